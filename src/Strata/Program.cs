@@ -1,0 +1,6 @@
+using Strata;
+
+var options = Options.Parse(args, out var error);
+if (options is null) { Console.Error.WriteLine(error); Console.Error.WriteLine(Options.Usage); return 2; }
+if (options.Help) { Console.WriteLine(Options.Usage); return 0; }
+return Launcher.Run(options);
