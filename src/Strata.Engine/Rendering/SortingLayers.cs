@@ -1,0 +1,38 @@
+namespace Strata.Engine.Rendering;
+
+/// <summary>
+/// The named sorting layers, back to front. Draw order is layer rank, then sorting order, then the
+/// tie rule of the draw list. An unknown name draws on Default.
+/// </summary>
+public static class SortingLayers
+{
+    public const string Default = "Default";
+
+    private static string[] _order =
+    [
+        Default, "Dialog", "DisplayStatusDialog", "MapDialog", "DigDialog", "ResearchDialog",
+        "RewardStaminaDialog", "ResultDialog", "StudyDialog", "ReviewDialog", "AdDialog", "Overlay", "UI", "Mask",
+    ];
+
+    private static Dictionary<string, int> _rank = BuildRank(_order);
+
+    public static IReadOnlyList<string> Order => _order;
+
+    /// <summary>Replaces the order (the game fixes it once at start-up).</summary>
+    public static void SetOrder(IEnumerable<string> backToFront)
+    {
+        _order = backToFront.ToArray();
+        _rank = BuildRank(_order);
+    }
+
+    public static int Rank(string name) => _rank.TryGetValue(name, out var r) ? r : _rank.GetValueOrDefault(Default);
+
+    public static bool Exists(string name) => _rank.ContainsKey(name);
+
+    private static Dictionary<string, int> BuildRank(string[] order)
+    {
+        var d = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (var i = 0; i < order.Length; i++) d[order[i]] = i;
+        return d;
+    }
+}

@@ -1,0 +1,46 @@
+namespace Strata.Engine.Rendering;
+
+/// <summary>
+/// A region of a texture with a pivot. <see cref="Rect"/> is in texture pixels from the top-left;
+/// <see cref="Pivot"/> is normalised from the bottom-left (0.5, 0.5 is the centre);
+/// <see cref="Border"/> is the nine-slice border in pixels (left, bottom, right, top).
+/// </summary>
+public sealed class Sprite
+{
+    public Sprite(string name, Texture2D texture, Rect rect, Vector2 pivot, float pixelsPerUnit, Vector4 border = default)
+    {
+        Name = name;
+        Texture = texture;
+        Rect = rect;
+        Pivot = pivot;
+        PixelsPerUnit = pixelsPerUnit;
+        Border = border;
+    }
+
+    public string Name { get; set; }
+    public Texture2D Texture { get; }
+    public Rect Rect { get; }
+    public Vector2 Pivot { get; }
+    public float PixelsPerUnit { get; }
+    public Vector4 Border { get; }
+
+    /// <summary>True for a copy handed out by an atlas or made at run time; its owner destroys it.</summary>
+    public bool IsRuntimeCopy { get; private init; }
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>Size in world units.</summary>
+    public Vector2 Size => new(Rect.Width / PixelsPerUnit, Rect.Height / PixelsPerUnit);
+
+    /// <summary>Size of the texture region in pixels.</summary>
+    public Vector2 PixelSize => new(Rect.Width, Rect.Height);
+
+    /// <summary>The bounds in the sprite's local space (world units, pivot at the origin).</summary>
+    public Rect LocalBounds => new(-Pivot.X * Size.X, -Pivot.Y * Size.Y, Size.X, Size.Y);
+
+    public Sprite Copy() => new(Name, Texture, Rect, Pivot, PixelsPerUnit, Border) { IsRuntimeCopy = true };
+
+    /// <summary>Releases a run-time copy; the shared texture stays.</summary>
+    public void Destroy() => IsDestroyed = true;
+
+    public override string ToString() => $"Sprite({Name})";
+}

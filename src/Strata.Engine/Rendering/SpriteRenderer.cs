@@ -1,0 +1,75 @@
+namespace Strata.Engine.Rendering;
+
+public enum SpriteMaskInteraction { None, VisibleInsideMask, VisibleOutsideMask }
+
+public enum SpriteDrawMode { Simple, Sliced, Tiled }
+
+/// <summary>Draws a sprite at its transform, on a named sorting layer at an order within it.</summary>
+public sealed class SpriteRenderer : Behaviour
+{
+    private Sprite? _sprite;
+    private Vector2 _size;
+    private bool _sizeSet;
+    private Material? _material;
+
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set { _sprite = value; if (!_sizeSet && value is not null) _size = value.Size; }
+    }
+
+    public Color Color { get; set; } = Color.White;
+    public bool FlipX { get; set; }
+    public bool FlipY { get; set; }
+    public string SortingLayerName { get; set; } = SortingLayers.Default;
+    public int SortingOrder { get; set; }
+    public SpriteMaskInteraction MaskInteraction { get; set; }
+    public SpriteDrawMode DrawMode { get; set; }
+
+    /// <summary>The drawn size in world units for sliced and tiled sprites; the sprite's size in simple mode.</summary>
+    public Vector2 Size
+    {
+        get => DrawMode == SpriteDrawMode.Simple ? _sprite?.Size ?? Vector2.Zero : _size;
+        set { _size = value; _sizeSet = true; }
+    }
+
+    /// <summary>The shared material (null draws plainly). Setting it makes every user see its changes.</summary>
+    public Material? SharedMaterial
+    {
+        get => _material;
+        set => _material = value;
+    }
+
+    /// <summary>This renderer's own material: the first read copies a shared one.</summary>
+    public Material Material
+    {
+        get
+        {
+            if (_material is null || !_ownsMaterial) { _material = _material is null ? new Material("sprite") : new Material(_material); _ownsMaterial = true; }
+            return _material;
+        }
+        set { _material = value; _ownsMaterial = true; }
+    }
+
+    private bool _ownsMaterial;
+
+    public void SetAlpha(float alpha) => Color = Color with { A = alpha };
+
+    /// <summary>World-space bounds of the drawn quad (before rotation: the axis-aligned box of its corners).</summary>
+    public Rect WorldBounds
+    {
+        get
+        {
+            if (_sprite is null) return default;
+            var size = Size;
+            var local = new Rect(-_sprite.Pivot.X * size.X, -_sprite.Pivot.Y * size.Y, size.X, size.Y);
+            var m = Transform.LocalToWorld;
+            var a = m.TransformPoint(new Vector2(local.XMin, local.YMin));
+            var b = m.TransformPoint(new Vector2(local.XMax, local.YMin));
+            var c = m.TransformPoint(new Vector2(local.XMin, local.YMax));
+            var d = m.TransformPoint(new Vector2(local.XMax, local.YMax));
+            return Rect.FromMinMax(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
+                MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
+        }
+    }
+}
