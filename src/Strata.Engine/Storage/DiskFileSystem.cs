@@ -13,9 +13,6 @@ public sealed class DiskFileSystem : IFileSystem
 
     public string Root => _root;
 
-    /// <summary>Runs after the temporary file is flushed and before it replaces the old one; tests throw here to act out a crash.</summary>
-    internal Action<string>? BeforeReplace { get; set; }
-
     /// <summary>The full path of a checked relative path; it always lies inside the root.</summary>
     public string FullPath(string path)
     {
@@ -44,10 +41,9 @@ public sealed class DiskFileSystem : IFileSystem
                 stream.Write(data);
                 stream.Flush(flushToDisk: true);
             }
-            BeforeReplace?.Invoke(temp);
             File.Move(temp, full, overwrite: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(temp);
             throw new SaveStoreException($"could not write '{path}': {e.Message}", e);
