@@ -21,7 +21,7 @@ public static class StandMaster
             [new(1, (-4, 4)), new(0, (-4, 4)), new(-1, (-4, 4)), new(-2, (-4, 4)), new(-3, (-1, 1))],
             [new(-3, (-4, -2), (2, 4)), new(-4, (-2, 2))],
             [new(-4, (-4, -3), (3, 4)), new(-5, (-3, 3))]),
-        // Reaches one column further left than right, as the large stand's art does.
+        // The large stand sits one column off centre, to the left.
         [StandType.TYPE_4] = new(
             [new(2, (-7, 6)), new(1, (-7, 6)), new(0, (-7, 6)), new(-1, (-7, 6)), new(-2, (-7, 6)), new(-3, (-2, 1))],
             [new(-3, (-6, -3), (2, 5)), new(-4, (-3, 2))],
