@@ -1,3 +1,4 @@
+using Strata.Engine.Tweening;
 using Strata.SaveData;
 
 namespace Strata.Game.Tests.SaveData;
@@ -156,11 +157,11 @@ public sealed class WalletLevelTimerTests : IDisposable
         var counter = TimeData.Create(11, 10);
         var updates = 0;
         counter.OnUpdate += _ => updates++;
-        RealtimeCalls.Of(_fx.Host.Runtime).PauseAll();
+        Tweens.PauseAll();
         _fx.Host.Run(60f, frame: 0.5f);
         Assert.False(counter.IsEnd);
         Assert.False(counter.HasSecLeft());
-        RealtimeCalls.Of(_fx.Host.Runtime).PlayAll();
+        Tweens.PlayAll();
         _fx.Host.Run(10.5f, frame: 0.5f);
         Assert.Equal(0, updates);
         _fx.Host.Run(1f, frame: 0.5f);

@@ -1,4 +1,5 @@
 using Strata.Engine.Storage;
+using Strata.Engine.Tweening;
 
 namespace Strata.SaveData;
 
@@ -50,8 +51,8 @@ public static class SaveContext
     public static DateTime UtcNow => Clock.UtcNow;
 
     /// <summary>
-    /// Starts a one-shot call in real time that the global pause holds; null when no engine runs.
-    /// Today the engine's stand-in timers; the tween library's unscaled delayed calls later.
+    /// Starts a one-shot call in real time (an unscaled delayed call, so the global pause of every
+    /// tween holds it); null when no engine runs.
     /// </summary>
     public static Func<float, Action, ISaveTimer?> StartRealtimeCall { get; set; } = DefaultRealtimeCall;
 
@@ -68,9 +69,9 @@ public static class SaveContext
     }
 
     private static ISaveTimer? DefaultRealtimeCall(float seconds, Action callback) =>
-        Runtime.HasCurrent ? new EngineTimer(RealtimeCalls.Of(Runtime.Current).After(seconds, callback)) : null;
+        Runtime.HasCurrent ? new TweenTimer(Tweens.DelayedCall(seconds, callback, ignoreTimeScale: true)) : null;
 
-    private sealed class EngineTimer(RealtimeCall call) : ISaveTimer
+    private sealed class TweenTimer(Tween call) : ISaveTimer
     {
         public void Kill() => call.Kill();
     }
