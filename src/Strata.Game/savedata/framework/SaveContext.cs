@@ -16,13 +16,18 @@ public interface ISaveTimer
 /// </summary>
 public static class SaveContext
 {
-    /// <summary>The password every save file is obfuscated with, unless the settings give another. Never log it.</summary>
+    /// <summary>The password every save file is obfuscated with unless start-up sets another. Never log it.</summary>
     public const string DefaultPassword = "Qm3Zt8cLp2";
 
     private static SaveStore? _store;
     private static IClock? _clock;
 
-    public static string Password { get; set; } = DefaultPassword;
+    /// <summary>The store password setting (kept in <see cref="Constants.DATA_PASS"/>).</summary>
+    public static string Password
+    {
+        get => Constants.DATA_PASS;
+        set => Constants.DATA_PASS = value;
+    }
 
     /// <summary>The store; by default the data directory of the running engine.</summary>
     public static SaveStore Store

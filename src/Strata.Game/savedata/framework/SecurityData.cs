@@ -9,7 +9,7 @@ namespace Strata.SaveData;
 /// </summary>
 public class SecurityControlData : Data, ISave, IDisposable
 {
-    public const string FILE_NAME = "Kd72vBe9sXw3";
+    public const string FILE_NAME = Constants.DATA_FILE_SECURITY;
 
     protected SecurityControlData()
     {
