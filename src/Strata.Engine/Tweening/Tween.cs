@@ -162,8 +162,18 @@ public abstract class Tween
             dt = -DelayLeft;
             DelayLeft = 0f;
         }
+        var to = Position + dt;
+        var d = (double)CycleDuration;
+        // The usual frame stays inside the current cycle: no cycle ends, no callbacks but OnUpdate.
+        if (Started && d > 0d && to < (LoopsDone + 1) * d)
+        {
+            Position = to;
+            ApplyCycle(LoopsDone, to - LoopsDone * d, true);
+            if (!Killed) OnUpdateAction?.Invoke();
+            return;
+        }
         var full = FullDuration;
-        var to = Math.Min(Position + dt, full);
+        if (to > full) to = full;
         PlayTo(to);
         if (Killed) return;
         OnUpdateAction?.Invoke();
