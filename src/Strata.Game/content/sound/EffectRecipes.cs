@@ -295,9 +295,10 @@ public static class EffectRecipes
     private static Canvas FossilComplete(string n)
     {
         var c = new Canvas(n, 1.8f);
-        c.Thump(0f, 90f, 40f, 0.9f, 0.8f);
-        foreach (var note in new[] { "C4", "G4", "C5", "E5" }) c.Brass(0f, note, 0.45f, 0.3f);
-        c.Noise(0f, 0f, Adsr.Hit(1.3f), 0.25f, 14000f, 4500f);
+        c.Thump(0f, 90f, 40f, 0.9f, 0.45f);
+        foreach (var note in new[] { "C4", "G4", "C5", "E5" }) c.Brass(0f, note, 0.55f, 0.45f);
+        c.Chime(0.02f, "G6", 1.2f, 0.2f).Chime(0.02f, "C7", 1.2f, 0.15f);
+        c.Noise(0f, 0f, Adsr.Hit(1.3f), 0.18f, 14000f, 4500f);
         return c.Room(0.3f, 0.6f);
     }
 
