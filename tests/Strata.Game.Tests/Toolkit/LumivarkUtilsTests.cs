@@ -14,6 +14,37 @@ public sealed class LumivarkUtilsTests
         _ = host;
     }
 
+    private static Strata.Engine.Animation.Animator Animated(out GameObject o)
+    {
+        var tex = new Strata.Engine.Rendering.Texture2D("t", 2, 2);
+        var frames = Enumerable.Range(0, 4).Select(i => new Strata.Engine.Rendering.Sprite($"f{i}", tex, new Rect(0, 0, 2, 2), new Vector2(0.5f, 0.5f), 1)).ToArray();
+        var controller = new Strata.Engine.Animation.AnimatorController("coin")
+            .AddState("Coin", new Strata.Engine.Animation.AnimationClip("Coin", 4).Sprites("", frames));
+        o = new GameObject("coin");
+        o.AddComponent<Strata.Engine.Rendering.SpriteRenderer>();
+        var a = o.AddComponent<Strata.Engine.Animation.Animator>();
+        a.Controller = controller;
+        return a;
+    }
+
+    [Fact]
+    public void Play_drives_the_speed_parameter_and_skips_inactive_objects()
+    {
+        var host = new HeadlessHost();
+        var a = Animated(out var o);
+        LUtils.Play(a, "Coin", 1, 0.5f);
+        Assert.Equal("Coin", a.CurrentStateName);
+        Assert.Equal(0.5f, a.NormalizedTime, 3);
+        Assert.True(LUtils.IsPlaying(a));
+        LUtils.Stop(a);
+        Assert.False(LUtils.IsPlaying(a));
+
+        o.SetActive(false);
+        LUtils.Play(a, "Coin", 3, 0);
+        Assert.Equal(0f, a.GetFloat("Speed"));
+        _ = host;
+    }
+
     [Theory]
     [InlineData(0.125f, 0.12f)]
     [InlineData(0.375f, 0.38f)]

@@ -87,3 +87,11 @@ public class BaseReference<T> : ObjectBase where T : BaseReference<T>
         return _instance ??= Runtime.Current.Scene.FindObjectOfType<T>();
     }
 }
+
+/// <summary>An <see cref="ObjectBase"/> that caches the animation state machine of its own object.</summary>
+public class ObjectAnimator : ObjectBase
+{
+    protected Strata.Engine.Animation.Animator? _animator;
+
+    public Strata.Engine.Animation.Animator? Animator => _animator ??= GetComponent<Strata.Engine.Animation.Animator>();
+}
