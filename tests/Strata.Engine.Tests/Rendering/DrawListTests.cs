@@ -49,6 +49,18 @@ public sealed class DrawListTests
     }
 
     [Fact]
+    public void Every_dialog_layer_draws_over_the_museum_and_under_the_overlay_and_ui()
+    {
+        var order = SortingLayers.Order;
+        Assert.Equal(13, order.Distinct().Count());
+        Assert.Equal(SortingLayers.Default, order[0]);
+        var dialogs = order.Where(n => n.EndsWith("Dialog", StringComparison.Ordinal)).ToList();
+        Assert.Equal(10, dialogs.Count);
+        Assert.All(dialogs, d => Assert.InRange(SortingLayers.Rank(d), 1, SortingLayers.Rank("Overlay") - 1));
+        Assert.True(SortingLayers.Rank("UI") > SortingLayers.Rank("Overlay"));
+    }
+
+    [Fact]
     public void Disabled_inactive_spriteless_and_destroyed_renderers_are_skipped()
     {
         var host = new HeadlessHost();
