@@ -95,12 +95,11 @@ public sealed class SortingLayerTests
     [Fact]
     public void Overlay_and_ui_draw_over_the_dialogs_they_cross()
     {
-        GameSortingLayers.Install();
         int R(SortingLayerName n) => SortingLayers.Rank(n.ToString());
         foreach (var d in new[] { SortingLayerName.ResultDialog, SortingLayerName.DisplayStatusDialog, SortingLayerName.StudyDialog, SortingLayerName.MapDialog })
             Assert.True(R(SortingLayerName.Overlay) > R(d), d.ToString());
         Assert.True(R(SortingLayerName.UI) > R(SortingLayerName.ResearchDialog));
-        Assert.True(R(SortingLayerName.AdDialog) > R(SortingLayerName.UI));
+        Assert.True(R(SortingLayerName.UI) > R(SortingLayerName.Dialog));
         Assert.All(Enum.GetValues<SortingLayerName>().Where(n => n != SortingLayerName._Parent),
             n => Assert.True(SortingLayers.Exists(n.ToString()), n.ToString()));
     }

@@ -30,38 +30,12 @@ public enum MaskInteraction
     _Parent = 99,
 }
 
-/// <summary>The draw order of the sorting layers, fixed once for the game.</summary>
+/// <summary>
+/// Conversions for the game's layer names. Their back-to-front order is fixed once, in the engine's
+/// <see cref="SortingLayers"/>: the member numbers here are not the draw order.
+/// </summary>
 public static class GameSortingLayers
 {
-    /// <summary>
-    /// Back to front. The member numbers are not the draw order: a find flies on Overlay over the
-    /// result, display status, study and map dialogs, and coins fly on UI to the header over the dig
-    /// screen and the dialogs, so Overlay and UI lie above every dialog they cross. Each dialog sits
-    /// above the one it is opened from (status, map, dig offer, dig, its reward, result, study). The
-    /// review prompt opens over edit mode and the header, and the ad backdrop covers everything.
-    /// "Mask" holds mask shapes only and draws nothing.
-    /// </summary>
-    public static readonly string[] BackToFront =
-    [
-        nameof(SortingLayerName.Default),
-        nameof(SortingLayerName.Dialog),
-        nameof(SortingLayerName.DisplayStatusDialog),
-        nameof(SortingLayerName.MapDialog),
-        nameof(SortingLayerName.DigDialog),
-        nameof(SortingLayerName.ResearchDialog),
-        nameof(SortingLayerName.RewardStaminaDialog),
-        nameof(SortingLayerName.ResultDialog),
-        nameof(SortingLayerName.StudyDialog),
-        nameof(SortingLayerName.Overlay),
-        nameof(SortingLayerName.UI),
-        nameof(SortingLayerName.ReviewDialog),
-        nameof(SortingLayerName.AdDialog),
-        "Mask",
-    ];
-
-    /// <summary>Gives the engine this order; the scene does it before anything is drawn.</summary>
-    public static void Install() => SortingLayers.SetOrder(BackToFront);
-
     public static SpriteMaskInteraction ToEngine(this MaskInteraction m) => m switch
     {
         MaskInteraction.VisibleInsideMask => SpriteMaskInteraction.VisibleInsideMask,
