@@ -95,7 +95,9 @@ public sealed class Sequence : Tween
     private protected override void ApplyCycle(int cycle, double local, bool fire)
     {
         var d = (double)CycleDuration;
-        var p = d <= 0d ? 0d : Math.Clamp(Eases.Evaluate(EaseType, (float)(local / d)) * d, 0d, d);
+        var p = d <= 0d ? 0d
+            : EaseType == Ease.Linear ? local
+            : Math.Clamp(Eases.Evaluate(EaseType, (float)(local / d)) * d, 0d, d);
         if (LoopMode == LoopType.Yoyo && (cycle & 1) == 1) p = d - p;
         MoveLocal(p, fire);
     }
