@@ -50,12 +50,14 @@ public sealed record CapturedFrame(int Width, int Height, byte[] Rgba)
 public sealed class DesktopHost : IDisposable
 {
     private readonly HostGame _game;
-    private readonly DrawList _empty = new();
+    private readonly DrawSystem _drawSystem;
+    private readonly ScreenState _screen;
     private readonly InputFeed _feed = new();
     private readonly IInputSource? _inputOverride;
     private IInputSource? _input;
     private PosixSignalRegistration? _sigterm;
     private bool _disposed;
+    private bool _hasFocus = true;
 
     public DesktopHost(DesktopHostOptions options)
     {
@@ -70,10 +72,13 @@ public sealed class DesktopHost : IDisposable
         Runtime.App.UrlOpener = new SystemUrlOpener();
         Runtime.App.Quitting += OnQuitting;
         Capture = ScreenCaptureQueue.Of(Runtime);
+        _drawSystem = DrawSystem.Get(Runtime);
+        _screen = ScreenState.Get(Runtime);
         Capture.HostCaptures = true;
         _inputOverride = options.Input;
 
         WindowSettings = options.RememberWindow ? WindowSettings.Load(options.DataDir, options.Window) : options.Window;
+        _screen.SetSize(WindowSettings.Width, WindowSettings.Height);
         _game = new HostGame(this);
         if (options.HandleStopSignal)
         {
@@ -90,7 +95,7 @@ public sealed class DesktopHost : IDisposable
     public Runtime Runtime { get; }
     public ScreenCaptureQueue Capture { get; }
 
-    /// <summary>The list drawn each frame; null draws an empty scene in the default clear colour.</summary>
+    /// <summary>The list drawn each frame; null draws the one the engine's draw system built this frame.</summary>
     public Func<DrawList>? DrawListSource { get; set; }
 
     /// <summary>The window's current size and place, as it will be remembered.</summary>
@@ -99,11 +104,6 @@ public sealed class DesktopHost : IDisposable
     public bool IsFullScreen => _game.Graphics.IsFullScreen;
     public int FramesDrawn { get; private set; }
     public FrameStats LastFrame => _game.Renderer?.LastFrame ?? default;
-
-    /// <summary>Size of the drawn frame in pixels; pointer input is given in the same pixels.</summary>
-    public Vector2Int ScreenSize => _game.GraphicsDevice is { } d
-        ? new Vector2Int(d.PresentationParameters.BackBufferWidth, d.PresentationParameters.BackBufferHeight)
-        : new Vector2Int(WindowSettings.Width, WindowSettings.Height);
 
     /// <summary>Raised after each drawn frame with the count of frames drawn so far.</summary>
     public event Action<int>? FrameDrawn;
@@ -127,10 +127,10 @@ public sealed class DesktopHost : IDisposable
     {
         var written = false;
         var full = Path.GetFullPath(path);
-        FrameDrawn += n =>
-        {
-            if (n == Math.Max(1, frames) - 1) Capture.Request(full, ok => { written = ok; Runtime.App.Quit(); });
-        };
+        // A request is served with the frame drawn after it: ask one frame ahead so frame N is the one saved.
+        void Ask() => Capture.Request(full, ok => { written = ok; Runtime.App.Quit(); });
+        if (frames <= 1) Ask();
+        else FrameDrawn += n => { if (n == frames - 2) Ask(); };
         Run();
         return written;
     }
@@ -151,6 +151,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The window gained (true) or lost focus: coming back from or going to the background.</summary>
     internal void OnActivation(bool active)
     {
+        _hasFocus = active;
         if (!active) _feed.ReleaseAll(Runtime.Input);
         Runtime.Post(() =>
         {
@@ -159,15 +160,20 @@ public sealed class DesktopHost : IDisposable
         });
     }
 
+    /// <summary>What the window's close button does: asks the game loop to exit (tests drive it here).</summary>
+    internal void CloseWindow() => _game.Exit();
+
     /// <summary>The window was closed by its user: the same path as the back key at the top level.</summary>
     internal void OnCloseAsked() => Runtime.Post(() => Runtime.App.RequestClose());
 
     private void OnQuitting() => _game.QuitNow();
 
-    internal void Frame(float delta, bool active)
+    internal void Frame(float delta, bool active, int width, int height)
     {
+        _screen.SetSize(width, height);
         _input ??= _inputOverride ?? new DeviceInputSource();
-        if (active || _inputOverride is not null)
+        // Away from the window nothing is read, so a press or a key cannot stick or leak in.
+        if (_hasFocus && (active || _inputOverride is not null))
         {
             _feed.Apply(_input.Read(), Runtime.Input);
             if (_feed.Pressed.Contains(Key.F11)) ToggleFullScreen();
@@ -175,7 +181,7 @@ public sealed class DesktopHost : IDisposable
         Runtime.Step(delta);
     }
 
-    internal DrawList CurrentDrawList() => DrawListSource?.Invoke() ?? _empty;
+    internal DrawList CurrentDrawList() => DrawListSource?.Invoke() ?? _drawSystem.Current;
 
     internal void AfterDraw(RenderTarget2D frame)
     {
@@ -293,7 +299,8 @@ public sealed class DesktopHost : IDisposable
             if (_quitting) return;
             var o = _host.Options;
             var delta = o.FixedDelta ?? Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, o.MaxDelta);
-            _host.Frame(delta, IsActive);
+            var pp = GraphicsDevice.PresentationParameters;
+            _host.Frame(delta, IsActive, pp.BackBufferWidth, pp.BackBufferHeight);
         }
 
         protected override void Draw(GameTime gameTime)

@@ -69,11 +69,9 @@ internal sealed class FramePlan
     private const int LookBack = 48;
     /// <summary>Quads one item is tested against at most before it starts a batch of its own.</summary>
     private const int OverlapBudget = 256;
-    /// <summary>Tiles drawn for one tiled sprite at most, so a huge size cannot stall a frame.</summary>
-    private const int MaxTiles = 4096;
 
     private readonly List<Batch> _pool = new();
-    private readonly List<(Rect Local, int X, int Y, int W, int H)> _pieces = new();
+    private readonly List<SpritePiece> _pieces = new();
 
     public List<Batch> Batches { get; } = new();
     public List<MaskQuad> Masks { get; } = new();
@@ -114,14 +112,8 @@ internal sealed class FramePlan
         if (item.FlipX || item.FlipY)
             world = Matrix2D.Compose(new Matrix2D(item.FlipX ? -1 : 1, 0, 0, item.FlipY ? -1 : 1, 0, 0, 0), world);
 
-        var local = new Rect(-s.Pivot.X * size.X, -s.Pivot.Y * size.Y, size.X, size.Y);
         _pieces.Clear();
-        switch (item.DrawMode)
-        {
-            case SpriteDrawMode.Sliced: SliceNine(s, local, tiled: false, _pieces); break;
-            case SpriteDrawMode.Tiled: SliceNine(s, local, tiled: true, _pieces); break;
-            default: _pieces.Add((local, (int)s.Rect.X, (int)s.Rect.Y, (int)s.Rect.Width, (int)s.Rect.Height)); break;
-        }
+        SpriteGeometry.Build(s, item.DrawMode, size, _pieces);
 
         var (test, bits) = item.InsideMaskBits != 0 ? (StencilTest.Inside, item.InsideMaskBits)
             : item.OutsideMaskBits != 0 ? (StencilTest.Outside, item.OutsideMaskBits) : (StencilTest.None, 0);
@@ -132,7 +124,11 @@ internal sealed class FramePlan
 
         foreach (var p in _pieces)
         {
-            var q = MakeQuad(cam, world, p.Local, p.X, p.Y, p.W, p.H, tint);
+            // Sprite batches take whole texels; a cut tile's fraction of a texel is rounded away.
+            var src = p.Source;
+            int sx = (int)MathF.Round(src.X), sy = (int)MathF.Round(src.Y);
+            int sw = Math.Max(1, (int)MathF.Round(src.X + src.Width) - sx), sh = Math.Max(1, (int)MathF.Round(src.Y + src.Height) - sy);
+            var q = MakeQuad(cam, world, p.Dest, sx, sy, sw, sh, tint);
             if (q.MaxX <= 0 || q.MaxY <= 0 || q.MinX >= ScreenWidth || q.MinY >= ScreenHeight) continue;
             Place(new BatchKey(s.Texture, false, test, bits), q);
             if (rate > 0f) Place(new BatchKey(s.Texture, true, test, bits), q with { Color = flash });
@@ -179,58 +175,6 @@ internal sealed class FramePlan
             MathF.Min(MathF.Min(topLeft.Y, c1.Y), MathF.Min(c2.Y, c3.Y)),
             MathF.Max(MathF.Max(topLeft.X, c1.X), MathF.Max(c2.X, c3.X)),
             MathF.Max(MathF.Max(topLeft.Y, c1.Y), MathF.Max(c2.Y, c3.Y)));
-    }
-
-    /// <summary>
-    /// Nine pieces: fixed corners, edges and centre stretched (sliced) or repeated (tiled). Borders
-    /// shrink together when the drawn size is smaller than they are. A tiled sprite without borders
-    /// repeats whole from the bottom-left, the last row and column cut.
-    /// </summary>
-    internal static void SliceNine(Sprite s, Rect local, bool tiled, List<(Rect Local, int X, int Y, int W, int H)> pieces)
-    {
-        int rx = (int)s.Rect.X, ry = (int)s.Rect.Y, rw = (int)s.Rect.Width, rh = (int)s.Rect.Height;
-        var ppu = s.PixelsPerUnit;
-        int bl = (int)s.Border.X, bb = (int)s.Border.Y, br = (int)s.Border.Z, bt = (int)s.Border.W;
-        float l = bl / ppu, r = br / ppu, b = bb / ppu, t = bt / ppu;
-        if (l + r > local.Width && l + r > 0) { var k = local.Width / (l + r); l *= k; r *= k; }
-        if (b + t > local.Height && b + t > 0) { var k = local.Height / (b + t); b *= k; t *= k; }
-
-        // Columns and rows: local extent and texture extent (texture rows run top-down).
-        Span<float> xs = [local.XMin, local.XMin + l, local.XMax - r, local.XMax];
-        Span<float> ys = [local.YMin, local.YMin + b, local.YMax - t, local.YMax];
-        Span<int> us = [rx, rx + bl, rx + rw - br, rx + rw];
-        Span<int> vs = [ry + rh, ry + rh - bb, ry + bt, ry]; // bottom row first
-
-        for (var row = 0; row < 3; row++)
-        for (var col = 0; col < 3; col++)
-        {
-            float x0 = xs[col], x1 = xs[col + 1], y0 = ys[row], y1 = ys[row + 1];
-            int u0 = us[col], u1 = us[col + 1], vTop = vs[row + 1], vBottom = vs[row];
-            if (x1 - x0 <= 0f || y1 - y0 <= 0f || u1 - u0 <= 0 || vBottom - vTop <= 0) continue;
-            var stretchX = col != 1 || !tiled;
-            var stretchY = row != 1 || !tiled;
-            if (stretchX && stretchY) { pieces.Add((Rect.FromMinMax(x0, y0, x1, y1), u0, vTop, u1 - u0, vBottom - vTop)); continue; }
-            Tile(pieces, x0, y0, x1, y1, u0, vTop, u1 - u0, vBottom - vTop, ppu, stretchX, stretchY);
-        }
-    }
-
-    private static void Tile(List<(Rect, int, int, int, int)> pieces, float x0, float y0, float x1, float y1,
-        int u, int v, int w, int h, float ppu, bool stretchX, bool stretchY)
-    {
-        var tileW = stretchX ? x1 - x0 : w / ppu;
-        var tileH = stretchY ? y1 - y0 : h / ppu;
-        var count = 0;
-        for (var y = y0; y < y1 - 1e-5f; y += tileH)
-        for (var x = x0; x < x1 - 1e-5f; x += tileW)
-        {
-            if (++count > MaxTiles) return;
-            var cw = MathF.Min(tileW, x1 - x);
-            var ch = MathF.Min(tileH, y1 - y);
-            var pw = stretchX ? w : Math.Clamp((int)MathF.Round(cw / tileW * w), 1, w);
-            var ph = stretchY ? h : Math.Clamp((int)MathF.Round(ch / tileH * h), 1, h);
-            // A cut tile keeps its bottom rows and left columns: it grows from the bottom-left.
-            pieces.Add((new Rect(x, y, cw, ch), u, v + h - ph, pw, ph));
-        }
     }
 }
 
