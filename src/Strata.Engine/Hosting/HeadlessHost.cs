@@ -19,8 +19,12 @@ public sealed class HeadlessHost
     public MemoryAudioDevice Audio { get; }
     public Scene Scene => Runtime.Scene;
 
-    /// <summary>Screen size in pixels that pointer input is given in.</summary>
-    public Vector2 ScreenSize { get; set; } = new(750, 1334);
+    /// <summary>Screen size in pixels that pointer input is given in (the runtime's screen; 750 x 1334 at first).</summary>
+    public Vector2 ScreenSize
+    {
+        get => Rendering.ScreenState.Get(Runtime).Size;
+        set => Rendering.ScreenState.Get(Runtime).SetSize((int)value.X, (int)value.Y);
+    }
 
     /// <summary>One frame of <paramref name="seconds"/>; the wall clock moves with it.</summary>
     public void Step(float seconds = 1f / 60f)

@@ -1,6 +1,11 @@
 namespace Strata.Engine.Rendering;
 
-/// <summary>One sprite to draw, resolved to world space, in draw order.</summary>
+/// <summary>
+/// One sprite to draw, resolved to world space, in draw order. <see cref="World"/> maps the sprite's
+/// local space (world units, pivot at the origin) to the world; <see cref="Size"/> is the drawn size
+/// in those units (the sprite's own size in simple mode, the renderer's size when sliced or tiled;
+/// <see cref="SpriteGeometry"/> cuts those into pieces). Flip mirrors about the pivot.
+/// </summary>
 public readonly record struct DrawItem(
     Sprite Sprite,
     Matrix2D World,
@@ -14,7 +19,11 @@ public readonly record struct DrawItem(
     int InsideMaskBits,
     int OutsideMaskBits);
 
-/// <summary>A mask shape for the stencil: the sprite's texels with alpha above the cut-off set <see cref="Bit"/>.</summary>
+/// <summary>
+/// A mask shape for the stencil: the sprite's texels with alpha above the cut-off set <see cref="Bit"/>,
+/// a single-bit value (1, 2, 4 ... 128), never an index. The sprite is drawn simply (its own size) at
+/// <see cref="World"/>.
+/// </summary>
 public readonly record struct MaskItem(Sprite Sprite, Matrix2D World, float AlphaCutoff, int Bit);
 
 /// <summary>

@@ -8,10 +8,14 @@ public static class SortingLayers
 {
     public const string Default = "Default";
 
+    // The museum (Default) at the back, so every dialog draws over it. Dialogs follow in the order
+    // they can stack when one opens from another (dig choice, then the dig itself, its rewards and
+    // result, the study, the review prompt, an ad over any of them). Overlay (flights, glows) and UI
+    // (the gauges and buttons those flights land on) come last so they stay above every dialog.
     private static string[] _order =
     [
         Default, "Dialog", "DisplayStatusDialog", "MapDialog", "DigDialog", "ResearchDialog",
-        "RewardStaminaDialog", "ResultDialog", "StudyDialog", "ReviewDialog", "AdDialog", "Overlay", "UI", "Mask",
+        "RewardStaminaDialog", "ResultDialog", "StudyDialog", "ReviewDialog", "AdDialog", "Overlay", "UI",
     ];
 
     private static Dictionary<string, int> _rank = BuildRank(_order);

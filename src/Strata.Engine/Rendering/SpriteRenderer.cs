@@ -53,6 +53,17 @@ public sealed class SpriteRenderer : Behaviour
 
     private bool _ownsMaterial;
 
+    internal int RegistryIndex { get; set; } = -1;
+
+    /// <summary>This renderer's place in the draw order (see <see cref="DrawKey"/>).</summary>
+    public DrawKey DrawKey => new(SortingLayers.Rank(SortingLayerName), SortingOrder, Transform.LocalToWorld.Tz, InstanceId);
+
+    /// <summary>True when the renderer would be drawn this frame: enabled, on an active object, with a sprite.</summary>
+    public bool IsVisible => _sprite is not null && !_sprite.IsDestroyed && IsActiveAndEnabled;
+
+    protected internal override void Awake() => DrawSystem.Get(Runtime.Current).AddRenderer(this);
+    protected internal override void OnDestroy() => DrawSystem.Get(Runtime.Current).RemoveRenderer(this);
+
     public void SetAlpha(float alpha) => Color = Color with { A = alpha };
 
     /// <summary>World-space bounds of the drawn quad (before rotation: the axis-aligned box of its corners).</summary>

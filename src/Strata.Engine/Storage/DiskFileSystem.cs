@@ -29,7 +29,7 @@ public sealed class DiskFileSystem : IFileSystem
 
     public byte[] ReadFile(string path) => Guard(path, "read", () => File.ReadAllBytes(FullPath(path)));
 
-    public void WriteFileAtomic(string path, ReadOnlySpan<byte> data)
+    public void WriteFileAtomic(string path, ReadOnlySpan<byte> data, bool flushToDisk = true)
     {
         var full = FullPath(path);
         var temp = full + ".tmp";
@@ -39,7 +39,7 @@ public sealed class DiskFileSystem : IFileSystem
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(data);
-                stream.Flush(flushToDisk: true);
+                stream.Flush(flushToDisk);
             }
             File.Move(temp, full, overwrite: true);
         }

@@ -13,9 +13,10 @@ public interface IFileSystem
     /// <summary>
     /// Replaces the file in one step: the bytes go to a temporary file in the same directory, are
     /// flushed to disk and renamed over the old file. A failure leaves the old file as it was.
-    /// The directory is created when missing.
+    /// The directory is created when missing. Without <paramref name="flushToDisk"/> the rename
+    /// still replaces the file whole, but a power cut may lose the new bytes.
     /// </summary>
-    void WriteFileAtomic(string path, ReadOnlySpan<byte> data);
+    void WriteFileAtomic(string path, ReadOnlySpan<byte> data, bool flushToDisk = true);
 
     void DeleteFile(string path);
     void CreateDirectory(string path);

@@ -23,7 +23,7 @@ public sealed class MemoryFileSystem : IFileSystem
         _files.TryGetValue(StoragePath.Check(path), out var bytes) ? (byte[])bytes.Clone()
             : throw new SaveStoreException($"could not read '{path}': no such file");
 
-    public void WriteFileAtomic(string path, ReadOnlySpan<byte> data)
+    public void WriteFileAtomic(string path, ReadOnlySpan<byte> data, bool flushToDisk = true)
     {
         StoragePath.Check(path);
         Fail(path);

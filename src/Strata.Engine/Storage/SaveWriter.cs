@@ -41,10 +41,10 @@ public sealed class SaveWriter : IDisposable
     }
 
     /// <summary>Encodes the values and replaces the file in one step (creating its directory).</summary>
-    public void Commit()
+    public void Commit(bool flushToDisk = true)
     {
         if (IsClosed) throw new ObjectDisposedException(nameof(SaveWriter));
-        _files.WriteFileAtomic(Path, SaveFileFormat.Encode(_entries, _password));
+        _files.WriteFileAtomic(Path, SaveFileFormat.Encode(_entries, _password), flushToDisk);
         IsCommitted = true;
     }
 

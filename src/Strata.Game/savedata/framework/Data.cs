@@ -136,12 +136,12 @@ public abstract class Data
     /// and then the record's integrity entry is refreshed (unless <paramref name="isGuarded"/> is
     /// false, as for the integrity record itself). A failed save leaves that entry alone.
     /// </summary>
-    protected void SaveRoot(Action<SaveWriter> body, string? debugLine, bool isGuarded = true)
+    protected void SaveRoot(Action<SaveWriter> body, string? debugLine, bool isGuarded = true, bool flushToDisk = true)
     {
         using (var writer = SaveContext.Store.OpenWrite(GetFileSetting()))
         {
             body(writer);
-            writer.Commit();
+            writer.Commit(flushToDisk);
             if (SaveContext.IsDebug && debugLine is not null) Log.Info(debugLine);
         }
         if (isGuarded) SaveContext.Security?.GetByFile(this)?.UpdateHash();

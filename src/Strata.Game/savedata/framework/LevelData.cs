@@ -70,7 +70,7 @@ public class LevelData : InfoData
         Level.Value = next.Level.Value;
         SetData(next);
         OnUpdate(this);
-        Log.Info($"レベルアップしました！ {old} -> {Level.Value}");
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"レベルアップしました！ {old} -> {Level.Value}"));
         return true;
     }
 

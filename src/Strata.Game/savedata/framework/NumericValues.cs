@@ -10,8 +10,7 @@ namespace Strata.SaveData;
 /// </summary>
 public abstract class BaseValue<T> : DataValue where T : struct, INumber<T>
 {
-    // Title colour of value texts (a light grey), as "#RRGGBB" of floor(channel × 255).
-    private const string TitleColorCode = "#A5A5A5";
+    private static readonly string TitleColorCode = ColorCode(Constants.CLR_TITLE);
 
     protected readonly DataProtector _protector = new();
     private T _value;
@@ -93,6 +92,10 @@ public abstract class BaseValue<T> : DataValue where T : struct, INumber<T>
         Value = other.Value;
         Percent = other.Percent;
     }
+
+    // "#RRGGBB" of floor(channel × 255); alpha is left out.
+    private static string ColorCode(Color c) =>
+        $"#{(int)MathF.Floor(c.R * 255):X2}{(int)MathF.Floor(c.G * 255):X2}{(int)MathF.Floor(c.B * 255):X2}";
 
     public bool IsDefault() => Value == T.Zero && Percent == 0;
 

@@ -1,4 +1,5 @@
 using Strata.Engine.Storage;
+using Strata.Engine.Tweening;
 
 namespace Strata.SaveData;
 
@@ -15,13 +16,18 @@ public interface ISaveTimer
 /// </summary>
 public static class SaveContext
 {
-    /// <summary>The password every save file is obfuscated with, unless the settings give another. Never log it.</summary>
+    /// <summary>The password every save file is obfuscated with unless start-up sets another. Never log it.</summary>
     public const string DefaultPassword = "Qm3Zt8cLp2";
 
     private static SaveStore? _store;
     private static IClock? _clock;
 
-    public static string Password { get; set; } = DefaultPassword;
+    /// <summary>The store password setting (kept in <see cref="Constants.DATA_PASS"/>).</summary>
+    public static string Password
+    {
+        get => Constants.DATA_PASS;
+        set => Constants.DATA_PASS = value;
+    }
 
     /// <summary>The store; by default the data directory of the running engine.</summary>
     public static SaveStore Store
@@ -50,8 +56,8 @@ public static class SaveContext
     public static DateTime UtcNow => Clock.UtcNow;
 
     /// <summary>
-    /// Starts a one-shot call in real time that the global pause holds; null when no engine runs.
-    /// Today the engine's stand-in timers; the tween library's unscaled delayed calls later.
+    /// Starts a one-shot call in real time (an unscaled delayed call, so the global pause of every
+    /// tween holds it); null when no engine runs.
     /// </summary>
     public static Func<float, Action, ISaveTimer?> StartRealtimeCall { get; set; } = DefaultRealtimeCall;
 
@@ -68,9 +74,9 @@ public static class SaveContext
     }
 
     private static ISaveTimer? DefaultRealtimeCall(float seconds, Action callback) =>
-        Runtime.HasCurrent ? new EngineTimer(RealtimeCalls.Of(Runtime.Current).After(seconds, callback)) : null;
+        Runtime.HasCurrent ? new TweenTimer(Tweens.DelayedCall(seconds, callback, ignoreTimeScale: true)) : null;
 
-    private sealed class EngineTimer(RealtimeCall call) : ISaveTimer
+    private sealed class TweenTimer(Tween call) : ISaveTimer
     {
         public void Kill() => call.Kill();
     }

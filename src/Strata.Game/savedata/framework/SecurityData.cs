@@ -9,7 +9,7 @@ namespace Strata.SaveData;
 /// </summary>
 public class SecurityControlData : Data, ISave, IDisposable
 {
-    public const string FILE_NAME = "Kd72vBe9sXw3";
+    public const string FILE_NAME = Constants.DATA_FILE_SECURITY;
 
     protected SecurityControlData()
     {
@@ -67,14 +67,22 @@ public class SecurityControlData : Data, ISave, IDisposable
         UpdateCheck();
     }
 
-    public void Save() =>
+    public void Save() => Save(flushToDisk: true);
+
+    /// <summary>
+    /// Each guarded save rewrites the file without waiting for the disk (the rename still swaps it
+    /// whole); the save of the whole state ends with <see cref="Save()"/>, which does. A power cut
+    /// in between can leave an older or unreadable integrity file: the set is then rejected (a
+    /// load must count a store error here as a rejection), never wrongly accepted.
+    /// </summary>
+    public void OnUpdateSecurity(Data entry) => Save(flushToDisk: false);
+
+    private void Save(bool flushToDisk) =>
         SaveRoot(writer =>
         {
             _dtCtl.Save(writer, SaveContext.IsDebug);
             foreach (var entry in List) entry.RelationSave(writer);
-        }, "SecurityControlData: データを保存しました。", isGuarded: false);
-
-    public void OnUpdateSecurity(Data entry) => Save();
+        }, "SecurityControlData: データを保存しました。", isGuarded: false, flushToDisk);
 
     public void Dispose()
     {

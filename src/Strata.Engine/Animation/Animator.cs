@@ -1,0 +1,284 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Strata.Engine.Rendering;
+
+namespace Strata.Engine.Animation;
+
+/// <summary>
+/// Plays the states of a controller on the renderers under its object. It advances in its Update
+/// with scaled time, so it follows the time scale; the rate is the state's speed times the float
+/// parameter "Speed" (0 freezes, negative plays backwards). A looping clip wraps both ways, a clip
+/// that does not loop holds its first or last frame.
+///
+/// Events fire for every event frame that playback passes in one advance (the start time of a Play
+/// included), in playing order, calling a public method of that name, taking no argument or the
+/// event's one, on every component of the animated object.
+///
+/// <see cref="Play"/> is refused while the object is inactive in the hierarchy. Deactivating the
+/// object or disabling the animator and then bringing it back restarts it from the default state at
+/// time 0; parameter values are kept.
+/// </summary>
+public sealed class Animator : Behaviour
+{
+    public const string SpeedParameter = "Speed";
+
+    /// <summary>The most wrapped loops fired in one advance; a huge frame cannot spin forever.</summary>
+    private const int MaxLoopsPerAdvance = 64;
+
+    /// <summary>Fraction of a frame by which a time that falls just short of a frame counts as on it (summed frame times drift).</summary>
+    private const float FrameSlack = 1e-3f;
+
+    private static readonly ConcurrentDictionary<(Type, string, Type?), MethodInfo?> _methods = new();
+
+    private readonly Dictionary<string, float> _params = new(StringComparer.Ordinal);
+    private readonly Dictionary<AnimationClip, SpriteRenderer?[]> _bindings = new();
+    private readonly Dictionary<SpriteRenderer, (Sprite? Sprite, bool Enabled, Color Color)> _defaults = new();
+    private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    private AnimatorController? _controller;
+    private AnimatorState? _state;
+    private float _time;
+    private bool _fireStart;
+    private bool _restartOnEnable = true;
+    private int _playVersion;
+
+    public AnimatorController? Controller
+    {
+        get => _controller;
+        set
+        {
+            if (_controller == value) return;
+            RestoreDefaults();
+            _controller = value;
+            _bindings.Clear();
+            _params.Clear();
+            if (value is not null)
+                foreach (var kv in value.Parameters) _params[kv.Key] = kv.Value;
+            _state = null;
+            if (IsActiveAndEnabled && Awoken) Restart();
+            else _restartOnEnable = true;
+        }
+    }
+
+    public AnimatorState? CurrentState => _state;
+    public string? CurrentStateName => _state?.Name;
+
+    /// <summary>Time in the current state over its length: 0..1, a looping state counting on past 1 (or below 0 backwards).</summary>
+    public float NormalizedTime => _state is null ? 0f : _time / _state.Clip.Length;
+
+    public bool IsName(string stateName) => _state?.Name == stateName;
+
+    public float GetFloat(string name) => _params.TryGetValue(name, out var v) ? v : name == SpeedParameter ? 1f : 0f;
+    public void SetFloat(string name, float value) => _params[name] = value;
+
+    /// <summary>
+    /// Plays a state from a normalised time (wrapped into 0..1 for a looping state, clamped otherwise).
+    /// False, changing nothing, while the object is inactive, or for an unknown state.
+    /// </summary>
+    public bool Play(string stateName, float normalizedTime = 0f)
+    {
+        if (!IsAlive || !GameObject.ActiveInHierarchy) return false;
+        var state = _controller?.GetState(stateName);
+        if (state is null)
+        {
+            Log.Warning($"Animator '{GameObject.Name}': no state '{stateName}' in {(_controller?.Name ?? "no controller")}");
+            return false;
+        }
+        Begin(state, normalizedTime);
+        _restartOnEnable = false;
+        return true;
+    }
+
+    /// <summary>Puts every animated renderer back as it was before this animator touched it, and restarts from the default state.</summary>
+    public void Rebind()
+    {
+        RestoreDefaults();
+        _bindings.Clear();
+        Restart();
+    }
+
+    /// <summary>Advances by <paramref name="seconds"/> of state time before the speed factors; for tools and tests.</summary>
+    public void Advance(float seconds)
+    {
+        if (_state is null) return;
+        var rate = _state.Speed * GetFloat(SpeedParameter);
+        var delta = seconds * rate;
+        if (delta == 0f) return;
+        var clip = _state.Clip;
+        var from = _time;
+        var to = from + delta;
+        if (!clip.Loop) to = Math.Clamp(to, 0f, clip.Length);
+        else if (MathF.Abs(to - from) > clip.Length * MaxLoopsPerAdvance) from = to - MathF.Sign(delta) * clip.Length * MaxLoopsPerAdvance;
+        _time = to;
+        var version = _playVersion;
+        FireEvents(clip, from, to, _fireStart);
+        _fireStart = false;
+        // A handler may have played another state or switched the object off.
+        if (version != _playVersion || !IsAlive) return;
+        if (clip.Loop && MathF.Abs(_time) > clip.Length * 4096) _time = Mathf.Repeat(_time, clip.Length);
+        Apply();
+    }
+
+    protected internal override void Update() => Advance(Time.DeltaTime);
+
+    protected internal override void OnEnable()
+    {
+        if (_restartOnEnable) Restart();
+        _restartOnEnable = false;
+    }
+
+    protected internal override void OnDisable() => _restartOnEnable = true;
+
+    private void Restart()
+    {
+        var s = _controller?.DefaultState;
+        if (s is null) { _state = null; return; }
+        Begin(s, 0f);
+    }
+
+    private void Begin(AnimatorState state, float normalizedTime)
+    {
+        var clip = state.Clip;
+        var nt = clip.Loop ? Mathf.Repeat(normalizedTime, 1f) : Mathf.Clamp01(normalizedTime);
+        if (clip.Loop && nt >= 1f) nt = 0f;
+        _state = state;
+        _time = nt * clip.Length;
+        _fireStart = true;
+        _playVersion++;
+        Apply();
+    }
+
+    private void FireEvents(AnimationClip clip, float from, float to, bool includeStart)
+    {
+        if (clip.Events.Count == 0) return;
+        var len = clip.Length;
+        var version = _playVersion;
+        // Both ends shift by the same slack, so a frame that summed time lands a hair short of still
+        // counts in this advance and never again in the next.
+        var slack = FrameSlack / clip.FrameRate;
+        var forward = to > from;
+        if (!forward) slack = -slack;
+        // The start time of a Play counts: open the lower end just below it.
+        from += includeStart ? -slack : slack;
+        to += slack;
+        if (forward)
+        {
+            var first = clip.Loop ? (int)MathF.Floor(from / len) : 0;
+            var last = clip.Loop ? (int)MathF.Floor(to / len) : 0;
+            for (var cycle = first; cycle <= last; cycle++)
+                foreach (var e in clip.Events)
+                {
+                    var t = cycle * len + e.Frame / clip.FrameRate;
+                    if (t > from && t <= to)
+                    {
+                        Invoke(e);
+                        if (version != _playVersion || !IsAlive) return;
+                    }
+                }
+        }
+        else
+        {
+            var first = clip.Loop ? (int)MathF.Floor(from / len) : 0;
+            var last = clip.Loop ? (int)MathF.Floor(to / len) : 0;
+            for (var cycle = first; cycle >= last; cycle--)
+                for (var i = clip.Events.Count - 1; i >= 0; i--)
+                {
+                    var e = clip.Events[i];
+                    var t = cycle * len + e.Frame / clip.FrameRate;
+                    if (t < from && t >= to)
+                    {
+                        Invoke(e);
+                        if (version != _playVersion || !IsAlive) return;
+                    }
+                }
+        }
+    }
+
+    private void Invoke(AnimationEvent e)
+    {
+        var argType = e.Argument?.GetType();
+        var called = false;
+        foreach (var c in GameObject.Components.ToArray())
+        {
+            if (!c.IsAlive) continue;
+            var m = _methods.GetOrAdd((c.GetType(), e.Function, argType), static key => FindMethod(key.Item1, key.Item2, key.Item3));
+            if (m is null) continue;
+            called = true;
+            try { m.Invoke(c, m.GetParameters().Length == 0 ? null : [e.Argument]); }
+            catch (TargetInvocationException ex) when (!Runtime.Current.RethrowHookExceptions)
+            {
+                Log.Error($"animation event '{e.Function}' failed on '{GameObject.Name}': {ex.InnerException}");
+            }
+            catch (TargetInvocationException ex) when (ex.InnerException is not null)
+            {
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
+            }
+        }
+        if (!called && _warned.Add("event:" + e.Function))
+            Log.Warning($"Animator '{GameObject.Name}': no component has a public method '{e.Function}' for its animation event");
+    }
+
+    private static MethodInfo? FindMethod(Type type, string name, Type? argType)
+    {
+        MethodInfo? none = null;
+        foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
+        {
+            if (m.Name != name) continue;
+            var ps = m.GetParameters();
+            if (ps.Length == 1 && argType is not null && ps[0].ParameterType.IsAssignableFrom(argType)) return m;
+            if (ps.Length == 0) none = m;
+        }
+        return none;
+    }
+
+    private void Apply()
+    {
+        if (_state is null) return;
+        var clip = _state.Clip;
+        var t = clip.Loop ? Mathf.Repeat(_time, clip.Length) : Math.Clamp(_time, 0f, clip.Length);
+        var framePos = t * clip.FrameRate;
+        var frame = Math.Min((int)MathF.Floor(framePos + FrameSlack), clip.FrameCount - 1);
+        var targets = Bind(clip);
+        for (var i = 0; i < targets.Length; i++)
+        {
+            var r = targets[i];
+            if (r is null || !r.IsAlive) continue;
+            var track = clip.Tracks[i];
+            if (RendererTrack.Held(track.Sprites, frame, out var sprite)) r.Sprite = sprite;
+            if (RendererTrack.Held(track.Enabled, frame, out var on)) r.Enabled = on;
+            if (track.ColorAt(MathF.Min(framePos, clip.FrameCount - 1), out var color)) r.Color = color;
+        }
+    }
+
+    private SpriteRenderer?[] Bind(AnimationClip clip)
+    {
+        if (_bindings.TryGetValue(clip, out var found)) return found;
+        var list = new SpriteRenderer?[clip.Tracks.Count];
+        for (var i = 0; i < list.Length; i++)
+        {
+            var path = clip.Tracks[i].Path;
+            var t = path.Length == 0 ? Transform : Transform.Find(path);
+            var r = t?.GameObject.GetComponent<SpriteRenderer>();
+            if (r is null)
+            {
+                if (_warned.Add("path:" + path)) Log.Warning($"Animator '{GameObject.Name}': clip '{clip.Name}' animates '{path}', which has no sprite renderer");
+                continue;
+            }
+            list[i] = r;
+            if (!_defaults.ContainsKey(r)) _defaults[r] = (r.Sprite, r.Enabled, r.Color);
+        }
+        _bindings[clip] = list;
+        return list;
+    }
+
+    private void RestoreDefaults()
+    {
+        foreach (var (r, d) in _defaults)
+        {
+            if (!r.IsAlive) continue;
+            r.Sprite = d.Sprite;
+            r.Enabled = d.Enabled;
+            r.Color = d.Color;
+        }
+        _defaults.Clear();
+    }
+}

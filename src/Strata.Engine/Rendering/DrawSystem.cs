@@ -1,0 +1,191 @@
+namespace Strata.Engine.Rendering;
+
+/// <summary>
+/// Builds the frame's <see cref="DrawList"/> in <see cref="FramePhase.Draw"/>, after destruction.
+/// A backend reads <c>DrawSystem.Get(runtime).Current</c> after each <see cref="Runtime.Step"/> and
+/// draws exactly that: the masks into the stencil, then the items in order.
+///
+/// Order is <see cref="DrawKey"/>: layer rank, sorting order, z (far first), creation order.
+/// Renderers that are disabled, on inactive objects or without a sprite are skipped.
+///
+/// Masks: each enabled mask on an active object whose range holds at least one masked renderer this
+/// frame takes one stencil bit (at most eight, given in creation order). A masked renderer is tested
+/// against the bits of every such mask whose range covers it; a visible-inside renderer covered by
+/// none can never show and is left out.
+/// </summary>
+public sealed class DrawSystem
+{
+    public const int MaxMaskBits = 8;
+
+    private readonly Runtime _runtime;
+    private readonly List<SpriteRenderer> _renderers = new();
+    private readonly List<SpriteMask> _masks = new();
+    private readonly List<Camera> _cameras = new();
+    private Entry[] _entries = new Entry[64];
+    private readonly List<SpriteMask> _activeMasks = new();
+    private readonly List<(SpriteMask Mask, int Bit)> _bits = new();
+    private bool _warnedMaskOverflow;
+
+    private DrawSystem(Runtime runtime)
+    {
+        _runtime = runtime;
+        runtime.AddPhase(FramePhase.Draw, Build);
+    }
+
+    public static DrawSystem Get(Runtime runtime) => runtime.GetService(static r => new DrawSystem(r));
+
+    /// <summary>The list built in the last frame's draw phase.</summary>
+    public DrawList Current { get; } = new();
+
+    /// <summary>How many times the list has been built (one per frame).</summary>
+    public int BuildCount { get; private set; }
+
+    public IReadOnlyList<SpriteRenderer> Renderers => _renderers;
+    public IReadOnlyList<SpriteMask> Masks => _masks;
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var c in _cameras)
+                if (c.GameObject.CompareTag(Camera.MainCameraTag)) return c;
+            return _cameras.Count > 0 ? _cameras[0] : null;
+        }
+    }
+
+    /// <summary>The main camera's view, or the default view at the origin when there is no camera.</summary>
+    public CameraView View =>
+        MainCamera?.View ?? new CameraView(Vector2.Zero, Camera.DefaultHalfHeight, ScreenState.Get(_runtime).Size);
+
+    internal void AddCamera(Camera c) { if (!_cameras.Contains(c)) _cameras.Add(c); }
+    internal void RemoveCamera(Camera c) => _cameras.Remove(c);
+
+    internal void AddRenderer(SpriteRenderer r)
+    {
+        if (r.RegistryIndex >= 0) return;
+        r.RegistryIndex = _renderers.Count;
+        _renderers.Add(r);
+    }
+
+    internal void RemoveRenderer(SpriteRenderer r)
+    {
+        var i = r.RegistryIndex;
+        if (i < 0) return;
+        var last = _renderers[^1];
+        _renderers[i] = last;
+        last.RegistryIndex = i;
+        _renderers.RemoveAt(_renderers.Count - 1);
+        r.RegistryIndex = -1;
+    }
+
+    internal void AddMask(SpriteMask m)
+    {
+        if (m.RegistryIndex >= 0) return;
+        m.RegistryIndex = 0;
+        _masks.Add(m);
+    }
+
+    internal void RemoveMask(SpriteMask m)
+    {
+        if (m.RegistryIndex < 0) return;
+        _masks.Remove(m);
+        m.RegistryIndex = -1;
+    }
+
+    /// <summary>Fills <see cref="Current"/> from the scene as it stands.</summary>
+    public void Build()
+    {
+        var list = Current;
+        list.Clear();
+        var view = View;
+        list.ViewCenter = view.Center;
+        list.ViewHalfHeight = view.HalfHeight;
+        list.ClearColor = MainCamera?.BackgroundColor ?? Color.Black;
+
+        var n = CollectVisible();
+        Array.Sort(_entries, 0, n, EntryComparer.Instance);
+        AssignMaskBits(n, list);
+
+        for (var i = 0; i < n; i++)
+        {
+            ref var e = ref _entries[i];
+            var r = e.Renderer;
+            int inside = 0, outside = 0;
+            if (r.MaskInteraction != SpriteMaskInteraction.None)
+            {
+                var bits = 0;
+                foreach (var (mask, bit) in _bits)
+                    if (mask.Covers(e.Key.LayerRank, e.Key.Order)) bits |= bit;
+                if (r.MaskInteraction == SpriteMaskInteraction.VisibleInsideMask)
+                {
+                    if (bits == 0) continue;
+                    inside = bits;
+                }
+                else outside = bits;
+            }
+            var m = r.SharedMaterial;
+            list.Items.Add(new DrawItem(r.Sprite!, e.World, r.Color, r.DrawMode, r.Size, r.FlipX, r.FlipY,
+                m?.ColorRate ?? 0f, m?.FlashColor ?? Color.White, inside, outside));
+        }
+        Array.Clear(_entries, 0, n);
+        BuildCount++;
+    }
+
+    private int CollectVisible()
+    {
+        if (_entries.Length < _renderers.Count) _entries = new Entry[Math.Max(_renderers.Count, _entries.Length * 2)];
+        var n = 0;
+        foreach (var r in _renderers)
+        {
+            if (!r.IsVisible) continue;
+            var world = r.Transform.LocalToWorld;
+            _entries[n++] = new Entry(new DrawKey(SortingLayers.Rank(r.SortingLayerName), r.SortingOrder, world.Tz, r.InstanceId), world, r);
+        }
+        return n;
+    }
+
+    private void AssignMaskBits(int n, DrawList list)
+    {
+        _bits.Clear();
+        _activeMasks.Clear();
+        foreach (var m in _masks)
+            if (m.Sprite is not null && !m.Sprite.IsDestroyed && m.IsActiveAndEnabled) _activeMasks.Add(m);
+        if (_activeMasks.Count == 0) return;
+        _activeMasks.Sort(static (a, b) => a.InstanceId.CompareTo(b.InstanceId));
+
+        foreach (var mask in _activeMasks)
+        {
+            if (!CoversAnyMasked(mask, n)) continue;
+            if (_bits.Count == MaxMaskBits)
+            {
+                if (!_warnedMaskOverflow)
+                {
+                    _warnedMaskOverflow = true;
+                    Log.Warning($"more than {MaxMaskBits} sprite masks are in use at once; '{mask.Name}' and later ones are ignored");
+                }
+                break;
+            }
+            var bit = 1 << _bits.Count;
+            _bits.Add((mask, bit));
+            list.Masks.Add(new MaskItem(mask.Sprite!, mask.World, mask.AlphaCutoff, bit));
+        }
+    }
+
+    private bool CoversAnyMasked(SpriteMask mask, int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            ref readonly var e = ref _entries[i];
+            if (e.Renderer.MaskInteraction != SpriteMaskInteraction.None && mask.Covers(e.Key.LayerRank, e.Key.Order)) return true;
+        }
+        return false;
+    }
+
+    private readonly record struct Entry(DrawKey Key, Matrix2D World, SpriteRenderer Renderer);
+
+    private sealed class EntryComparer : IComparer<Entry>
+    {
+        public static readonly EntryComparer Instance = new();
+        public int Compare(Entry a, Entry b) => a.Key.CompareTo(b.Key);
+    }
+}

@@ -1,0 +1,169 @@
+using Strata.Engine.Rendering;
+
+namespace Strata.Engine.Tests.Rendering;
+
+public sealed class DrawListTests
+{
+    private static readonly Texture2D Page = new("page", 64, 64);
+
+    internal static Sprite Square(string name, float ppu = 4) => new(name, Page, new Rect(0, 0, 16, 16), new Vector2(0.5f, 0.5f), ppu);
+
+    internal static SpriteRenderer Renderer(string name, string layer, int order, Transform? parent = null, float z = 0,
+        SpriteMaskInteraction mask = SpriteMaskInteraction.None)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = new Vector3(0, 0, z);
+        var r = go.AddComponent<SpriteRenderer>();
+        r.Sprite = Square(name);
+        r.SortingLayerName = layer;
+        r.SortingOrder = order;
+        r.MaskInteraction = mask;
+        return r;
+    }
+
+    private static string[] Drawn(HeadlessHost host)
+    {
+        host.Step();
+        return DrawSystem.Get(host.Runtime).Current.Items.Select(i => i.Sprite.Name).ToArray();
+    }
+
+    [Fact]
+    public void Items_follow_layer_rank_then_order_then_z_then_creation()
+    {
+        var host = new HeadlessHost();
+        Renderer("ui", "UI", -5);
+        Renderer("dialog-high", "Dialog", 3000);
+        Renderer("museum-tie-first", SortingLayers.Default, 10);
+        Renderer("museum-tie-second", SortingLayers.Default, 10);
+        Renderer("museum-far", SortingLayers.Default, 10, z: 2);
+        Renderer("museum-low", SortingLayers.Default, -1);
+        Renderer("unknown-layer", "NoSuchLayer", 0);
+        Renderer("dialog-low", "Dialog", 0);
+
+        Assert.Equal(new[]
+        {
+            "museum-low", "unknown-layer", "museum-far", "museum-tie-first", "museum-tie-second", "dialog-low", "dialog-high", "ui",
+        }, Drawn(host));
+        // Stable from frame to frame.
+        Assert.Equal(Drawn(host), Drawn(host));
+    }
+
+    [Fact]
+    public void Every_dialog_layer_draws_over_the_museum_and_under_the_overlay_and_ui()
+    {
+        var order = SortingLayers.Order;
+        Assert.Equal(13, order.Distinct().Count());
+        Assert.Equal(SortingLayers.Default, order[0]);
+        var dialogs = order.Where(n => n.EndsWith("Dialog", StringComparison.Ordinal)).ToList();
+        Assert.Equal(10, dialogs.Count);
+        Assert.All(dialogs, d => Assert.InRange(SortingLayers.Rank(d), 1, SortingLayers.Rank("Overlay") - 1));
+        Assert.True(SortingLayers.Rank("UI") > SortingLayers.Rank("Overlay"));
+    }
+
+    [Fact]
+    public void Disabled_inactive_spriteless_and_destroyed_renderers_are_skipped()
+    {
+        var host = new HeadlessHost();
+        var parent = new GameObject("parent");
+        Renderer("shown", SortingLayers.Default, 0);
+        Renderer("child-of-inactive", SortingLayers.Default, 0, parent.Transform);
+        Renderer("disabled", SortingLayers.Default, 0).Enabled = false;
+        Renderer("no-sprite", SortingLayers.Default, 0).Sprite = null;
+        var gone = Renderer("destroyed", SortingLayers.Default, 0);
+        parent.SetActive(false);
+        EngineObject.Destroy(gone.GameObject);
+
+        Assert.Equal(new[] { "shown" }, Drawn(host));
+        parent.SetActive(true);
+        Assert.Equal(new[] { "shown", "child-of-inactive" }, Drawn(host));
+    }
+
+    [Fact]
+    public void Items_carry_world_matrix_tint_size_and_the_shared_material()
+    {
+        var host = new HeadlessHost();
+        var shared = new Material("glow");
+        var parent = new GameObject("p");
+        parent.Transform.LocalPosition = new Vector3(10, 20, 0);
+        parent.Transform.LocalScale = new Vector3(-1, 2, 1);
+        var a = Renderer("a", SortingLayers.Default, 0, parent.Transform);
+        var b = Renderer("b", SortingLayers.Default, 1);
+        a.SharedMaterial = shared;
+        b.SharedMaterial = shared;
+        a.Color = new Color(1, 0.5f, 0.25f, 0.5f);
+        a.DrawMode = SpriteDrawMode.Sliced;
+        a.Size = new Vector2(30, 6);
+        shared.SetFloat(Material.ColorRateProperty, 0.7f);
+        shared.SetColor(Material.ColorProperty, Color.Red);
+
+        host.Step();
+        var items = DrawSystem.Get(host.Runtime).Current.Items;
+        Assert.Equal(new Vector2(10, 20), a.Transform.LocalToWorld.TransformPoint(Vector2.Zero));
+        Assert.Equal(a.Transform.LocalToWorld, items[0].World);
+        Assert.Equal(new Color(1, 0.5f, 0.25f, 0.5f), items[0].Tint);
+        Assert.Equal(new Vector2(30, 6), items[0].Size);
+        Assert.All(items, i => Assert.Equal((0.7f, Color.Red), (i.FlashRate, i.FlashColor)));
+
+        // A renderer's own copy leaves the others on the shared values.
+        b.Material.SetFloat(Material.ColorRateProperty, 0f);
+        shared.SetFloat(Material.ColorRateProperty, 0.2f);
+        host.Step();
+        Assert.Equal(new[] { 0.2f, 0f }, items.Select(i => i.FlashRate));
+    }
+
+    [Fact]
+    public void A_mask_reveals_only_the_inside_renderers_of_its_own_range()
+    {
+        var host = new HeadlessHost();
+        var museumMask = Mask("museum", SortingLayers.Default);
+        var dialogMask = Mask("shutter", "ResearchDialog");
+        Mask("unused", "MapDialog"); // nothing masked on MapDialog: it takes no bit
+        Renderer("floor", SortingLayers.Default, 0, mask: SpriteMaskInteraction.VisibleInsideMask);
+        Renderer("block", "ResearchDialog", 400, mask: SpriteMaskInteraction.VisibleInsideMask);
+        Renderer("hole", "ResearchDialog", 401, mask: SpriteMaskInteraction.VisibleOutsideMask);
+        Renderer("orphan", "DigDialog", 0, mask: SpriteMaskInteraction.VisibleInsideMask);
+        Renderer("plain", "ResearchDialog", 0);
+
+        host.Step();
+        var list = DrawSystem.Get(host.Runtime).Current;
+        Assert.Equal(new[] { ("museum", 1), ("shutter", 2) }, list.Masks.Select(m => (m.Sprite.Name, m.Bit)));
+        var bits = list.Items.ToDictionary(i => i.Sprite.Name, i => (i.InsideMaskBits, i.OutsideMaskBits));
+        Assert.Equal((1, 0), bits["floor"]);
+        Assert.Equal((2, 0), bits["block"]);
+        Assert.Equal((0, 2), bits["hole"]);
+        Assert.Equal((0, 0), bits["plain"]);
+        // Inside-mask with no mask over its range can never show.
+        Assert.False(bits.ContainsKey("orphan"));
+
+        // Widening the museum mask over the dialog range gives the union there.
+        museumMask.SetRange(SortingLayers.Default, int.MinValue, "ResearchDialog", 400);
+        dialogMask.Enabled = false;
+        host.Step();
+        bits = list.Items.ToDictionary(i => i.Sprite.Name, i => (i.InsideMaskBits, i.OutsideMaskBits));
+        Assert.Equal((1, 0), bits["block"]);
+        Assert.Equal((1, 0), bits["orphan"]);
+        Assert.Equal((0, 0), bits["hole"]); // order 401 lies past the range's front end
+    }
+
+    [Fact]
+    public void At_most_eight_masks_take_bits_and_the_rest_are_reported()
+    {
+        var host = new HeadlessHost();
+        for (var i = 0; i < 10; i++) Mask($"m{i}", SortingLayers.Default);
+        Renderer("r", SortingLayers.Default, 0, mask: SpriteMaskInteraction.VisibleInsideMask);
+        using var log = Log.Capture();
+        host.Step();
+        var list = DrawSystem.Get(host.Runtime).Current;
+        Assert.Equal(Enumerable.Range(0, 8).Select(i => 1 << i), list.Masks.Select(m => m.Bit));
+        Assert.Equal(255, list.Items.Single().InsideMaskBits);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("sprite masks"));
+    }
+
+    private static SpriteMask Mask(string name, string layer)
+    {
+        var m = new GameObject(name).AddComponent<SpriteMask>();
+        m.Sprite = Square(name);
+        m.SetRange(layer);
+        return m;
+    }
+}
