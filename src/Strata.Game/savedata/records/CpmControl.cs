@@ -1,3 +1,6 @@
+using Strata.Engine.Tweening;
+using Strata.Toolkit;
+
 namespace Strata.SaveData;
 
 /// <summary>One 5-second bucket of the coins-per-minute meter.</summary>
@@ -27,7 +30,7 @@ public sealed class CpmControl : IDisposable
 
     private long _value;
     private readonly List<CpmEntity> _etList = new();
-    private ISaveTimer? _tw;
+    private Tween? _tw;
     private bool _isDisposed;
 
     private CpmControl() { }
@@ -93,7 +96,7 @@ public sealed class CpmControl : IDisposable
     public void Dispose()
     {
         _isDisposed = true;
-        _tw?.Kill();
+        TweenEx.Clear(_tw, false);
         _tw = null;
     }
 
@@ -105,15 +108,10 @@ public sealed class CpmControl : IDisposable
         while (_etList.Count > 0 && t - UNIT - MINUTE >= _etList[0].Time) _etList.RemoveAt(0);
     }
 
+    // An endless 5 s delayed call in unscaled time; the global pause holds it like every tween.
     private void StartTimer()
     {
-        if (_isDisposed) return;
-        _tw = SaveContext.StartRealtimeCall(UNIT, () =>
-        {
-            _tw = null;
-            if (_isDisposed) return;
-            Update();
-            StartTimer();
-        });
+        if (_isDisposed || !Runtime.HasCurrent) return;
+        _tw = Tweens.DelayedCall(UNIT, Update, ignoreTimeScale: true).SetLoops(-1);
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Strata.Engine.Storage;
+using Strata.Toolkit;
 
 namespace Strata.SaveData;
 
@@ -229,7 +230,7 @@ public sealed class DataManager
         Network = NetworkData.Create();
         GoldAmount = LongAmountData.Create(1);
         GoldAmount.AmountValue.Max = 999999;
-        GoldAmount.OnAmountString = static amount => ScoreText.Get(amount, true);
+        GoldAmount.OnAmountString = static amount => Utils.GetScoreString(amount, true);
         PlayTime = TimeData.Create(1, 0);
         IntersAdsTime = TimeData.Create(11, 0);
         IntersAdsTime.SecLeftLimit = 180;

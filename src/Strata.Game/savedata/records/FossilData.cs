@@ -2,6 +2,7 @@ using System.Globalization;
 using Strata.Engine.Rendering;
 using Strata.Content;
 using Strata.Engine.Storage;
+using Strata.Toolkit;
 
 namespace Strata.SaveData;
 
@@ -108,7 +109,7 @@ public class FossilData : InfoData, IOwnTargetSave, IFossilTarget
     public void GetParts(int targetCnt, List<FossilPartData> notOwnList, List<FossilPartData> ownList)
     {
         var copy = new List<FossilPartData>(_partList);
-        TableRandom.Shuffle(copy);
+        copy.Shuffle();
         foreach (var part in copy) (part.IsOwn ? ownList : notOwnList).Add(part);
         notOwnList.Sort(static (a, b) => a.Rare.CompareTo(b.Rare));
         var collection = DataManager.CurrentCollection;
