@@ -182,6 +182,7 @@ namespace Strata.Museum
         {
             var o = new GameObject("Money", Transform) { Tag = "Money" };
             o.Transform.LocalPosition = new Vector3(localPos.X, localPos.Y, 0);
+            o.AddComponent<Strata.Engine.Rendering.SpriteRenderer>().SortingOrder = 50;
             o.AddComponent<Strata.Engine.Physics2D.BoxCollider2D>().Size = new Vector2(12, 12);
             var coin = o.AddComponent<GameMoney>();
             coin.Gold = gold;

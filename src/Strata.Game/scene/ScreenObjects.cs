@@ -1,0 +1,186 @@
+using Strata.Content;
+using Strata.Engine.Physics2D;
+using Strata.Engine.Rendering;
+using Strata.Toolkit;
+
+namespace Strata.Screens;
+
+/// <summary>The main screen's fixed objects, made by <see cref="ScreenObjects.Build"/>.</summary>
+public sealed record ScreenParts(GameUI UI, GameTutorial Tutorial, GameMoneyGauge Gauge,
+    WorldButton Edit, WorldButton Levelup, WorldButton Settings, WorldButton Share, WorldButton Skip,
+    WorldButton Reward, WorldButton FloorRight, WorldButton FloorLeft);
+
+/// <summary>
+/// The overlay of the museum screen: header with the gold gauge, bottom tab, floor arrows, reward
+/// offer, share and skip buttons, the full-screen cover, and the hint pointers. Groups are pinned
+/// to screen edges through <see cref="WorldAnchor"/>; what slides moves inside its pin.
+/// </summary>
+public static class ScreenObjects
+{
+    // The overlay draws above every dialog but the ad backdrop; the cover above all of it.
+    private const string Layer = "UI";
+
+    /// <summary>
+    /// Makes the overlay under <paramref name="parent"/> (inactive until every link is set, so the
+    /// set-up sees a complete object). Call inside the scene build, after the controller.
+    /// </summary>
+    public static ScreenParts Build(Transform? parent)
+    {
+        var ui = Resources.Load<SpriteAtlas>(ContentLibrary.AtlasPath(AtlasNames.UI));
+        var score = Resources.Load<SpriteAtlas>(ContentLibrary.AtlasPath(AtlasNames.ScoreFont));
+
+        var root = new GameObject("GameUI", parent);
+        root.SetActive(false);
+        var gameUI = root.AddComponent<GameUI>();
+
+        // Header: the gold counter, pinned to the top.
+        var headerPin = Pin("HeaderPin", root.Transform, new Vector2(0.5f, 1f));
+        var header = new GameObject("Header", headerPin);
+        var headerBg = Sprite("HeaderBg", header.Transform, ui, "ui_header", new Vector2(0, -22), 10, new Vector2(120, 30));
+        _ = headerBg;
+        var gaugeObj = new GameObject("MoneyGauge", header.Transform);
+        gaugeObj.Transform.LocalPosition = new Vector3(6, -22, 0);
+        var gauge = gaugeObj.AddComponent<GameMoneyGauge>();
+        var gaugeBg = Sprite("MoneyBg", gaugeObj.Transform, ui, "ui_gauge_bg", Vector2.Zero, 11, new Vector2(78, 16));
+        gaugeBg.Renderer!.Material = new Material("MoneyGaugeFlash");
+        Sprite("Coin", gaugeObj.Transform, ui, "ui_icon_coin", new Vector2(-44, 0), 12, null);
+        var txtObj = new GameObject("MoneyText", gaugeObj.Transform);
+        txtObj.Transform.LocalPosition = new Vector3(0, 0, 0);
+        var moneyTxt = txtObj.AddComponent<ScoreText>();
+        moneyTxt.FontAtlas = score;
+        moneyTxt.SortingLayer = SortingLayerName.UI;
+        moneyTxt.OrderInLayer = 13;
+        gauge._moneyBgRdr = gaugeBg;
+        gauge._moneyTxt = moneyTxt;
+
+        // Bottom tab: edit (with the level-up button beside it when there is one) and settings.
+        var tabPin = Pin("TabPin", root.Transform, new Vector2(0.5f, 0f));
+        var tab = Group("Tab", tabPin);
+        var editGrp = new GameObject("EditGrp", tab.Transform).Transform;
+        editGrp.LocalPosition = new Vector3(-110, 24, 0);
+        var edit = Button("EditBtn", editGrp, ui, "ui_icon_edit", Vector2.Zero);
+        var levelup = Button("LevelupBtn", tab.Transform, ui, "ui_icon_levelup", new Vector2(-110, 24), badge: true);
+        var settings = Button("SettingsBtn", tab.Transform, ui, "ui_icon_settings", new Vector2(-70, 24));
+
+        // Share at the bottom right, the opening's skip at the bottom middle.
+        var shareGrp = Group("Share", Pin("SharePin", root.Transform, new Vector2(1f, 0f)));
+        var share = Button("ShareBtn", shareGrp.Transform, ui, "ui_icon_share", new Vector2(-26, 24));
+        var skipGrp = Group("TutorialBtn", Pin("SkipPin", root.Transform, new Vector2(0.5f, 0f)));
+        var skip = Button("SkipBtn", skipGrp.Transform, ui, "ui_icon_skip", new Vector2(0, 24));
+
+        // Reward offer on the left edge.
+        var rewardGrp = Group("RewardPerson", Pin("RewardPin", root.Transform, new Vector2(0f, 0.3f)));
+        var reward = Button("RewardBtn", rewardGrp.Transform, ui, "ui_icon_video", new Vector2(26, 0), badge: true);
+
+        // Floor arrows on both edges.
+        var rightHolder = new GameObject("FloorRight", Pin("FloorRightPin", root.Transform, new Vector2(1f, 0.5f))).Transform;
+        var right = Button("FloorRightBtn", rightHolder, ui, "ui_arrow_right", Vector2.Zero);
+        var leftHolder = new GameObject("FloorLeft", Pin("FloorLeftPin", root.Transform, new Vector2(0f, 0.5f))).Transform;
+        var left = Button("FloorLeftBtn", leftHolder, ui, "ui_arrow_left", Vector2.Zero);
+
+        // The cover: full screen, opaque at start, taking every press while it shows.
+        var coverPin = Pin("CoverPin", root.Transform, new Vector2(0.5f, 0.5f));
+        var cover = Sprite("Cover", coverPin, ui, "ui_cover", Vector2.Zero, 500, new Vector2(2000, 2000));
+        cover.Renderer!.Color = new Color(0.09f, 0.07f, 0.06f, 1f);
+        cover.GameObject.AddComponent<BoxCollider2D>().Size = new Vector2(2000, 2000);
+
+        gameUI._cover = cover;
+        gameUI._headerTf = header.Transform;
+        gameUI._tabTf = tab;
+        gameUI._editGrp = editGrp;
+        gameUI._levelupBtn = levelup;
+        gameUI._rewardPersonContents = rewardGrp;
+        gameUI._tutorialBtn = skipGrp;
+        gameUI._shareTf = shareGrp;
+        gameUI._floorRightTf = rightHolder;
+        gameUI._floorLeftTf = leftHolder;
+        gameUI._floorRightBtn = right;
+        gameUI._floorLeftBtn = left;
+        gameUI._moneyGauge = gauge;
+
+        edit.OnClick += gameUI.OnTapEdit;
+        levelup.OnClick += gameUI.OnTapStatus;
+        settings.OnClick += gameUI.OnTapSettring;
+        share.OnClick += gameUI.OnTapShare;
+        reward.OnClick += gameUI.OnTapReward;
+        right.OnClick += gameUI.OnTapMoveFloorRight;
+        left.OnClick += gameUI.OnTapMoveFloorLeft;
+
+        // The tutorial: hint pointers (hint 1's is placed on the bag; 2 points at the edit button).
+        var tutorialObj = new GameObject("GameTutorial", parent);
+        tutorialObj.SetActive(false);
+        var tutorial = tutorialObj.AddComponent<GameTutorial>();
+        tutorial._point1 = Point("Point1", tutorialObj.Transform, ui);
+        tutorial._point2 = Point("Point2", editGrp, ui);
+        tutorial._point2.Transform.LocalPosition = new Vector3(0, 18, 0);
+        for (var i = 3; i <= 6; i++)
+        {
+            var p = Point($"Point{i}", tutorialObj.Transform, ui);
+            switch (i)
+            {
+                case 3: tutorial._point3 = p; break;
+                case 4: tutorial._point4 = p; break;
+                case 5: tutorial._point5 = p; break;
+                default: tutorial._point6 = p; break;
+            }
+        }
+        // Hint 7's badge sits on the button whose tap completes it.
+        tutorial._levelupBtn = levelup;
+        skip.OnClick += tutorial.OnSkipOpening;
+
+        root.SetActive(true);
+        tutorialObj.SetActive(true);
+        return new ScreenParts(gameUI, tutorial, gauge, edit, levelup, settings, share, skip, reward, right, left);
+    }
+
+    private static Transform Pin(string name, Transform parent, Vector2 anchor)
+    {
+        var o = new GameObject(name, parent);
+        o.AddComponent<WorldAnchor>().Anchor = anchor;
+        return o.Transform;
+    }
+
+    private static ObjectBase Group(string name, Transform parent) => new GameObject(name, parent).AddComponent<ObjectBase>();
+
+    private static ObjectRenderer Sprite(string name, Transform parent, SpriteAtlas? atlas, string sprite, Vector2 pos, int order, Vector2? size)
+    {
+        var o = new GameObject(name, parent);
+        o.Transform.LocalPosition = new Vector3(pos.X, pos.Y, 0);
+        var r = o.AddComponent<SpriteRenderer>();
+        r.Sprite = atlas?.GetSprite(sprite);
+        r.SortingLayerName = Layer;
+        r.SortingOrder = order;
+        if (size is { } s)
+        {
+            r.DrawMode = r.Sprite?.Border != Vector4.Zero ? SpriteDrawMode.Sliced : SpriteDrawMode.Simple;
+            if (r.DrawMode == SpriteDrawMode.Sliced) r.Size = s;
+            else if (r.Sprite is { } spr && spr.Rect.Width > 0)
+                o.Transform.LocalScale = new Vector3(s.X * spr.PixelsPerUnit / spr.Rect.Width, s.Y * spr.PixelsPerUnit / spr.Rect.Height, 1);
+        }
+        return o.AddComponent<ObjectRenderer>();
+    }
+
+    /// <summary>A round button with an icon; its collider covers the face.</summary>
+    private static WorldButton Button(string name, Transform parent, SpriteAtlas? atlas, string icon, Vector2 pos, bool badge = false)
+    {
+        var o = new GameObject(name, parent);
+        o.SetActive(false);
+        o.Transform.LocalPosition = new Vector3(pos.X, pos.Y, 0);
+        o.AddComponent<BoxCollider2D>().Size = new Vector2(28, 28);
+        var b = o.AddComponent<WorldButton>();
+        b._up = Sprite("Up", o.Transform, atlas, "ui_btn_round", Vector2.Zero, 20, null);
+        b._down = Sprite("Down", o.Transform, atlas, "ui_btn_round_push", Vector2.Zero, 20, null);
+        b._labelRdr = Sprite("Icon", o.Transform, atlas, icon, Vector2.Zero, 21, null);
+        if (badge) b._newRdr = Sprite("New", o.Transform, atlas, "ui_badge_new", new Vector2(8, 12), 22, null);
+        o.SetActive(true);
+        return b;
+    }
+
+    private static GameTutorialPoint Point(string name, Transform parent, SpriteAtlas? atlas)
+    {
+        var o = new GameObject(name, parent);
+        var point = o.AddComponent<GameTutorialPoint>();
+        point._pointRdr = Sprite("Pointer", o.Transform, atlas, "ui_pointer", Vector2.Zero, 40, null).Transform;
+        return point;
+    }
+}
