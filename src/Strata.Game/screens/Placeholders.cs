@@ -285,7 +285,7 @@ namespace Strata.Platform
         {
             get
             {
-                if (_instance is not null && !_instance.IsAlive) _instance = null;
+                if (_instance is not null && (!_instance.IsAlive || _instance.GameObject.Scene != Runtime.Current.Scene)) _instance = null;
                 return _instance ??= Runtime.Current.Scene.FindObjectOfType<AdsManager>();
             }
         }

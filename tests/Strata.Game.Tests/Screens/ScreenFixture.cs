@@ -24,6 +24,7 @@ public sealed class ScreenFixture : IDisposable
         Files = files ?? new MemoryFileSystem();
         SaveContext.Store = new SaveStore(Files);
         Manager = DataManager.Rebuild();
+        Manager.Load(); // no files: the first start, with the slot ids brought up to date
         Manager.Game.TutorialId.Value = tutorialId;
         GameUI.m_ImageSaving = false;
         Camera = Fixtures.Camera();
