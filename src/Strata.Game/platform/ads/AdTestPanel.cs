@@ -38,8 +38,8 @@ public class AdTestPanel : Behaviour
         var scr = view.ScreenSize;
         foreach (var (label, left, top, action) in Buttons)
         {
-            // Screen rectangle (top-left origin) to a world centre and size.
-            var screenCenter = new Vector2((left + WIDTH / 2f) * scr.X, scr.Y - (top + HEIGHT / 2f) * scr.Y);
+            // Screen pixels run from the top-left corner, as the edges are given.
+            var screenCenter = new Vector2((left + WIDTH / 2f) * scr.X, (top + HEIGHT / 2f) * scr.Y);
             var center = view.ScreenToWorld(screenCenter);
             var ppu = view.PixelsPerUnit > 0 ? view.PixelsPerUnit : 1f;
             var size = new Vector2(WIDTH * scr.X / ppu, HEIGHT * scr.Y / ppu);
