@@ -21,13 +21,18 @@ public static class PngFiles
 
     public static Texture2D? Read(string path, string name)
     {
-        using var decoded = SKBitmap.Decode(path);
-        if (decoded is null) return null;
-        var info = new SKImageInfo(decoded.Width, decoded.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        using var bitmap = new SKBitmap(info);
-        if (!decoded.CopyTo(bitmap, SKColorType.Rgba8888)) return null;
+        using var codec = SKCodec.Create(path);
+        if (codec is null) return null;
+        // Decoded straight into unpremultiplied RGBA, so faint pixels keep their colour.
+        var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         var pixels = new byte[info.BytesSize];
-        System.Runtime.InteropServices.Marshal.Copy(bitmap.GetPixels(), pixels, 0, pixels.Length);
+        var handle = System.Runtime.InteropServices.GCHandle.Alloc(pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
+        try
+        {
+            var result = codec.GetPixels(info, handle.AddrOfPinnedObject());
+            if (result is not (SKCodecResult.Success or SKCodecResult.IncompleteInput)) return null;
+        }
+        finally { handle.Free(); }
         return new Texture2D(name, info.Width, info.Height, pixels);
     }
 }
