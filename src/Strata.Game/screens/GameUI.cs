@@ -332,7 +332,7 @@ public partial class GameUI : ObjectBase, IMuseumUI
     public void OnTapShare()
     {
         DoTweet(this);
-        AdsManager.Instance?.Analytics.SendEvent(AdsManager.EVENT_SHARE);
+        AdsManager.Instance?.Analytics?.SendEvent(AnalyticsEvents.Share);
     }
 
     public void OnTapMoveFloorRight()
@@ -508,7 +508,7 @@ public partial class GameUI : ObjectBase, IMuseumUI
         }
         if (t.Enable.Value) ShowRewardPerson(true);
         else HideRewardPerson(true);
-        AdsManager.Instance?.Video.PreCache();
+        AdsManager.Instance?.Video?.PreCache();
     }
 
     // ------------------------------------------------------------------ share

@@ -1,4 +1,4 @@
-// PLACEHOLDERS, to be deleted when the museum and platform work lands: the smallest forms of the
+// PLACEHOLDERS, to be deleted when the museum and dialog work lands: the smallest forms of the
 // classes the screens call, named as the game names them, so the screens build and their tests run
 // before the real classes exist. They carry no rules of their own beyond what the screens' tests
 // need to observe a call. Delete this file on merge and keep the real classes.
@@ -248,50 +248,6 @@ namespace Strata.Museum
     }
 }
 
-namespace Strata.Platform
-{
-    /// <summary>Placeholder: the seven screen names reported to analytics.</summary>
-    public enum AnalyticsView { museum_view, select_view, config_view, status_view, levelup_view, research_view, result_view }
-
-    /// <summary>Placeholder: the rewarded-video controller.</summary>
-    public class VideoAdsController
-    {
-        public bool Enable { get; set; } = true;
-        public virtual bool IsReady => false;
-        public int PreCacheCount { get; private set; }
-        public virtual void PreCache() => PreCacheCount++;
-    }
-
-    /// <summary>Placeholder: screen views and events.</summary>
-    public class AnalyticsController
-    {
-        public List<string> Sent { get; } = new();
-        public void SendView(AnalyticsView view) => Sent.Add(view.ToString());
-        public void SendEvent(string name) => Sent.Add(name);
-    }
-
-    /// <summary>Placeholder: the scene service owning the ad and analytics controllers.</summary>
-    public class AdsManager : ObjectBase
-    {
-        /// <summary>The analytics SDK's predefined share event.</summary>
-        public const string EVENT_SHARE = "share";
-
-        private static AdsManager? _instance;
-
-        public VideoAdsController Video { get; set; } = new();
-        public AnalyticsController Analytics { get; } = new();
-
-        public static AdsManager? Instance
-        {
-            get
-            {
-                if (_instance is not null && (!_instance.IsAlive || _instance.GameObject.Scene != Runtime.Current.Scene)) _instance = null;
-                return _instance ??= Runtime.Current.Scene.FindObjectOfType<AdsManager>();
-            }
-        }
-    }
-}
-
 namespace Strata.Screens
 {
     /// <summary>Placeholder: the reward offer; its statics are the offer window.</summary>
@@ -307,15 +263,5 @@ namespace Strata.Screens
             LastVisitorCount = count;
             Show(isAnim);
         }
-    }
-}
-
-namespace Lumivark
-{
-    /// <summary>Placeholder: the native bridge's no-native switch.</summary>
-    public static class WebMediator
-    {
-        /// <summary>On when there is no native activity to talk to.</summary>
-        public static bool no_native;
     }
 }

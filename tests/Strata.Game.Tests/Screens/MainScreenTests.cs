@@ -107,12 +107,6 @@ public sealed class MainScreenTests
         Assert.Contains(log.Entries, e => e.Message.StartsWith("プレイ時間: ", StringComparison.Ordinal));
     }
 
-    private sealed class ReadyVideo : VideoAdsController
-    {
-        public bool Ready = true;
-        public override bool IsReady => Ready;
-    }
-
     private static void CompleteOneFossil(DataManager dm)
     {
         var entry = dm.Collection.Add(1201, true);
@@ -123,8 +117,8 @@ public sealed class MainScreenTests
     public void The_reward_offer_shows_within_a_second_once_every_condition_holds()
     {
         using var s = new ScreenFixture().Opened();
-        var video = new ReadyVideo { Ready = false };
-        s.Ads.Video = video;
+        var video = new TestVideo { Ready = false };
+        s.Ads.SetVideo(video);
         var offer = s.UI._rewardPersonContents!;
         s.Host.Run(1.1f);
         Assert.False(offer.Visible); // no fossil complete yet
@@ -146,7 +140,7 @@ public sealed class MainScreenTests
     public void The_reward_window_is_open_240_s_then_closed_360_s_on_the_wall_clock()
     {
         using var s = new ScreenFixture().Opened();
-        s.Ads.Video = new ReadyVideo();
+        s.Ads.SetVideo(new TestVideo());
         CompleteOneFossil(s.Manager);
         var t = s.Manager.RewardAdsTime;
         var offer = s.UI._rewardPersonContents!;
@@ -199,7 +193,7 @@ public sealed class MainScreenTests
             var shares = log.Entries.Where(e => e.Message.StartsWith("share: ", StringComparison.Ordinal)).ToList();
             Assert.Single(shares);
             Assert.Contains("(no screenshot)", shares[0].Message);
-            Assert.Equal(2, s.Ads.Analytics.Sent.Count(x => x == AdsManager.EVENT_SHARE));
+            Assert.Equal(2, s.Analytics.Events.Count(x => x == AnalyticsEvents.Share));
         }
         finally { Directory.Delete(dir, true); }
     }

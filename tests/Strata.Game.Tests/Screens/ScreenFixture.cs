@@ -33,7 +33,9 @@ public sealed class ScreenFixture : IDisposable
         var refsObj = new GameObject("GameReference");
         Refs = refsObj.AddComponent<GameReference>();
         Refs.Game = new GameObject("GameControl").AddComponent<GameControl>();
-        Ads = new GameObject("AdsManager").AddComponent<AdsManager>();
+        AdClient.Current = new DesktopAdClient();
+        AnalyticsSink.Current = Analytics;
+        Ads = new GameObject(AdsManager.OBJECT_NAME).AddComponent<TestAds>();
 
         var museumObj = new GameObject("Museum");
         museumObj.SetActive(false);
@@ -57,7 +59,8 @@ public sealed class ScreenFixture : IDisposable
     public DataManager Manager { get; }
     public Camera Camera { get; }
     public GameReference Refs { get; }
-    public AdsManager Ads { get; }
+    public TestAds Ads { get; }
+    public RecordingAnalytics Analytics { get; } = new();
     public GameMuseum Museum { get; }
     public GameMuseumFloor Floor1 { get; }
     public GameMuseumFloor Floor2 { get; }
@@ -122,8 +125,34 @@ public sealed class ScreenFixture : IDisposable
 
     public void Dispose()
     {
+        AnalyticsSink.Current = new JsonLinesAnalyticsSink();
         GameUI.m_ImageSaving = false;
         SaveContext.Reset();
         Data.Type = DataType.BASE;
     }
+}
+
+/// <summary>The ads manager with a video controller the test chooses.</summary>
+public sealed class TestAds : AdsManager
+{
+    public void SetVideo(VideoAdsController video) => _videoAdsCtl = video;
+}
+
+/// <summary>A rewarded video whose readiness the test sets; counts the pre-loads.</summary>
+public sealed class TestVideo : VideoAdsController
+{
+    public bool Ready = true;
+    public int PreCacheCount;
+    public override bool IsReady => Ready;
+    public override void PreCache() => PreCacheCount++;
+}
+
+/// <summary>Keeps the analytics events instead of writing them.</summary>
+public sealed class RecordingAnalytics : IAnalyticsSink
+{
+    public List<string> Events { get; } = new();
+    public void SetCurrentScreen(string screenName, string screenClass) => Events.Add("view " + screenName);
+    public void LogEvent(string name) => Events.Add(name);
+    public void LogEvent(string name, string paramId, string value) => Events.Add(name);
+    public void LogEvent(string name, string paramId, long value) => Events.Add(name);
 }
