@@ -176,7 +176,7 @@ public class GameTutorial : ObjectBase, IMuseumTutorial
     private static void FaceFront(GamePerson? person, float scaleX)
     {
         if (person is null) return;
-        person.UpdateDirection(PersonDirection.DOWN, PersonStatus.KEEP);
+        person.UpdateDirection(PersonDirection.DOWN, PersonStatus.KEEP, false, true);
         person.Transform.ScaleX(scaleX);
     }
 
@@ -326,7 +326,7 @@ public class GameTutorial : ObjectBase, IMuseumTutorial
             if (_doctor is { } doctor)
             {
                 doctor.Transform.ScaleX(1f);
-                doctor.RunExit();
+                doctor.RunExit(null);
             }
             if (_point1 is not null && bag is { IsAlive: true }) _point1.Transform.Position = bag.Transform.Position + new Vector3(0, 24, 0);
             ShowTutorial(1);

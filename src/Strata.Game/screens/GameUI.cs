@@ -11,6 +11,9 @@ using Strata.Toolkit;
 
 namespace Strata.Screens;
 
+/// <summary>The side a neighbouring floor lies on, as the floor arrows name it.</summary>
+public enum MuseumFloorDirection { NONE = 0, UP = 1, DOWN = 2, RIGHT = 3, LEFT = 4 }
+
 /// <summary>
 /// The overlay of the museum screen and the owner of pointer input: header with the gold gauge,
 /// bottom tab, floor arrows, reward offer, share and skip buttons and a full-screen cover. Each
