@@ -279,7 +279,7 @@ public class GameResearchDialog : GameDialog
         fossil?.AddPlayCnt(_blockGrp?.Count ?? 0, true);
         var dm = DataManager.Instance;
         var now = SaveContext.UtcNow;
-        var elapsed = (now - dm.Game.BackupDate.Value).TotalSeconds;
+        var elapsed = Math.Floor((now - dm.Game.BackupDate.Value).TotalSeconds);
         if (elapsed < BACKUP_INTERVAL_SEC)
             dm.Save();
         else
