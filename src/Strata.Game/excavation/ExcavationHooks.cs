@@ -1,14 +1,16 @@
 using Strata.Engine.Tweening;
+using Strata.Platform;
 using Strata.SaveData;
 using Strata.Toolkit;
 
 namespace Strata.Excavation;
 
 /// <summary>
-/// What the dig asks of the screens, the museum and the platform. Each entry starts as the quiet
-/// answer of a missing service (no hint, no video, no interstitial, nothing to fly to), so the dig
-/// plays on its own in tests and before those subsystems are in the scene; the scene wiring points
-/// them at the real objects.
+/// What the dig asks of the screens, the museum and the platform. The platform entries call the
+/// ads manager, analytics and the OS facade, quiet while they are absent; the others start as the
+/// quiet answer of a missing screen (no hint, nothing to fly to), so the dig plays on its own in
+/// tests and before those screens are in the scene, and the scene wiring points them at the real
+/// objects.
 /// </summary>
 public static class ExcavationHooks
 {
@@ -17,19 +19,19 @@ public static class ExcavationHooks
     public static Action<int, Action?> UpdateTutorial = static (_, _) => { };
 
     // Rewarded video and the interstitial.
-    public static Func<bool> VideoIsEnable = static () => false;
-    public static Func<bool> VideoIsReady = static () => false;
-    public static Action VideoPreCache = static () => { };
-    public static Func<bool> IntersIsEnable = static () => false;
-    public static Action<Action> ShowInters = static onClosed => onClosed();
+    public static Func<bool> VideoIsEnable = Platform.VideoIsEnable;
+    public static Func<bool> VideoIsReady = Platform.VideoIsReady;
+    public static Action VideoPreCache = Platform.VideoPreCache;
+    public static Func<bool> IntersIsEnable = Platform.IntersIsEnable;
+    public static Action<Action> ShowInters = Platform.ShowInters;
 
     /// <summary>Shows the reward offer for extra taps (the reward dialog's DIG offer).</summary>
     public static Action<int> ShowRewardDig = static _ => { };
 
-    public static Action<string> ScreenView = static _ => { };
+    public static Action<string> ScreenView = Platform.ScreenView;
 
     /// <summary>The haptic tap of a counted dig: true is the stronger one for a find.</summary>
-    public static Action<bool> Feedback = static _ => { };
+    public static Action<bool> Feedback = Platform.Feedback;
 
     /// <summary>The parent of everything that flies over the screens.</summary>
     public static Func<Transform?> OverlayTf = static () => null;
@@ -100,14 +102,14 @@ public static class ExcavationHooks
     {
         ShowTutorial = static _ => { };
         UpdateTutorial = static (_, _) => { };
-        VideoIsEnable = static () => false;
-        VideoIsReady = static () => false;
-        VideoPreCache = static () => { };
-        IntersIsEnable = static () => false;
-        ShowInters = static onClosed => onClosed();
+        VideoIsEnable = Platform.VideoIsEnable;
+        VideoIsReady = Platform.VideoIsReady;
+        VideoPreCache = Platform.VideoPreCache;
+        IntersIsEnable = Platform.IntersIsEnable;
+        ShowInters = Platform.ShowInters;
         ShowRewardDig = static _ => { };
-        ScreenView = static _ => { };
-        Feedback = static _ => { };
+        ScreenView = Platform.ScreenView;
+        Feedback = Platform.Feedback;
         OverlayTf = static () => null;
         MoneyCatchPosition = static () => null;
         UpdateStatusDisplay = static () => { };
@@ -127,6 +129,29 @@ public static class ExcavationHooks
         PersonFace = static (_, _, _) => { };
         RunBalloon = CountIn;
         CreateLight = static _ => null;
+    }
+
+    /// <summary>The platform's ads, analytics and haptics; quiet while no ads manager is in the scene.</summary>
+    private static class Platform
+    {
+        private static AdsManager? Ads => Runtime.HasCurrent ? AdsManager.Instance : null;
+
+        public static bool VideoIsEnable() => Ads?.Video?.Enable ?? false;
+        public static bool VideoIsReady() => Ads?.Video?.IsReady ?? false;
+        public static void VideoPreCache() => Ads?.Video?.PreCache();
+        public static bool IntersIsEnable() => Ads?.Inters?.Enable ?? false;
+
+        public static void ShowInters(Action onClosed)
+        {
+            if (Ads?.Inters is not { } inters || !inters.Show(onClosed)) onClosed();
+        }
+
+        public static void ScreenView(string view)
+        {
+            if (Enum.TryParse<AnalyticsView>(view, out var v)) Ads?.Analytics?.SendView(v);
+        }
+
+        public static void Feedback(bool isMedium) => OSManager.Instance.RunFeedback(isMedium ? FeedbackType.Medium : FeedbackType.Light);
     }
 
     /// <summary>The first object of a type in the loaded scene, inactive ones included.</summary>

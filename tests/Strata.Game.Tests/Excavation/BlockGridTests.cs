@@ -102,6 +102,21 @@ public sealed class BlockGridTests : IDisposable
         Assert.Equal(count, g.Count); // a tap that damages nothing does not count
     }
 
+    [Fact]
+    public void A_press_crushes_the_nearest_top_block_and_counts_once()
+    {
+        _f.OpenDig();
+        var b = _f.Group.BlockList.First(x => x.LayerIdx == 0 && x.Id == BlockId.ID_1 && !x.HasPart && x.y is > 0 and < 4);
+        _f.Press(b);
+        Assert.Equal(0, b.Life);
+        Assert.Equal(1, _f.Group.Count);
+        Assert.Single(_f.Group.BlockList, x => x.Life < x.LifeMax);
+        _f.Group.PauseGame();
+        var other = _f.Group.BlockList.First(x => x.LayerIdx == 0 && x.Life > 0 && !x.HasPart);
+        _f.Press(other);
+        Assert.Equal(other.LifeMax, other.Life); // paused for the reward offer: no tap lands
+    }
+
     [Theory]
     [InlineData(15, 0)]
     [InlineData(11, 0)]

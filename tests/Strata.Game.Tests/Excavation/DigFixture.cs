@@ -25,6 +25,7 @@ public sealed class DigFixture : IDisposable
         SaveContext.Store = new SaveStore(Files);
         Manager = DataManager.Rebuild();
         Fixtures.Sounds();
+        Fixtures.Camera();
         ExcavationHooks.UpdateTutorial = (n, cb) => { Hints.Add(n); cb?.Invoke(); };
         ExcavationHooks.ScreenView = v => Views.Add(v);
         using (Host.Scene.BeginBuild()) Objects = ExcavationObjects.Build(null);
@@ -57,6 +58,13 @@ public sealed class DigFixture : IDisposable
         var block = Group.BlockList.First(b => b.LayerIdx == 0 && ColumnAlive(b));
         block.RunCrush();
         return block;
+    }
+
+    /// <summary>A real press and release at a block's position, through the engine's pointer events.</summary>
+    public void Press(GameBlock block)
+    {
+        var camera = Strata.Engine.Rendering.Camera.Main!;
+        Host.Tap(camera.WorldToScreenPoint(block.Transform.Position + new Vector3(0, 2, 0)));
     }
 
     private bool ColumnAlive(GameBlock b)
