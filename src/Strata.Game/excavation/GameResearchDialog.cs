@@ -100,7 +100,9 @@ public class GameResearchDialog : GameDialog
             Lumivark.Utils.Play(_skyAnim, "SkyAnim", 0f, 0f);
         }
         _footerAnchor?.Init();
-        _groupFinalY = (_footerContents?.Transform.LocalPosition.Y ?? 0f) + 200f;
+        // The footer sits in its pinned anchor; the field stands 200 units above the anchor.
+        var footerTf = _footerAnchor?.Transform ?? _footerContents?.Transform;
+        _groupFinalY = (footerTf?.LocalPosition.Y ?? 0f) + 200f;
         TweenEx.Clear(_twList, false);
         if (isAnim)
         {

@@ -168,8 +168,11 @@ public static class ExcavationObjects
         dialog._labelAnim = label.AddComponent<Animator>();
         Sprite("label", label.Transform, null, layer, 2000);
 
-        var footer = new GameObject("Footer", o.Transform);
-        footer.Transform.LocalPosition = new Vector3(0, -280, 0);
+        var anchor = new GameObject("FooterAnchor", o.Transform);
+        anchor.Transform.LocalPosition = new Vector3(0, -290, 0);
+        dialog._footerAnchor = anchor.AddComponent<WorldAnchor>();
+        dialog._footerAnchor.Anchor = new Vector2(0.5f, 0.065f);
+        var footer = new GameObject("Footer", anchor.Transform);
         dialog._footerContents = footer.AddComponent<ObjectBase>();
         var close = Button("Close", footer.Transform, "game_btn_red", layer, 2100, new Vector2(110, 36), "CLOSE");
         dialog._closeBtn = close;
