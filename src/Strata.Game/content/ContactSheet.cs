@@ -81,7 +81,9 @@ public static class ContactSheet
 
         foreach (var atlas in sections)
         {
-            var sprites = atlas.Sprites.ToList();
+            // Animation frames are shown in their strips below.
+            var sprites = atlas.Sprites.Where(s => !AnimationStrips.ShownInStrips(atlas.Name, s.Name)).ToList();
+            if (sprites.Count == 0) continue;
             var isGlyphs = atlas.Name is AtlasNames.StandardFont or AtlasNames.ScoreFont;
             var gaps = library.Catalog.KnownGaps.Where(g => g.Atlas == atlas.Name).ToList();
             canvas?.DrawText($"{atlas.Name}  ({sprites.Count} sprites{(gaps.Count > 0 ? $", {gaps.Count} glyphs the font lacks are left out" : "")})", Pad, y + 26, title, ink);
@@ -133,6 +135,7 @@ public static class ContactSheet
             }
             y += 10;
         }
+        y = AnimationStrips.Layout(canvas, y, SheetWidth, library, pages, pageIndex);
         return y + Pad;
     }
 

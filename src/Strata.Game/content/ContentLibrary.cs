@@ -52,6 +52,7 @@ public sealed class ContentLibrary
         var self = this;
         runtime.GetService(_ => self);
         GameTexts.LoadInto(runtime.Texts);
+        AnimationCatalog.Build(this).Register(runtime);
     }
 
     /// <summary>The library registered with <paramref name="runtime"/>, or null before registration.</summary>
