@@ -18,6 +18,9 @@ public sealed class AnimationCatalog
     {
         var all = new List<ControllerSpec>();
         all.AddRange(CharacterClips.All());
+        all.AddRange(WorldClips.All());
+        all.AddRange(ResearchClips.All());
+        all.AddRange(IllustrationClips.All());
         var twice = all.GroupBy(s => s.Name).FirstOrDefault(g => g.Count() > 1);
         if (twice is not null) throw new InvalidOperationException($"controller '{twice.Key}' is described twice");
         return all;

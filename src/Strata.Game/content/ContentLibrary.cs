@@ -53,6 +53,7 @@ public sealed class ContentLibrary
         runtime.GetService(_ => self);
         GameTexts.LoadInto(runtime.Texts);
         AnimationCatalog.Build(this).Register(runtime);
+        ResearchBackgrounds.Register(runtime, this);
     }
 
     /// <summary>The library registered with <paramref name="runtime"/>, or null before registration.</summary>

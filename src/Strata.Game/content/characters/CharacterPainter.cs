@@ -60,7 +60,7 @@ public sealed class CharacterPainter
     };
 
     /// <summary>The wider canvas of the staff's poses, room for tools and raised arms.</summary>
-    public static readonly Vector2 PoseCanvas = new(26, 30);
+    public static readonly Vector2 PoseCanvas = new(24, 29);
 
     public static void Paint(PaintContext c, CharacterLook look, Facing facing, Pose pose)
     {
