@@ -666,7 +666,11 @@ public sealed class CharacterPainter
         using var hair = Circle(cx - 0.3f, cy - 0.6f, r + 0.45f);
         using var face = new SKPath();
         face.AddOval(new SKRect(cx - r * 0.32f, cy - r * 0.3f, cx + r * 2.3f, cy + r * 1.9f));
-        using var cap = hair.Op(face, SKPathOp.Difference) ?? new SKPath();
+        // Hair stops above the jaw in front; only the back of the head keeps it down to the nape.
+        using var jaw = new SKPath();
+        jaw.AddRect(new SKRect(cx - r * 0.25f, cy + r * 0.25f, cx + r * 2, cy + r * 2));
+        using var trimmed = hair.Op(jaw, SKPathOp.Difference) ?? new SKPath(hair);
+        using var cap = trimmed.Op(face, SKPathOp.Difference) ?? new SKPath();
         using var all = new SKPath(cap);
         switch (look.HairStyle)
         {

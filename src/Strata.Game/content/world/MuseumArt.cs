@@ -759,9 +759,9 @@ public sealed class MuseumArt : IArtSource
         // Windshield at the front (left), side windows.
         using var wind = SoftPolygon(2, new(5, 12 + bounce), new(20, 12 + bounce), new(20, 27 + bounce), new(4.5f, 27 + bounce));
         c.Blob(wind, ArtStyle.Mix(ArtStyle.Blue, ArtStyle.Paper, 0.4f), 0.9f, shaded: false);
-        for (var i = 0; i < 5; i++)
+        for (var i = 0; i < 4; i++)
         {
-            var x = 38 + i * 16.5f;
+            var x = 46 + i * 17.5f;
             using var win = RoundRect(new SKRect(x, 12 + bounce, x + 13, 26 + bounce), 2.4f);
             c.Blob(win, ArtStyle.Mix(ArtStyle.Blue, ArtStyle.Paper, 0.45f), 0.8f, shaded: false);
             UiKitArt.Gloss(c, x + 2, 15 + bounce, 3, 1.1f);
@@ -773,7 +773,7 @@ public sealed class MuseumArt : IArtSource
         c.Blob(lampF, ArtStyle.Gold, 0.7f, shaded: false);
         using var bumper = RoundRect(new SKRect(1.4f, 41 + bounce, 14, 44 + bounce), 1.2f);
         c.Blob(bumper, ArtStyle.Slate, 0.7f, shaded: false);
-        foreach (var x in new[] { 26f, w - 22 })
+        foreach (var x in new[] { 16f, w - 22 })
         {
             using var tyre = Circle(x, c.Height - 7, 6.5f);
             c.Blob(tyre, ArtStyle.Mix(ArtStyle.Ink, ArtStyle.Slate, 0.3f), 1f, shaded: false);

@@ -52,7 +52,7 @@ public static class WorldClips
 
     private static ControllerSpec Bus()
     {
-        var spec = new ControllerSpec(BusController, MuseumArt.Atlas) { DefaultState = "BusStop", Offsets = { [BusDoorPath] = new Vector2(-36, 7) } };
+        var spec = new ControllerSpec(BusController, MuseumArt.Atlas) { DefaultState = "BusStop", Offsets = { [BusDoorPath] = new Vector2(-30, 7) } };
         spec.State("BusRun", 8f, loop: true).Frames("", "bus_body_0", "bus_body_1").Key(BusDoorPath, 0, "bus_door_0");
         spec.State("BusStop", 1f, loop: false).Key("", 0, "bus_body_0").Key(BusDoorPath, 0, "bus_door_0");
         spec.State("BusDoorOpen", 8f, loop: false).Key("", 0, "bus_body_0").Frames(BusDoorPath, "bus_door_0", "bus_door_1", "bus_door_2");
