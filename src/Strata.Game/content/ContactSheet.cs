@@ -135,8 +135,79 @@ public static class ContactSheet
             }
             y += 10;
         }
+
+        if (library.GetAtlas(AtlasNames.UI) is { } ui && library.GetAtlas(AtlasNames.StandardFont) is { } glyphs)
+        {
+            canvas?.DrawText("The kit in use: a dialog put together from the sprites above, at the same scale", Pad, y + 26, title, ink);
+            y += 40;
+            if (canvas is not null) SampleDialog(canvas, ui, glyphs, library.GetAtlas(AtlasNames.ScoreFont) ?? glyphs, pages, pageIndex, Pad, y);
+            y += (int)(SampleDialogSize.Y * ArtStyle.PixelsPerUnit) + 20;
+        }
+
         y = AnimationStrips.Layout(canvas, y, SheetWidth, library, pages, pageIndex);
         return y + Pad;
+    }
+
+    private static readonly Vector2 SampleDialogSize = new(190, 150);
+
+    /// <summary>A mock dialog: frame, title ribbon, two gauges, a row with an icon and a badge, two buttons.</summary>
+    private static void SampleDialog(SKCanvas canvas, SpriteAtlas ui, SpriteAtlas glyphs, SpriteAtlas score, SKImage[] pages, Dictionary<Texture2D, int> pageIndex, int left, int top)
+    {
+        const float u = ArtStyle.PixelsPerUnit;
+        void Put(string name, float x, float y, float w = 0, float h = 0, SKColor? tint = null, SpriteAtlas? from = null)
+        {
+            var s = (from ?? ui).Peek(name);
+            if (s is null) return;
+            var size = new Vector2(w > 0 ? w : s.Size.X, h > 0 ? h : s.Size.Y);
+            var dst = new SKRect(left + x * u, top + y * u, left + (x + size.X) * u, top + (y + size.Y) * u);
+            using var paint = tint is { } t ? new SKPaint { ColorFilter = SKColorFilter.CreateBlendMode(t, SKBlendMode.Modulate) } : null;
+            var page = pages[pageIndex[s.Texture]];
+            if (s.Border != Vector4.Zero) DrawNine(canvas, page, s, dst, paint);
+            else canvas.DrawImage(page, new SKRect(s.Rect.X, s.Rect.Y, s.Rect.XMax, s.Rect.YMax), dst, new SKSamplingOptions(SKFilterMode.Linear), paint);
+        }
+        void Text(string text, float cx, float y, SKColor color, SpriteAtlas set)
+        {
+            var width = text.Sum(ch => set.Peek(GlyphNames.NameOf(GlyphNames.Fold(ch)) ?? "")?.Size.X ?? 4f) - (text.Length - 1);
+            var x = cx - width / 2;
+            foreach (var ch in text)
+            {
+                var name = GlyphNames.NameOf(GlyphNames.Fold(ch));
+                var s = name is null ? null : set.Peek(name);
+                if (s is null) { x += 3; continue; }
+                Put(name!, x, y, tint: color, from: set);
+                x += s.Size.X - 1;
+            }
+        }
+
+        var (w, h) = (SampleDialogSize.X, SampleDialogSize.Y);
+        Put("ui_cover", 0, 0, w, h, SKColors.White.WithAlpha(90));
+        Put("ui_frame", 10, 14, w - 20, h - 20);
+        Put("ui_frame_title", w / 2 - 50, 6, 100, 22);
+        Text("LEVEL UP", w / 2, 10.5f, SKColors.White, glyphs);
+        Put("ui_btn_close", w - 26, 6);
+
+        Put("ui_frame_row", 22, 34, w - 44, 30);
+        Put("ui_btn_round", 27, 36);
+        Put("ui_icon_museum", 31, 39.5f);
+        Text("MUSEUM", 82, 38, new SKColor(0x3B, 0x25, 0x1A), glyphs);
+        Put("ui_gauge_bg", 58, 50, 80, 12);
+        Put("ui_gauge_meter", 61, 52, 66 * 0.72f, 8, new SKColor(95, 191, 98));
+        Text("72%", 150, 52, SKColors.White, score);
+        Put("ui_badge_new", w - 48, 30);
+
+        Put("ui_frame_row", 22, 68, w - 44, 30);
+        Put("game_status_stand3_icon", 30, 73);
+        Text("TRILOBITE", 86, 72, new SKColor(0x3B, 0x25, 0x1A), glyphs);
+        Put("ui_gauge_bg", 58, 84, 80, 12);
+        Put("ui_gauge_meter", 61, 86, 66 * 0.3f, 8, new SKColor(250, 116, 89));
+        Text("30%", 150, 86, SKColors.White, score);
+
+        Put("game_btn_green", 36, 106, 54, 26);
+        Put("ui_icon_coin", 42, 109);
+        Text("1500", 72, 113, SKColors.White, score);
+        Put("game_btn_red_push", w - 90, 106, 54, 26);
+        Text("LATER", w - 63, 115, SKColors.White, glyphs);
+        Put("ui_pointer", 58, 84);
     }
 
     private static void Checker(SKCanvas canvas, SKRect r)
@@ -154,7 +225,7 @@ public static class ContactSheet
     }
 
     /// <summary>A nine-slice stretch of a sprite into <paramref name="dst"/>.</summary>
-    private static void DrawNine(SKCanvas canvas, SKImage page, Sprite s, SKRect dst)
+    private static void DrawNine(SKCanvas canvas, SKImage page, Sprite s, SKRect dst, SKPaint? paint = null)
     {
         // Engine border order: left, bottom, right, top.
         var (l, b, r, t) = (s.Border.X, s.Border.Y, s.Border.Z, s.Border.W);
@@ -167,7 +238,7 @@ public static class ContactSheet
             for (var j = 0; j < 3; j++)
             {
                 if (sx[i + 1] <= sx[i] || sy[j + 1] <= sy[j]) continue;
-                canvas.DrawImage(page, new SKRect(sx[i], sy[j], sx[i + 1], sy[j + 1]), new SKRect(dx[i], dy[j], dx[i + 1], dy[j + 1]), sampling);
+                canvas.DrawImage(page, new SKRect(sx[i], sy[j], sx[i + 1], sy[j + 1]), new SKRect(dx[i], dy[j], dx[i + 1], dy[j + 1]), sampling, paint);
             }
     }
 

@@ -77,8 +77,8 @@ public sealed class GlyphPainter : Painter
     public static FontWeight Weight(GlyphSet set) => set == GlyphSet.Score ? FontWeight.Black : FontWeight.Bold;
 
     private const float OutlineWidth = 0.85f;
-    // Room left beside the ink: one unit for the -1 margin and a hair of air.
-    private const float SidePad = 0.6f;
+    // Room beside the ink: with the -1 margin, neighbouring outlines just meet.
+    private const float SidePad = 0.55f;
 
     public char Character => _ch;
     public override SpriteShape Shape => _layout.Value.Shape;
@@ -90,8 +90,10 @@ public sealed class GlyphPainter : Painter
         var face = GameFonts.Get(Weight(_set));
         var cap = h - 2 * OutlineWidth - (_set == GlyphSet.Score ? 0.1f : 0.3f);
         var size = cap / GameFonts.CapHeightRatio(face);
-        using var font = new SKFont(face, size);
-        font.MeasureText(_ch.ToString(), out var ink);
+        using var font = new SKFont(face, size) { Subpixel = true, Edging = SKFontEdging.Antialias };
+        // The outline's own bounds: the font's measured box is looser than the ink.
+        using var shape = font.GetTextPath(_ch.ToString(), new SKPoint(0, 0));
+        var ink = shape.TightBounds;
         var inkWidth = Math.Max(ink.Width, size * 0.12f);
         var w = inkWidth + 2 * OutlineWidth + 2 * SidePad;
         w = MathF.Ceiling(w * ArtStyle.PixelsPerUnit) / ArtStyle.PixelsPerUnit;

@@ -1,33 +1,27 @@
 using SkiaSharp;
+using Strata.SaveData;
 
 namespace Strata.Content;
 
 /// <summary>
 /// The levels dialog's pictures of the tool's damage pattern, "tool_pattern_1_{level}": the tapped
-/// cell and its six neighbours on the dig grid, each coloured and numbered by the damage it takes.
+/// cell and its six neighbours on the dig grid, each coloured and numbered by the damage it takes,
+/// drawn from the tool's own damage table.
 /// </summary>
 public static class ToolPatternArt
 {
     public const int ToolId = 1;
     public const int MaxLevel = 6;
 
-    /// <summary>Neighbour order of the damage table: top, bottom, upper right, lower right, upper left, lower left.</summary>
-    public static readonly string[] Directions = ["T", "B", "TR", "BR", "TL", "BL"];
-
     /// <summary>
-    /// Damage per level: the tapped cell, then T, B, TR, BR, TL, BL (0 = no link). The same table
-    /// the tool's records use; a test keeps the two in step once both exist.
+    /// Damage per level from the tool table: the tapped cell, then T, B, TR, BR, TL, BL (0 = no link).
     /// </summary>
-    public static readonly int[][] Damage =
-    [
-        [5, 0, 0, 0, 0, 0, 0],
-        [5, 2, 2, 0, 0, 0, 0],
-        [5, 2, 2, 2, 0, 0, 2],
-        [5, 2, 2, 2, 2, 2, 2],
-        [5, 4, 4, 2, 2, 2, 2],
-        [5, 4, 4, 4, 2, 2, 4],
-        [5, 4, 4, 4, 4, 4, 4],
-    ];
+    public static int[] DamageOf(int level)
+    {
+        var root = ToolMaster.GetDirection(ToolId, level) ?? BlockDirection.Create(0);
+        BlockDirection?[] cells = [root, root.T, root.B, root.TR, root.BR, root.TL, root.BL];
+        return cells.Select(c => c?.Damage ?? 0).ToArray();
+    }
 
     // Cell centres on the dig grid relative to the tapped cell (units, y up): columns 32 apart with
     // odd rows shifted 16, rows 9 apart, so the vertical neighbours are 18 away.
@@ -39,7 +33,7 @@ public static class ToolPatternArt
     {
         for (var level = 0; level <= MaxLevel; level++)
         {
-            var damage = Damage[level];
+            var damage = DamageOf(level);
             yield return Painter.Of($"tool_pattern_{ToolId}_{level}", Shape, c => Paint(c, damage));
         }
     }

@@ -57,7 +57,7 @@ public sealed partial class ContentLintTests
     public void English_has_every_key_the_game_names_and_other_languages_the_same_keys()
     {
         var en = GameTexts.Load("en")!;
-        var named = GameTexts.FossilIds.Select(GameTexts.FossilNameKey).Concat(["select_new", "share_cmt"]);
+        var named = Strata.SaveData.FossilMaster.FossilIds.Select(GameTexts.FossilNameKey).Concat(["select_new", "share_cmt"]);
         Assert.All(named, k => Assert.True(en.ContainsKey(k), $"no English text for '{k}'"));
         Assert.Equal("en", GameTexts.Languages[0]);
         foreach (var language in GameTexts.Languages.Skip(1))

@@ -96,15 +96,14 @@ public sealed class FossilAssetTests
     [Fact]
     public void Every_fossil_has_an_english_name_in_the_glyph_set()
     {
-        var texts = Strata.Content.GameTexts.Load("en")!;
-        var names = new List<string>();
+        using var stream = typeof(FossilMasterAssets).Assembly.GetManifestResourceStream("Text/en")!;
+        var texts = JsonSerializer.Deserialize<Dictionary<string, string>>(stream)!;
         foreach (var id in _ids)
         {
             Assert.True(texts.TryGetValue($"fossil_name_{id}", out var name), $"fossil_name_{id}");
             Assert.Matches("^[A-Z0-9]+( [A-Z0-9]+)*$", name);
-            names.Add(name!);
         }
-        Assert.Equal(names.Count, names.Distinct().Count());
+        Assert.Equal(_ids.Length, _ids.Select(id => texts[$"fossil_name_{id}"]).Distinct().Count());
     }
 
     [Fact]

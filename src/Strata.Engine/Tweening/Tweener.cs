@@ -1,0 +1,163 @@
+namespace Strata.Engine.Tweening;
+
+/// <summary>
+/// A tween that drives one value from where it is when the tween first plays (after its delay)
+/// to an end value, or by an amount when relative.
+/// </summary>
+public abstract class Tweener : Tween
+{
+    private protected Tweener(TweenManager manager, float duration) : base(manager, duration, Tweens.DefaultEase) { }
+
+    private protected float Progress(int cycle, double local)
+    {
+        var t = CycleDuration > 0f ? (float)(local / CycleDuration) : 1f;
+        if (LoopMode == LoopType.Yoyo && (cycle & 1) == 1) t = 1f - t;
+        return Eases.Evaluate(EaseType, t);
+    }
+
+    /// <summary>How far an incremental loop has shifted the values in this cycle.</summary>
+    private protected int Increments(int cycle) => LoopMode == LoopType.Incremental ? cycle : 0;
+}
+
+/// <summary>Arithmetic a value tween needs, resolved at compile time per value type.</summary>
+internal interface ITweenMath<T>
+{
+    static abstract T Add(T a, T b);
+    static abstract T Sub(T a, T b);
+    static abstract T Scale(T a, float k);
+    static abstract T Lerp(T a, T b, float t);
+}
+
+internal readonly struct FloatMath : ITweenMath<float>
+{
+    public static float Add(float a, float b) => a + b;
+    public static float Sub(float a, float b) => a - b;
+    public static float Scale(float a, float k) => a * k;
+    public static float Lerp(float a, float b, float t) => a + (b - a) * t;
+}
+
+internal readonly struct Vector2Math : ITweenMath<Vector2>
+{
+    public static Vector2 Add(Vector2 a, Vector2 b) => a + b;
+    public static Vector2 Sub(Vector2 a, Vector2 b) => a - b;
+    public static Vector2 Scale(Vector2 a, float k) => a * k;
+    public static Vector2 Lerp(Vector2 a, Vector2 b, float t) => a + (b - a) * t;
+}
+
+internal readonly struct Vector3Math : ITweenMath<Vector3>
+{
+    public static Vector3 Add(Vector3 a, Vector3 b) => a + b;
+    public static Vector3 Sub(Vector3 a, Vector3 b) => a - b;
+    public static Vector3 Scale(Vector3 a, float k) => a * k;
+    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => a + (b - a) * t;
+}
+
+internal readonly struct ColorMath : ITweenMath<Color>
+{
+    public static Color Add(Color a, Color b) => a + b;
+    public static Color Sub(Color a, Color b) => new(a.R - b.R, a.G - b.G, a.B - b.B, a.A - b.A);
+    public static Color Scale(Color a, float k) => a * k;
+    public static Color Lerp(Color a, Color b, float t) => Color.LerpUnclamped(a, b, t);
+}
+
+/// <summary>A value tween over a getter and a setter.</summary>
+internal sealed class ValueTweener<T, TMath> : Tweener where T : struct where TMath : struct, ITweenMath<T>
+{
+    private readonly Func<T> _getter;
+    private readonly Action<T> _setter;
+    private readonly T _endOrBy;
+    private readonly Func<T, T, T>? _resolveEnd;
+    private T _start, _end;
+
+    /// <param name="resolveEnd">Turns an absolute end into the one to reach from a start (shortest rotation).</param>
+    public ValueTweener(TweenManager manager, Func<T> getter, Action<T> setter, T end, float duration,
+        EngineObject? target = null, Func<T, T, T>? resolveEnd = null) : base(manager, duration)
+    {
+        _getter = getter;
+        _setter = setter;
+        _endOrBy = end;
+        _resolveEnd = resolveEnd;
+        Target = target;
+    }
+
+    private protected override void OnFirstPlay()
+    {
+        _start = _getter();
+        _end = Relative ? TMath.Add(_start, _endOrBy) : _resolveEnd is null ? _endOrBy : _resolveEnd(_start, _endOrBy);
+    }
+
+    private protected override void ApplyCycle(int cycle, double local, bool fire)
+    {
+        var e = Progress(cycle, local);
+        var a = _start;
+        var b = _end;
+        var n = Increments(cycle);
+        if (n > 0)
+        {
+            var shift = TMath.Scale(TMath.Sub(_end, _start), n);
+            a = TMath.Add(a, shift);
+            b = TMath.Add(b, shift);
+        }
+        _setter(TMath.Lerp(a, b, e));
+    }
+}
+
+/// <summary>
+/// A jump: the position travels from its start to the end while bouncing up by a height, a number
+/// of times. Each hop is a parabola, so it rises decelerating and falls accelerating.
+/// </summary>
+internal sealed class JumpTweener : Tweener
+{
+    private readonly Func<Vector3> _getter;
+    private readonly Action<Vector3> _setter;
+    private readonly Vector3 _endOrBy;
+    private readonly float _power;
+    private readonly int _jumps;
+    private Vector3 _start, _end;
+
+    public JumpTweener(TweenManager manager, Func<Vector3> getter, Action<Vector3> setter, Vector3 end,
+        float power, int jumps, float duration, EngineObject? target) : base(manager, duration)
+    {
+        _getter = getter;
+        _setter = setter;
+        _endOrBy = end;
+        _power = power;
+        _jumps = Math.Max(1, jumps);
+        Target = target;
+    }
+
+    private protected override void OnFirstPlay()
+    {
+        _start = _getter();
+        _end = Relative ? _start + _endOrBy : _endOrBy;
+    }
+
+    private protected override void ApplyCycle(int cycle, double local, bool fire)
+    {
+        var e = Progress(cycle, local);
+        var shift = (_end - _start) * Increments(cycle);
+        var p = Vector3Math.Lerp(_start + shift, _end + shift, e);
+        var hop = e * _jumps;
+        var phase = hop - MathF.Floor(hop);
+        if (e >= 1f) phase = 0f;
+        p.Y += _power * 4f * phase * (1f - phase);
+        _setter(p);
+    }
+}
+
+/// <summary>Waits one cycle, then runs its action; loops repeat it.</summary>
+internal sealed class DelayedCallTween : Tween
+{
+    private readonly Action _action;
+
+    public DelayedCallTween(TweenManager manager, float delay, Action action, bool ignoreTimeScale)
+        : base(manager, delay, Ease.Linear)
+    {
+        _action = action;
+        IgnoreTimeScale = ignoreTimeScale;
+    }
+
+    private protected override void ApplyCycle(int cycle, double local, bool fire) { }
+
+    private protected override void OnCycleComplete() => _action();
+}
