@@ -46,9 +46,9 @@ public class GameTutorial : ObjectBase, IMuseumTutorial
     public override bool Init()
     {
         if (!base.Init()) return false;
-        _balloonAnim?.GameObject.SetActive(false);
+        // The museum may start the opening before this set-up runs: keep its step.
+        if (_tutorialIdx < 0) _balloonAnim?.GameObject.SetActive(false);
         HidePoint(false);
-        _tutorialIdx = -1;
         return true;
     }
 
@@ -106,6 +106,7 @@ public class GameTutorial : ObjectBase, IMuseumTutorial
 
     public void RunTutorial()
     {
+        Init();
         _doctor = Museum?.CreateDoctor(true) ?? _doctor;
         _tutorialIdx = -1;
         NextTutorial();

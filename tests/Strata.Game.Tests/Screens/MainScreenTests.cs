@@ -103,7 +103,7 @@ public sealed class MainScreenTests
         using var log = Log.Capture();
         s.Host.Runtime.App.NotifyPause(false);
         Assert.Equal(before, s.Manager.PlayTime.Sec()); // the hour away is not play time
-        Assert.Equal(1, s.Museum.RewardCloseCount);
+        Assert.NotEmpty(s.Http.Urls); // the away time is checked against the time server
         Assert.Contains(log.Entries, e => e.Message.StartsWith("プレイ時間: ", StringComparison.Ordinal));
     }
 
@@ -168,6 +168,7 @@ public sealed class MainScreenTests
         using var s = new ScreenFixture(tutorialId: 7);
         var d = s.Manager.Museum.Current!.GetDisplay(102)!;
         if (released) d.MakeStand();
+        s.Floor1.UpdateNewestDisplay();
         s.UI.ShowTab(false);
         Assert.Equal(released, s.Parts.Levelup.Visible);
         Assert.Equal(editX, s.UI._editGrp!.LocalPosition.X);

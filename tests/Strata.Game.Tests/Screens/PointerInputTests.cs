@@ -17,20 +17,21 @@ public sealed class PointerInputTests : IDisposable
     public void A_press_on_a_coin_sweeps_each_coin_once_as_it_passes_and_never_drags()
     {
         var start = _s.Museum.Transform.LocalPosition;
-        _s.Coin(new(0, 100));
-        _s.Coin(new(0, 140));
-        _s.Coin(new(30, 180));
-        _s.Press(new(0, 100));
+        var a = _s.Coin(new(0, 100));
+        var b = _s.Coin(new(0, 140));
+        var c = _s.Coin(new(30, 180));
+        var first = ScreenFixture.At(a);
+        _s.Press(first);
         Assert.Equal(GameUI.DragType.MONEY, _s.UI.CurrentDragType);
-        Assert.Equal(10, _s.Gold);
         _s.MoveTo(new(0, 120)); // nothing here
-        _s.MoveTo(new(0, 140));
-        _s.MoveTo(new(30, 180));
-        _s.MoveTo(new(0, 100)); // the first coin again: already taken
-        _s.Release(new(0, 100));
+        _s.MoveTo(ScreenFixture.At(b));
+        _s.MoveTo(ScreenFixture.At(c));
+        _s.MoveTo(first); // the first coin again: already taken
+        _s.Release(first);
+        Assert.True(CoinSounds() >= 1);
+        _s.Host.Run(1.5f); // the coins fly to the gauge and pay on arrival
         Assert.Equal(30, _s.Gold);
         Assert.Equal(start, _s.Museum.Transform.LocalPosition);
-        Assert.True(CoinSounds() >= 1);
         Assert.Equal(MuseumMoveType.AUTO, _s.Museum.MoveType);
     }
 
@@ -39,13 +40,14 @@ public sealed class PointerInputTests : IDisposable
     [InlineData(40)] // the blocker drawn under it: the first frame still does nothing
     public void A_press_that_starts_on_anything_else_does_nothing_until_release(int blockerOrder)
     {
-        _s.Coin(new(0, 100));
-        _s.Blocker(new(0, 100), blockerOrder);
-        _s.Coin(new(0, 140));
+        var a = ScreenFixture.At(_s.Coin(new(0, 100)));
+        _s.Blocker(a, blockerOrder);
+        var b = ScreenFixture.At(_s.Coin(new(0, 140)));
         var start = _s.Museum.Transform.LocalPosition;
-        _s.Press(new(0, 100));
-        _s.MoveTo(new(0, 140));
+        _s.Press(a);
+        _s.MoveTo(b);
         _s.MoveTo(new(0, 200));
+        _s.Host.Run(1.5f);
         Assert.Equal(GameUI.DragType.NONE, _s.UI.CurrentDragType);
         Assert.Equal(0, _s.Gold);
         Assert.Equal(start, _s.Museum.Transform.LocalPosition);
@@ -57,11 +59,12 @@ public sealed class PointerInputTests : IDisposable
     [InlineData(40, 10)] // a coin drawn over a button is still caught
     public void During_a_sweep_a_coin_under_a_blocker_counts_only_when_listed_first(int blockerOrder, int expected)
     {
-        _s.Coin(new(0, 100));
-        _s.Coin(new(0, 160));
-        _s.Blocker(new(0, 160), blockerOrder);
-        _s.Press(new(0, 100));
-        _s.MoveTo(new(0, 160));
+        var a = ScreenFixture.At(_s.Coin(new(0, 100)));
+        var b = ScreenFixture.At(_s.Coin(new(0, 160)));
+        _s.Blocker(b, blockerOrder);
+        _s.Press(a);
+        _s.MoveTo(b);
+        _s.Host.Run(1.5f);
         Assert.Equal(10 + expected, _s.Gold);
     }
 
@@ -88,21 +91,21 @@ public sealed class PointerInputTests : IDisposable
     {
         var person = _s.Passerby(new(0, 50));
         _s.Press(new(0, 50));
-        Assert.Equal(1, person.InviteCount);
+        Assert.True(person.IsReserveInvite);
+        Assert.False(person.Collider!.Enabled); // invited once: it no longer takes presses
         Assert.Equal(GameUI.DragType.MOVE, _s.UI.CurrentDragType);
-        _s.MoveTo(new(0, 70));
-        Assert.Equal(1, person.InviteCount); // only the first frame queries while dragging
     }
 
     [Fact]
     public void No_gesture_starts_while_the_museum_pans_itself_and_a_pan_ends_a_press()
     {
-        _s.Coin(new(0, 100));
+        var a = ScreenFixture.At(_s.Coin(new(0, 100)));
         _s.Museum.MoveType = MuseumMoveType.RUNNING;
-        _s.Press(new(0, 100));
+        _s.Press(a);
+        _s.Host.Run(1.5f);
         Assert.Equal(0, _s.Gold);
         Assert.False(_s.UI.IsDrag);
-        _s.Release(new(0, 100));
+        _s.Release(a);
 
         _s.Museum.MoveType = MuseumMoveType.AUTO;
         _s.Press(new(0, 0));

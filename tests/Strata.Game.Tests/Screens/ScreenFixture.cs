@@ -1,6 +1,8 @@
 using Strata.Engine.Physics2D;
 using Strata.Engine.Rendering;
 using Strata.Engine.Storage;
+using Strata.Engine.Tweening;
+using Strata.Game.Tests.Platform;
 using Strata.Game.Tests.Toolkit;
 using Strata.Museum;
 using Strata.Platform;
@@ -16,7 +18,7 @@ namespace Strata.Game.Tests.Screens;
 /// </summary>
 public sealed class ScreenFixture : IDisposable
 {
-    public ScreenFixture(int tutorialId = GameTutorial.TUTORIAL_DONE, IFileSystem? files = null)
+    public ScreenFixture(int tutorialId = GameTutorial.TUTORIAL_DONE, IFileSystem? files = null, bool paused = false)
     {
         SaveContext.Reset();
         Data.Type = DataType.BASE;
@@ -30,41 +32,89 @@ public sealed class ScreenFixture : IDisposable
         Camera = Fixtures.Camera();
         Fixtures.Sounds();
 
-        var refsObj = new GameObject("GameReference");
-        Refs = refsObj.AddComponent<GameReference>();
-        Refs.Game = new GameObject("GameControl").AddComponent<GameControl>();
-        AdClient.Current = new DesktopAdClient();
-        AnalyticsSink.Current = Analytics;
-        Ads = new GameObject(AdsManager.OBJECT_NAME).AddComponent<TestAds>();
+        Tweens.DefaultIgnoreTimeScale = true; // the game's start-up setting
+        FloorData.CoinSource = null;
+        Http = new FakeWebGet();
+        NetworkManager.Instance.Http = Http;
+        NetworkManager.Instance.IsReachable = () => true;
+        RegisterCoinTemplates(Host.Runtime);
+        // The start-up pause that the controller holds until the consent answer.
+        if (paused) Pause();
 
-        var museumObj = new GameObject("Museum");
-        museumObj.SetActive(false);
-        Museum = museumObj.AddComponent<GameMuseum>();
-        Floor1 = Floor(1, museumObj.Transform, 0);
-        Floor2 = Floor(2, museumObj.Transform, 400);
-        Floor1._rightFloor = Floor2;
-        Floor2._leftFloor = Floor1;
-        Museum._floorList.AddRange([Floor1, Floor2]);
-        Museum._player = new GameObject("Player", Floor1.Transform).AddComponent<GamePerson>();
-        museumObj.SetActive(true);
-        Refs.Museum = Museum;
+        using (var build = Host.Scene.BeginBuild())
+        {
+            var refsObj = new GameObject("GameReference");
+            Refs = refsObj.AddComponent<GameReference>();
+            var resource = new GameObject("GameResource").AddComponent<GameResource>();
+            resource.PersonPrefab = new Template("Person", o =>
+            {
+                o.Tag = GamePerson.TAG;
+                o.AddComponent<SpriteRenderer>();
+                o.AddComponent<BoxCollider2D>().Size = new Vector2(16, 24);
+                o.AddComponent<GamePerson>();
+            });
+            AdClient.Current = new DesktopAdClient();
+            AnalyticsSink.Current = Analytics;
+            Ads = new GameObject(AdsManager.OBJECT_NAME).AddComponent<TestAds>();
 
-        Parts = ScreenObjects.Build(null);
-        Refs.UI = Parts.UI;
-        Refs.Tutorial = Parts.Tutorial;
+            var museumObj = new GameObject("Museum");
+            Museum = museumObj.AddComponent<GameMuseum>();
+            Floor1 = Floor(1, museumObj.Transform, 0);
+            Floor2 = Floor(2, museumObj.Transform, 400);
+            Floor1._rightFloor = Floor2;
+            Floor2._leftFloor = Floor1;
+            Museum._floorList.AddRange([Floor1, Floor2]);
+            var player = new GameObject("Player", Floor1.Transform).AddComponent<GamePlayer>();
+            Museum._player = player;
+            Refs.Museum = Museum;
+
+            Parts = ScreenObjects.Build(null);
+            Refs.UI = Parts.UI;
+            Refs.Tutorial = Parts.Tutorial;
+            build.Bootstrap(Ads, Parts.UI, Parts.Tutorial, Museum);
+        }
+        GameDialog.InitAll(Host.Scene);
+        Museum.Player!.Init(PersonType.MAIN, 1);
+    }
+
+    public static void Pause()
+    {
+        Time.TimeScale = 0f;
+        Tweens.PauseAll();
+    }
+
+    public static void Resume()
+    {
+        Time.TimeScale = 1f;
+        Tweens.PlayAll();
+    }
+
+    /// <summary>Coins and bags: a sprite, a box tagged "Money", the coin itself.</summary>
+    private static void RegisterCoinTemplates(Runtime runtime)
+    {
+        foreach (var path in new[] { GameMoney.COIN_PREFAB_PATH, GameMoney.BAG_PREFAB_PATH })
+            runtime.Resources.Register(path, new Template("Money", o =>
+            {
+                o.Tag = GameMoney.TAG;
+                o.AddComponent<SpriteRenderer>().SortingOrder = 50;
+                var col = o.AddComponent<BoxCollider2D>();
+                col.Size = new Vector2(12, 12);
+                o.AddComponent<GameMoney>()._col = col;
+            }));
     }
 
     public HeadlessHost Host { get; }
     public IFileSystem Files { get; }
     public DataManager Manager { get; }
     public Camera Camera { get; }
-    public GameReference Refs { get; }
-    public TestAds Ads { get; }
+    public GameReference Refs { get; } = null!;
+    public TestAds Ads { get; } = null!;
     public RecordingAnalytics Analytics { get; } = new();
-    public GameMuseum Museum { get; }
-    public GameMuseumFloor Floor1 { get; }
-    public GameMuseumFloor Floor2 { get; }
-    public ScreenParts Parts { get; }
+    public GameMuseum Museum { get; } = null!;
+    public FakeWebGet Http { get; }
+    public GameMuseumFloor Floor1 { get; } = null!;
+    public GameMuseumFloor Floor2 { get; } = null!;
+    public ScreenParts Parts { get; } = null!;
     public GameUI UI => Parts.UI;
     public GameTutorial Tutorial => Parts.Tutorial;
     public long Gold => Manager.GoldAmount.Amount;
@@ -78,7 +128,8 @@ public sealed class ScreenFixture : IDisposable
         for (var i = 1; i <= 6; i++)
         {
             var d = new GameObject($"Display{id * 100 + i}", o.Transform).AddComponent<GameDisplay>();
-            d.DisplayId = id * 100 + i;
+            d._displayId = id * 100 + i;
+            d.Transform.LocalPosition = new Vector3(i % 2 == 0 ? 60 : -60, 40 * i, 0);
             f._displayList.Add(d);
         }
         return f;
@@ -101,21 +152,31 @@ public sealed class ScreenFixture : IDisposable
     public void MoveTo(Vector2 world) { Host.PointerMove(Pixels(world)); Host.Step(); }
     public void Release(Vector2 world) { Host.PointerUp(Pixels(world)); Host.Step(); }
 
-    public GameMoney Coin(Vector2 world, int gold = 10) => Floor1.CreateGold(gold, MoneyType.STANDARD, world, false, 0f);
+    /// <summary>A coin that has landed (its jump took 0.8 s) and can be taken; it lies near the point asked for.</summary>
+    public GameMoney Coin(Vector2 local, int gold = 10)
+    {
+        var coin = Floor1.CreateGold(gold, MoneyType.STANDARD, local, false, 0.8f)!;
+        return coin;
+    }
+
+    public static Vector2 At(Component c) => new(c.Transform.Position.X, c.Transform.Position.Y);
 
     public GamePerson Passerby(Vector2 world)
     {
         var o = new GameObject("Passerby", Floor1.Transform) { Tag = "Person" };
-        o.Transform.LocalPosition = new Vector3(world, 0);
+        o.Transform.Position = new Vector3(world, 0);
         o.AddComponent<BoxCollider2D>().Size = new Vector2(16, 24);
-        return o.AddComponent<GamePerson>();
+        var person = o.AddComponent<GamePerson>();
+        person.Init(PersonType.ADULT, 1);
+        person.SetCollider(true);
+        return person;
     }
 
     /// <summary>Any collider that is neither a coin nor a person (a display, a button) blocks.</summary>
     public BoxCollider2D Blocker(Vector2 world, int order)
     {
         var o = new GameObject("Blocker", Floor1.Transform);
-        o.Transform.LocalPosition = new Vector3(world, 0);
+        o.Transform.Position = new Vector3(world, 0);
         var r = o.AddComponent<SpriteRenderer>();
         r.SortingOrder = order;
         var c = o.AddComponent<BoxCollider2D>();
@@ -126,6 +187,9 @@ public sealed class ScreenFixture : IDisposable
     public void Dispose()
     {
         AnalyticsSink.Current = new JsonLinesAnalyticsSink();
+        NetworkManager.Instance.Http = new EngineWebGet();
+        NetworkManager.Instance.IsReachable = Reachability.HasNetwork;
+        FloorData.CoinSource = null;
         GameUI.m_ImageSaving = false;
         SaveContext.Reset();
         Data.Type = DataType.BASE;

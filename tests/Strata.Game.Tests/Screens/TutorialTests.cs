@@ -1,6 +1,8 @@
 using Strata.Museum;
 using Strata.SaveData;
+using Strata.Game.Tests.Toolkit;
 using Strata.Screens;
+using Strata.Toolkit;
 
 namespace Strata.Game.Tests.Screens;
 
@@ -54,19 +56,15 @@ public sealed class TutorialTests
     {
         using var s = new ScreenFixture(tutorialId: 1).Opened();
         s.Floor1.CatchMoney(s.Coin(new(0, 100)));
+        s.Host.Run(1f);
         Assert.Equal(2, s.Manager.Game.TutorialId.Value);
         Assert.True(s.Tutorial._point2!.Visible); // asked for by the catch
         s.UI.OnTapEdit();
         Assert.Equal(3, s.Manager.Game.TutorialId.Value);
     }
 
-    private static ScreenFixture Opening()
-    {
-        var s = new ScreenFixture(tutorialId: 0);
-        s.Refs.Game!.PauseAll(); // the start-up pause, until the consent answer
-        s.Tutorial.RunTutorial();
-        return s;
-    }
+    /// <summary>A first start: the museum starts the opening while the start-up pause holds.</summary>
+    private static ScreenFixture Opening() => new(tutorialId: 0, paused: true);
 
     [Fact]
     public void The_opening_waits_for_the_start_up_pause_then_plays_its_steps_on_game_time()
@@ -78,7 +76,7 @@ public sealed class TutorialTests
         Assert.True(cover.Visible);
         Assert.Equal(MuseumMoveType.RUNNING, s.Museum.MoveType);
 
-        s.Refs.Game!.ResumeAll();
+        ScreenFixture.Resume();
         s.Host.Run(1.2f);
         Assert.Equal(1f, cover.Renderer!.Color.A, 3); // still covered 1.3 s after the pause ends
         s.Host.Run(0.2f);
@@ -92,8 +90,9 @@ public sealed class TutorialTests
         Assert.Equal(2, s.Tutorial.StepIndex);
         s.Host.Run(1.2f);
         Assert.Equal(3, s.Tutorial.StepIndex);
+        Assert.Contains(nameof(SoundType.StandDrill), Fixtures.Playing(s.Host)); // the stand is being built
         s.Host.Run(4f + 0.1f);
-        Assert.Equal(2, s.Floor1.TutorialBreakLevel);
+        Assert.DoesNotContain(nameof(SoundType.StandDrill), Fixtures.Playing(s.Host));
         s.Host.Run(2f + 1.5f);
         Assert.Equal(5, s.Tutorial.StepIndex);
         Assert.Equal(MuseumMoveType.RUNNING, s.Museum.MoveType); // taps do nothing all along
@@ -120,13 +119,13 @@ public sealed class TutorialTests
     public void A_skip_ends_in_the_last_step_with_the_same_bag_and_save_and_is_refused_there(float at)
     {
         using var s = Opening();
-        s.Refs.Game!.ResumeAll();
+        ScreenFixture.Resume();
         s.Host.Run(at);
         s.Tutorial.OnSkipOpening();
         s.Host.Run(1.2f); // cover in 0.5 s, final scene, cover out 0.5 s
         Assert.Equal(6, s.Tutorial.StepIndex);
         Assert.False(s.Tutorial.IsFollowing);
-        Assert.Equal(new Vector2Int(17, 27), s.Museum.Player!.TilePos);
+        Assert.Equal(new Vector2Int(17, 27), s.Museum.Player!.LastTilePos);
         s.Host.Run(30f); // the steps the skip jumped over never come back
         Assert.Equal(6, s.Tutorial.StepIndex);
         AssertEnded(s);
