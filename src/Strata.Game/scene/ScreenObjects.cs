@@ -1,12 +1,13 @@
 using Strata.Content;
 using Strata.Engine.Physics2D;
 using Strata.Engine.Rendering;
+using Strata.Museum;
 using Strata.Toolkit;
 
 namespace Strata.Screens;
 
 /// <summary>The main screen's fixed objects, made by <see cref="ScreenObjects.Build"/>.</summary>
-public sealed record ScreenParts(GameUI UI, GameTutorial Tutorial, GameMoneyGauge Gauge,
+public sealed record ScreenParts(GameUI UI, GameTutorial Tutorial, GameMoneyGauge Gauge, GameSelectDialog Select,
     WorldButton Edit, WorldButton Levelup, WorldButton Settings, WorldButton Share, WorldButton Skip,
     WorldButton Reward, WorldButton FloorRight, WorldButton FloorLeft);
 
@@ -21,11 +22,13 @@ public static class ScreenObjects
     private const string Layer = "UI";
 
     /// <summary>
-    /// Makes the overlay under <paramref name="parent"/> (inactive until every link is set, so the
-    /// set-up sees a complete object). Call inside the scene build, after the controller.
+    /// Makes the overlay, the tutorial and edit mode under <paramref name="parent"/>, each inactive
+    /// until every link is set. Call inside the scene build and bootstrap <see cref="ScreenParts.UI"/>
+    /// and <see cref="ScreenParts.Tutorial"/> before the museum, which drives both from its set-up.
     /// </summary>
     public static ScreenParts Build(Transform? parent)
     {
+        RegisterTemplates(Runtime.Current);
         var ui = Resources.Load<SpriteAtlas>(ContentLibrary.AtlasPath(AtlasNames.UI));
         var score = Resources.Load<SpriteAtlas>(ContentLibrary.AtlasPath(AtlasNames.ScoreFont));
 
@@ -113,24 +116,91 @@ public static class ScreenObjects
         tutorial._point1 = Point("Point1", tutorialObj.Transform, ui);
         tutorial._point2 = Point("Point2", editGrp, ui);
         tutorial._point2.Transform.LocalPosition = new Vector3(0, 18, 0);
-        for (var i = 3; i <= 6; i++)
-        {
-            var p = Point($"Point{i}", tutorialObj.Transform, ui);
-            switch (i)
-            {
-                case 3: tutorial._point3 = p; break;
-                case 4: tutorial._point4 = p; break;
-                case 5: tutorial._point5 = p; break;
-                default: tutorial._point6 = p; break;
-            }
-        }
+        tutorial._point4 = Point("Point4", tutorialObj.Transform, ui);
+        tutorial._point5 = Point("Point5", tutorialObj.Transform, ui);
+        tutorial._point6 = Point("Point6", tutorialObj.Transform, ui);
         // Hint 7's badge sits on the button whose tap completes it.
         tutorial._levelupBtn = levelup;
         skip.OnClick += tutorial.OnSkipOpening;
 
+        var select = BuildSelectDialog(parent, ui, tutorial);
+
         root.SetActive(true);
         tutorialObj.SetActive(true);
-        return new ScreenParts(gameUI, tutorial, gauge, edit, levelup, settings, share, skip, reward, right, left);
+        return new ScreenParts(gameUI, tutorial, gauge, select, edit, levelup, settings, share, skip, reward, right, left);
+    }
+
+    /// <summary>
+    /// Edit mode: a clear cover that takes the presses, the dimming over the floor (the displays are
+    /// lifted above it), the slot buttons in a layer that follows the museum, and the close group.
+    /// Hint 3's pointer rides with the buttons.
+    /// </summary>
+    private static GameSelectDialog BuildSelectDialog(Transform? parent, SpriteAtlas? ui, GameTutorial tutorial)
+    {
+        var o = new GameObject("GameSelectDialog", parent);
+        o.SetActive(false);
+        var dialog = o.AddComponent<GameSelectDialog>();
+        var cover = SpriteOn("Cover", o.Transform, ui, "ui_cover", SortingLayerName.Dialog, -300, new Vector2(2000, 2000));
+        cover.Renderer!.Color = new Color(0, 0, 0, 0f);
+        cover.GameObject.AddComponent<BoxCollider2D>().Size = new Vector2(2000, 2000);
+        var coverComp = cover.GameObject.AddComponent<Cover>();
+        _ = coverComp;
+        var dim = SpriteOn("LightMask", o.Transform, ui, "ui_cover", SortingLayerName.Dialog, -200, new Vector2(2000, 2000));
+        dim.Renderer!.Color = new Color(0.05f, 0.04f, 0.08f, 0f);
+        var move = new GameObject("MoveContainer", o.Transform).Transform;
+        var buttons = new GameObject("BtnContainer", move).Transform;
+        tutorial._point3 = Point("Point3", buttons, ui);
+
+        var closePin = Pin("ClosePin", o.Transform, new Vector2(0.5f, 0f));
+        var close = Group("CloseContents", closePin);
+        var closeBtn = Button("CloseBtn", close.Transform, ui, "ui_icon_check", new Vector2(0, 24));
+        closeBtn.GetComponentsInChildren<SpriteRenderer>(true).ToList().ForEach(r => r.SortingLayerName = "Dialog");
+        var studyPin = Pin("StudyPin", o.Transform, new Vector2(1f, 0f));
+        var study = Group("StudyContents", studyPin);
+        var studyBtn = Button("StudyBtn", study.Transform, ui, "ui_icon_study", new Vector2(-26, 24));
+        studyBtn.GetComponentsInChildren<SpriteRenderer>(true).ToList().ForEach(r => r.SortingLayerName = "Dialog");
+        studyBtn.OnClick += () => GameReference.Instance?.StudyDialog?.Show(true);
+
+        dialog._moveContainer = move;
+        dialog._btnContainer = buttons;
+        dialog._closeContents = close;
+        dialog._closeBtn = closeBtn;
+        dialog._studyContents = study;
+        dialog._lightMask = dim;
+        dialog._point = tutorial._point3;
+        o.SetActive(true);
+        return dialog;
+    }
+
+    /// <summary>The templates the screens make at run time.</summary>
+    public static void RegisterTemplates(Runtime runtime)
+    {
+        if (runtime.Resources.Contains(GameSelectButton.PREFAB_PATH)) return;
+        runtime.Resources.Register(GameSelectButton.PREFAB_PATH, new Template("GameSelectBtn", BuildSelectButton));
+    }
+
+    /// <summary>A slot button: face sprites swapped by the button, the add and research marks, a shadow.</summary>
+    private static void BuildSelectButton(GameObject o)
+    {
+        var ui = Resources.Load<SpriteAtlas>(ContentLibrary.AtlasPath(AtlasNames.UI));
+        o.SetActive(false);
+        o.AddComponent<BoxCollider2D>().Size = GameSelectButton.BUTTON_SIZE;
+        var b = o.AddComponent<GameSelectButton>();
+        var shadow = SpriteOn("Shadow", o.Transform, ui, "world_map_dig_point_shadow", SortingLayerName.Dialog, 300, null);
+        shadow.Transform.LocalPosition = new Vector3(0, -12, 0);
+        b._shadowRdr = shadow.Renderer;
+        b._up = SpriteOn("Up", o.Transform, ui, "game_btn_green", SortingLayerName.Dialog, 301, null);
+        b._down = SpriteOn("Down", o.Transform, ui, "game_btn_green_push", SortingLayerName.Dialog, 301, null);
+        b._addRdr = SpriteOn("Add", o.Transform, ui, "ui_icon_add", SortingLayerName.Dialog, 302, null);
+        b._researchRdr = SpriteOn("Research", o.Transform, ui, "ui_icon_tool", SortingLayerName.Dialog, 302, null);
+        o.SetActive(true);
+    }
+
+    private static ObjectRenderer SpriteOn(string name, Transform parent, SpriteAtlas? atlas, string sprite, SortingLayerName layer, int order, Vector2? size)
+    {
+        var r = Sprite(name, parent, atlas, sprite, Vector2.Zero, order, size);
+        r.Renderer!.SortingLayerName = layer.ToString();
+        return r;
     }
 
     private static Transform Pin(string name, Transform parent, Vector2 anchor)

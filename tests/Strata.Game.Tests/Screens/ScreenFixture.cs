@@ -68,9 +68,22 @@ public sealed class ScreenFixture : IDisposable
             Museum._player = player;
             Refs.Museum = Museum;
 
+            // The controller's dialog handlers only; its start-up (load, pause) is the fixture's.
+            var control = new GameObject("GameControl");
+            control.SetActive(false);
+            Refs.Game = control.AddComponent<GameControl>();
+            Gate = new GameObject("Gate101", Floor1.Transform).AddComponent<GamePartitionFloor>();
+            Gate._id = 101;
+            Gate._type = PartitionType.VERTICAL_FLOOR;
+            Gate.TargetFloorId = 2;
+            Gate.TargetDisplayId = 106;
+            Gate.Transform.LocalPosition = new Vector3(150, 200, 0);
+            Floor1._partitionList.Add(Gate);
+
             Parts = ScreenObjects.Build(null);
             Refs.UI = Parts.UI;
             Refs.Tutorial = Parts.Tutorial;
+            Refs.SelectDialog = Parts.Select;
             build.Bootstrap(Ads, Parts.UI, Parts.Tutorial, Museum);
         }
         GameDialog.InitAll(Host.Scene);
@@ -92,6 +105,11 @@ public sealed class ScreenFixture : IDisposable
     /// <summary>Coins and bags: a sprite, a box tagged "Money", the coin itself.</summary>
     private static void RegisterCoinTemplates(Runtime runtime)
     {
+        runtime.Resources.Register(GameFloorButton.PREFAB_PATH, new Template("FloorBtn", o =>
+        {
+            o.AddComponent<BoxCollider2D>().Size = new Vector2(36, 22);
+            o.AddComponent<GameFloorButton>();
+        }));
         foreach (var path in new[] { GameMoney.COIN_PREFAB_PATH, GameMoney.BAG_PREFAB_PATH })
             runtime.Resources.Register(path, new Template("Money", o =>
             {
@@ -112,6 +130,7 @@ public sealed class ScreenFixture : IDisposable
     public RecordingAnalytics Analytics { get; } = new();
     public GameMuseum Museum { get; } = null!;
     public FakeWebGet Http { get; }
+    public GamePartitionFloor Gate { get; } = null!;
     public GameMuseumFloor Floor1 { get; } = null!;
     public GameMuseumFloor Floor2 { get; } = null!;
     public ScreenParts Parts { get; } = null!;
