@@ -84,6 +84,8 @@ public sealed class ScreenFixture : IDisposable
             Refs.UI = Parts.UI;
             Refs.Tutorial = Parts.Tutorial;
             Refs.SelectDialog = Parts.Select;
+            Status = StatusDialogObjects.Build(null);
+            Refs.DisplayStatusDialog = Status;
             build.Bootstrap(Ads, Parts.UI, Parts.Tutorial, Museum);
         }
         GameDialog.InitAll(Host.Scene);
@@ -134,6 +136,7 @@ public sealed class ScreenFixture : IDisposable
     public GameMuseumFloor Floor1 { get; } = null!;
     public GameMuseumFloor Floor2 { get; } = null!;
     public ScreenParts Parts { get; } = null!;
+    public GameDisplayStatusDialog Status { get; } = null!;
     public GameUI UI => Parts.UI;
     public GameTutorial Tutorial => Parts.Tutorial;
     public long Gold => Manager.GoldAmount.Amount;
