@@ -92,6 +92,22 @@ public class CoinTests
     }
 
     [Fact]
+    public void A_coin_shown_again_bobs_about_its_own_place_however_often_its_floor_is_hidden()
+    {
+        using var f = new MuseumFixture();
+        var coin = f.Floor1.CreateGold(5, MoneyType.STANDARD, new Vector2(10, 100), false, 2f)!;
+        var rest = coin.RestPosition;
+        for (var i = 0; i < 40; i++)
+        {
+            f.Host.Run(0.37f);
+            f.Floor1.HideMoveContents();
+            f.Floor1.ShowMoveContents();
+        }
+        Assert.Equal(rest, coin.RestPosition);
+        Assert.InRange(coin.Transform.LocalPosition.Y, rest.Y - 3.01f, rest.Y + 3.01f);
+    }
+
+    [Fact]
     public void Coins_on_a_paused_floor_cannot_be_tapped_until_it_resumes()
     {
         using var f = new MuseumFixture();
@@ -136,8 +152,7 @@ public class CoinTests
         var coins = g.Floor1.MoneyList.Select(c => (c.Gold, c.Type, c.JoinedDisplay?.DisplayId ?? 0)).OrderBy(x => x.Gold).ToList();
         Assert.Equal([(17, MoneyType.STANDARD, 101), (900, MoneyType.DOCTOR, 0)], coins);
         var restored = g.Floor1.MoneyList.First(c => c.Gold == 17);
-        // It bobs up to 3 units about its saved place.
-        Assert.Equal(-40f, restored.Transform.LocalPosition.X, 0.01f);
+        Assert.Equal(new Vector3(-40, -170, 0), restored.RestPosition);
         Assert.InRange(restored.Transform.LocalPosition.Y, -173.01f, -166.99f);
         // Restored coins are linked to their display, not counted among its visitor coins.
         Assert.Equal(0, g.Floor1.GetDisplay(101)!.GoldCnt);
