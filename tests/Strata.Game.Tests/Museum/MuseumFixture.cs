@@ -71,6 +71,9 @@ public sealed class MuseumFixture : IDisposable
 
     public void Dispose()
     {
+        // The scene's objects leave the static events they joined.
+        Host.Runtime.Activate();
+        foreach (var root in Host.Scene.Roots.ToArray()) EngineObject.DestroyImmediate(root);
         FloorData.CoinSource = null;
         FossilMaster.Collection = null;
         WebMediator.ConsentAnswer = "PERSONALIZED";
