@@ -34,7 +34,8 @@ public sealed class MuseumBench : IBenchmark
         report.Figure($"Characters on the floors (player included)", visitors, "");
         report.Figure($"Coins lying", coins, "");
         report.Figure("Sprites in the draw list", draw.Current.Items.Count, "");
-        report.Figure("Update of one frame (step minus draw list)", Math.Max(stepMs - drawMs, 0), "ms", "2 ms");
+        report.Figure("Whole frame (update, tweens, sort passes, draw list)", stepMs, "ms");
+        report.Figure("Update of one frame (whole frame minus draw list)", Math.Max(stepMs - drawMs, 0), "ms", "2 ms");
         report.Figure("Draw list of one frame", drawMs, "ms", "2 ms");
 
         var (hourHost, hourScene) = Build();
