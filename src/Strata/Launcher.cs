@@ -19,6 +19,8 @@ public static class Launcher
         OpenLog(dataDir);
         try
         {
+            if (options.ArtSheetPath is not null)
+                return Strata.Content.ContactSheet.Write(Strata.Content.ContentLibrary.Build(), options.ArtSheetPath) ? 0 : 1;
             if (options.Headless) return RunHeadless(options, dataDir, buildScene);
             return RunWindow(options, dataDir, buildScene);
         }
