@@ -28,7 +28,7 @@ public sealed class RecordsFixture : IDisposable
         SaveContext.Reset();
         Data.Type = DataType.BASE;
         FloorData.CoinSource = null;
-        FossilPartData.AtlasSource = static () => null;
+        FossilPartData.AtlasSource = null;
         Host = new HeadlessHost();
         Files = root is null ? new MemoryFileSystem() : new DiskFileSystem(root);
         SaveContext.Store = new SaveStore(Files);
@@ -61,6 +61,7 @@ public sealed class RecordsFixture : IDisposable
     public void Dispose()
     {
         FloorData.CoinSource = null;
+        FossilPartData.AtlasSource = null;
         FossilMaster.Collection = null;
         SaveContext.Reset();
         Data.Type = DataType.BASE;
