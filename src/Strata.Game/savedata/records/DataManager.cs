@@ -198,7 +198,8 @@ public sealed class DataManager
     private static bool HasFiles(string directory)
     {
         var files = SaveContext.Store.Files;
-        return files.DirectoryExists(directory) && files.ListFiles(directory).Count > 0;
+        return files.DirectoryExists(directory)
+            && files.ListFiles(directory).Any(n => n.EndsWith(".dat", StringComparison.Ordinal));
     }
 
     // Copies a rejected set to "<dir>.rejected-<UTC stamp>", so a later save or backup destroys nothing.
