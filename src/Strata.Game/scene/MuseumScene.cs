@@ -54,6 +54,7 @@ public sealed partial class MuseumScene
         GameContent.Install(runtime);
         if (options.PaintArt) ContentLibrary.Build(options.ArtCacheDirectory).Register(runtime);
         MuseumTemplates.Register(runtime);
+        if (!runtime.Resources.Contains(WebMediator.WebMediatorPath)) WebMediator.RegisterTemplate(runtime.Resources);
         var scene = new MuseumScene(runtime);
         var sounds = options.RenderSound ? SoundLibrary.Render() : null;
         using (var build = runtime.Scene.BeginBuild())
@@ -93,7 +94,7 @@ public sealed partial class MuseumScene
             foreach (var t in SoundLibrary.EffectTypes) Sound.SoundEtList.Add(SoundEntity.Create(t, sounds.Get(t), 1f));
         }
 
-        Ads = new GameObject("AdsManager").AddComponent<AdsManager>();
+        Ads = new GameObject(AdsManager.OBJECT_NAME).AddComponent<AdsManager>();
 
         var overlay = new GameObject("Overlay");
         Reference = new GameObject("GameReference").AddComponent<GameReference>();
@@ -102,6 +103,30 @@ public sealed partial class MuseumScene
 
         BuildMuseum();
         Reference.Museum = Museum;
+
+        var dig = Excavation.ExcavationObjects.Build(null);
+        Reference.DigDialog = dig.Dig;
+        Reference.ResearchDialog = dig.Research;
+        Reference.ResultDialog = dig.Result;
+        Reference.StudyDialog = dig.Study;
+        WireExcavation();
+    }
+
+    // What the dig asks of the museum: where flights go, the overlay, the close handler and the
+    // poses of its characters.
+    private void WireExcavation()
+    {
+        var overlay = Reference.OverlayTf;
+        var control = Control;
+        Excavation.ExcavationHooks.OverlayTf = () => overlay;
+        Excavation.ExcavationHooks.MoneyCatchPosition = static () => GameMuseum.GetCatchPosition();
+        Excavation.ExcavationHooks.OnResearchClose = control.OnResearchClose;
+        Excavation.ExcavationHooks.PersonDig = static c => (c as GamePerson)?.AnimDig(PersonDigPattern.RANDOM);
+        Excavation.ExcavationHooks.PersonSuccess = static c => (c as GamePerson)?.AnimSuccess();
+        Excavation.ExcavationHooks.PersonFailure = static c => (c as GamePerson)?.AnimFailure();
+        Excavation.ExcavationHooks.PersonFace = static (c, d, run) =>
+            (c as GamePerson)?.UpdateDirection(d, run ? PersonStatus.WALK : PersonStatus.KEEP, run, true);
+        Excavation.ExcavationHooks.CreateLight = static t => GameLight.Create(t);
     }
 
     private void BuildMuseum()

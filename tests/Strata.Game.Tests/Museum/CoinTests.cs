@@ -55,6 +55,8 @@ public class CoinTests
     public void Nine_seconds_away_wait_for_the_next_return()
     {
         using var f = ThreeSlots();
+        // A server date known a moment ago lets the device clock be trusted.
+        DataManager.Instance.Network.UtcDate.Value = f.Host.Clock.UtcNow;
         DataManager.Instance.Network.CloseUtcDate.Value = f.Host.Clock.UtcNow.AddSeconds(-9);
         f.Museum.UpdateRewardClose();
         Assert.Equal(9, DataManager.Instance.Game.CloseSec);

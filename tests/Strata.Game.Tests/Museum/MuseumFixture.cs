@@ -19,7 +19,8 @@ public sealed class MuseumFixture : IDisposable
         SaveContext.Reset();
         Strata.SaveData.Data.Type = DataType.BASE;
         FloorData.CoinSource = null;
-        WebMediator.ConsentAnswer = null;
+        WebMediator.Activity = new SilentActivity();
+        NetworkManager.Instance.IsReachable = static () => false;
         Utils.FixSeed(seed);
         Host = new HeadlessHost();
         Files = files ?? new MemoryFileSystem();
@@ -69,6 +70,14 @@ public sealed class MuseumFixture : IDisposable
         return own;
     }
 
+    /// <summary>A native side that never answers the start-up settings.</summary>
+    private sealed class SilentActivity : INativeActivity
+    {
+        public void Call(string method, params string[] args) { }
+        public bool CallBool(string method, params string[] args) => false;
+        public string CallString(string method, params string[] args) => "";
+    }
+
     public void Dispose()
     {
         // The scene's objects leave the static events they joined.
@@ -76,7 +85,8 @@ public sealed class MuseumFixture : IDisposable
         foreach (var root in Host.Scene.Roots.ToArray()) EngineObject.DestroyImmediate(root);
         FloorData.CoinSource = null;
         FossilMaster.Collection = null;
-        WebMediator.ConsentAnswer = "PERSONALIZED";
+        WebMediator.Activity = new DesktopActivity();
+        NetworkManager.Instance.IsReachable = Reachability.HasNetwork;
         Utils.FixSeed(null);
         SaveContext.Reset();
         Strata.SaveData.Data.Type = DataType.BASE;

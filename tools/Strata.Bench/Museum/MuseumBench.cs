@@ -58,7 +58,7 @@ public sealed class MuseumBench : IBenchmark
     {
         SaveContext.Reset();
         Strata.SaveData.Data.Type = DataType.BASE;
-        Lumivark.WebMediator.ConsentAnswer = null;
+        Strata.Platform.NetworkManager.Instance.IsReachable = static () => false;
         Strata.Toolkit.Utils.FixSeed(11);
         var host = new HeadlessHost { Runtime = { RethrowHookExceptions = false } };
         SaveContext.Store = new SaveStore(new MemoryFileSystem());
