@@ -103,7 +103,7 @@ public sealed class FossilAssetTests
             Assert.True(texts.TryGetValue($"fossil_name_{id}", out var name), $"fossil_name_{id}");
             Assert.Matches("^[A-Z0-9]+( [A-Z0-9]+)*$", name);
         }
-        Assert.Equal(texts.Count, texts.Values.Distinct().Count());
+        Assert.Equal(_ids.Length, _ids.Select(id => texts[$"fossil_name_{id}"]).Distinct().Count());
     }
 
     [Fact]

@@ -1,0 +1,33 @@
+namespace Strata.Content;
+
+/// <summary>Both glyph sets, each on its own atlas under the same names.</summary>
+public sealed class GlyphArt : IArtSource
+{
+    public void Describe(ArtCatalog catalog)
+    {
+        foreach (var set in new[] { GlyphSet.Standard, GlyphSet.Score })
+        {
+            var atlas = AtlasNames.ForGlyphs(set);
+            var gaps = new List<string>();
+            catalog.AddRange(atlas, GlyphPainter.ForSet(set, gaps));
+            foreach (var g in gaps) catalog.AddGap(atlas, g);
+        }
+    }
+}
+
+/// <summary>
+/// Every body of art the game paints. To add art (fossils, characters, the world), write an
+/// <see cref="IArtSource"/> and list it here; its sprites are then painted, packed, cached,
+/// registered and shown on the contact sheet with the rest.
+/// </summary>
+public static class ArtSources
+{
+    public static IReadOnlyList<IArtSource> All { get; } = [new GlyphArt(), new UiKitArt()];
+
+    public static ArtCatalog Catalog(IEnumerable<IArtSource>? sources = null)
+    {
+        var catalog = new ArtCatalog();
+        foreach (var s in sources ?? All) s.Describe(catalog);
+        return catalog;
+    }
+}

@@ -1,0 +1,59 @@
+using Strata.Engine.Rendering;
+
+namespace Strata.Content;
+
+/// <summary>
+/// All of the game's painted art and its texts, built once at start-up and registered with the
+/// engine. Game code finds an atlas by name through the resources:
+/// <code>var ui = Resources.Load&lt;SpriteAtlas&gt;(ContentLibrary.AtlasPath(AtlasNames.UI)); // "Atlas/UIAtlas"
+/// var button = ui!.GetSprite("game_btn_blue");   // a copy the caller owns</code>
+/// or through <see cref="Of"/> for the library itself (pages, known gaps). Texts go into the
+/// runtime's tables, read with <c>runtime.Texts.Get(key)</c>.
+/// </summary>
+public sealed class ContentLibrary
+{
+    public const string AtlasPathPrefix = "Atlas/";
+
+    private ContentLibrary(ArtCatalog catalog, ArtBuild art)
+    {
+        Catalog = catalog;
+        Art = art;
+    }
+
+    public ArtCatalog Catalog { get; }
+    public ArtBuild Art { get; }
+    public IReadOnlyDictionary<string, SpriteAtlas> Atlases => Art.Atlases;
+    public IReadOnlyList<Texture2D> Pages => Art.Pages;
+
+    /// <summary>The resource path an atlas is registered under.</summary>
+    public static string AtlasPath(string atlasName) => AtlasPathPrefix + atlasName;
+
+    /// <summary>
+    /// Paints (or, with a data directory, loads from the art cache there) every sprite of
+    /// <paramref name="sources"/>, by default all the game's art.
+    /// </summary>
+    public static ContentLibrary Build(string? cacheDataDirectory = null, IEnumerable<IArtSource>? sources = null)
+    {
+        var catalog = ArtSources.Catalog(sources);
+        var art = ArtBuilder.Build(catalog, cacheDataDirectory is null ? null : new ArtCache(cacheDataDirectory));
+        Log.Info($"art: {catalog.Entries.Count} sprites on {art.Pages.Count} page(s) {(art.FromCache ? "from the cache" : "painted")} in {art.Elapsed.TotalMilliseconds:0} ms");
+        return new ContentLibrary(catalog, art);
+    }
+
+    public SpriteAtlas? GetAtlas(string atlasName) => Atlases.GetValueOrDefault(atlasName);
+
+    /// <summary>True when some atlas holds a sprite of that name.</summary>
+    public bool HasSprite(string atlasName, string spriteName) => GetAtlas(atlasName)?.Contains(spriteName) == true;
+
+    /// <summary>Registers every atlas under <see cref="AtlasPath"/>, the library as a runtime service, and the texts.</summary>
+    public void Register(Runtime runtime)
+    {
+        foreach (var (name, atlas) in Atlases) runtime.Resources.Register(AtlasPath(name), atlas);
+        var self = this;
+        runtime.GetService(_ => self);
+        GameTexts.LoadInto(runtime.Texts);
+    }
+
+    /// <summary>The library registered with <paramref name="runtime"/>, or null before registration.</summary>
+    public static ContentLibrary? Of(Runtime runtime) => runtime.FindService<ContentLibrary>();
+}
