@@ -1,16 +1,98 @@
+using Strata.Engine.Desktop;
+
 namespace Strata;
 
 /// <summary>Builds the host for the options and runs the game.</summary>
 public static class Launcher
 {
-    public static int Run(Options options)
+    public const string LogFileName = "strata.log";
+
+    /// <summary>The scene the executable builds: nothing yet, so the window shows the clear colour.</summary>
+    public static Action<Runtime> DefaultScene { get; set; } = static _ => { };
+
+    public static int Run(Options options) => Run(options, DefaultScene);
+
+    /// <summary>Runs with <paramref name="buildScene"/> composing the scene into the new runtime before the first frame.</summary>
+    public static int Run(Options options, Action<Runtime> buildScene)
     {
         if (options.ArtSheetPath is not null)
             return Strata.Content.ContactSheet.Write(Strata.Content.ContentLibrary.Build(), options.ArtSheetPath) ? 0 : 1;
-        var host = new HeadlessHost(options.DataDir);
+        var dataDir = Path.GetFullPath(options.DataDir ?? AppState.DefaultDataPath());
+        OpenLog(dataDir);
+        try
+        {
+            if (options.Headless) return RunHeadless(options, dataDir, buildScene);
+            return RunWindow(options, dataDir, buildScene);
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    private static int RunWindow(Options options, string dataDir, Action<Runtime> buildScene)
+    {
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(new DesktopHostOptions
+            {
+                DataDir = dataDir,
+                // A screenshot run steps fixed frames so the same arguments give the same picture.
+                FixedDelta = options.ScreenshotPath is null ? null : 1f / 60f,
+                HandleStopSignal = true,
+            });
+        }
+        catch (Exception e) when (DesktopHost.IsStartFailure(e))
+        {
+            Log.Warning($"no window could be opened ({e.Message}): running headless");
+            return RunHeadless(options, dataDir, buildScene);
+        }
+
+        using (host)
+        {
+            buildScene(host.Runtime);
+            try
+            {
+                if (options.ScreenshotPath is { } path)
+                {
+                    var written = host.RunForScreenshot(path, options.Frames ?? 30);
+                    if (!written) Log.Error($"screenshot {path} was not written");
+                    return written ? 0 : 1;
+                }
+                host.Run();
+                return 0;
+            }
+            catch (Exception e) when (host.FramesDrawn == 0 && DesktopHost.IsStartFailure(e))
+            {
+                Log.Warning($"the window could not draw ({e.Message}): running headless");
+            }
+        }
+        return RunHeadless(options, dataDir, buildScene);
+    }
+
+    private static int RunHeadless(Options options, string dataDir, Action<Runtime> buildScene)
+    {
+        var host = new HeadlessHost(dataDir);
+        host.Runtime.RethrowHookExceptions = false;
+        buildScene(host.Runtime);
         var frames = options.Frames ?? 60;
-        for (var i = 0; i < frames; i++) host.Step();
+        for (var i = 0; i < frames && !host.Runtime.App.QuitRequested; i++) host.Step();
         Log.Info($"ran {frames} frames headless");
+        if (options.ScreenshotPath is { } path)
+        {
+            Log.Error($"screenshot {path} not written: nothing is drawn without a window");
+            return 1;
+        }
         return 0;
+    }
+
+    private static void OpenLog(string dataDir)
+    {
+        try { Log.OpenFile(Path.Combine(dataDir, LogFileName)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"no log file in {dataDir}: {e.Message}");
+        }
     }
 }

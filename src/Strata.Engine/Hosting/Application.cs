@@ -58,6 +58,21 @@ public sealed class AppState
     /// <summary>Raised once when quit is requested; the host closes the window.</summary>
     public event Action? Quitting;
 
+    /// <summary>
+    /// Raised when the window is closed or the process is asked to stop: the same path as the back
+    /// key at the top level, so a handler can save and then call <see cref="Quit"/>. With no handler
+    /// the application quits at once.
+    /// </summary>
+    public event Action? CloseRequested;
+
+    /// <summary>The host reports a close of the window or a stop signal.</summary>
+    public void RequestClose()
+    {
+        if (QuitRequested) return;
+        if (CloseRequested is { } handler) handler();
+        else Quit();
+    }
+
     public void Quit()
     {
         if (QuitRequested) return;

@@ -113,7 +113,7 @@ public abstract class Tween
     internal void PlayTo(double to)
     {
         EnsureStarted(true);
-        if (Killed) return;
+        if (Root.Killed) return;
         if (to < Position) { JumpTo(to); return; }
         var (toCycle, toLocal) = Decompose(to);
         var loops = EffectiveLoops;
@@ -162,8 +162,18 @@ public abstract class Tween
             dt = -DelayLeft;
             DelayLeft = 0f;
         }
+        var to = Position + dt;
+        var d = (double)CycleDuration;
+        // The usual frame stays inside the current cycle: no cycle ends and nothing completes.
+        if (Started && d > 0d && to < (LoopsDone + 1) * d)
+        {
+            Position = to;
+            ApplyCycle(LoopsDone, to - LoopsDone * d, true);
+            if (!Killed) OnUpdateAction?.Invoke();
+            return;
+        }
         var full = FullDuration;
-        var to = Math.Min(Position + dt, full);
+        if (to > full) to = full;
         PlayTo(to);
         if (Killed) return;
         OnUpdateAction?.Invoke();
@@ -200,9 +210,18 @@ public abstract class Tween
 
     // ---------------------------------------------------------------- controls (through TweenSettings)
 
+    /// <summary>False, and the tween killed, when a control reaches a tween whose target is gone.</summary>
+    private bool ControllableAlive()
+    {
+        if (Killed || Parent is not null) return false;
+        if (TargetsAlive()) return true;
+        Killed = true;
+        return false;
+    }
+
     internal void DoComplete(bool withCallbacks)
     {
-        if (Killed || Parent is not null || Endless) return;
+        if (Endless || !ControllableAlive()) return;
         Manager.Guard(this, () =>
         {
             DelayLeft = 0f;
@@ -227,7 +246,7 @@ public abstract class Tween
 
     internal void DoGoto(float to, bool andPlay)
     {
-        if (Killed || Parent is not null) return;
+        if (!ControllableAlive()) return;
         Manager.Guard(this, () =>
         {
             DelayLeft = 0f;

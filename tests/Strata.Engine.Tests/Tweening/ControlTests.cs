@@ -137,6 +137,12 @@ public sealed class ControlTests
         Assert.False(move.IsActive() || fade.IsActive() || seq.IsActive() || call.IsActive());
         Assert.Equal(scaleBefore, other.LocalScale); // the whole sequence went with its dead part
         Assert.Equal(0, Tweens.Manager.ActiveCount);
+
+        var gone = new GameObject("gone");
+        var late = gone.Transform.DoLocalMoveX(5f, 1f).OnComplete(() => completes++);
+        EngineObject.DestroyImmediate(gone);
+        late.Kill(complete: true); // completing a tween of a dead target runs nothing
+        Assert.Equal(0, completes);
     }
 
     [Fact]

@@ -127,6 +127,22 @@ public sealed class SequenceTests
         Assert.Equal(1f, _b.LocalPosition.Y, 3);
     }
 
+    [Theory]
+    [InlineData(0.15f, -2f)]
+    [InlineData(0.45f, -2f)]  // on the way back
+    [InlineData(1.5f, 0f)]    // in the interval after two there-and-backs
+    [InlineData(3.35f, -2f)]  // the next cycle, 0.15 s in
+    public void A_looping_part_of_an_endless_sequence_replays_each_cycle(float time, float x)
+    {
+        // the balloon sway: x by -4 over 0.3 s and back, twice, then a 2 s rest, forever
+        Tweens.Sequence()
+            .Append(_a.DoLocalMoveX(-4f, 0.3f).SetRelative().SetEase(Ease.Linear).SetLoops(4, LoopType.Yoyo))
+            .AppendInterval(2f)
+            .SetLoops(-1);
+        _host.Run(time, 0.05f);
+        Assert.Equal(x, _a.LocalPosition.X, 3);
+    }
+
     [Fact]
     public void Delay_of_a_part_shifts_it_within_the_sequence()
     {

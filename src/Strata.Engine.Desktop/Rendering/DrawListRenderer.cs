@@ -1,0 +1,145 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Strata.Engine.Rendering;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Strata.Engine.Desktop.Rendering;
+
+/// <summary>Figures of the last drawn frame, for benchmarks and the log.</summary>
+public readonly record struct FrameStats(int DrawCalls, int Batches, int Quads, int Masks, double DrawMilliseconds);
+
+/// <summary>
+/// Draws a <see cref="DrawList"/> with sprite batches: masks into the stencil first, then the
+/// planned batches, each with its texture, filter and stencil test.
+/// </summary>
+internal sealed class DrawListRenderer : IDisposable
+{
+    private readonly GraphicsDevice _device;
+    private readonly SpriteBatch _batch;
+    private readonly AlphaTestEffect _maskEffect;
+    private readonly TextureCache _textures;
+    private readonly FramePlan _plan = new();
+    private readonly Dictionary<(StencilTest, int), DepthStencilState> _testStates = new();
+    private readonly Dictionary<int, DepthStencilState> _writeStates = new();
+    private readonly BlendState _noColor = new() { ColorWriteChannels = ColorWriteChannels.None, Name = "stencil only" };
+    private readonly RasterizerState _raster = new() { CullMode = CullMode.None, Name = "no culling" };
+
+    public DrawListRenderer(GraphicsDevice device)
+    {
+        _device = device;
+        _batch = new SpriteBatch(device);
+        _textures = new TextureCache(device);
+        _maskEffect = new AlphaTestEffect(device) { VertexColorEnabled = true, AlphaFunction = CompareFunction.Greater };
+    }
+
+    public FrameStats LastFrame { get; private set; }
+    internal FramePlan Plan => _plan;
+    internal TextureCache Textures => _textures;
+
+    public void Draw(DrawList list)
+    {
+        var started = Stopwatch.GetTimestamp();
+        var vp = _device.Viewport;
+        var callsBefore = _device.Metrics.DrawCount;
+
+        var (r, g, b, a) = list.ClearColor.ToBytes();
+        _device.Clear(ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer, new XnaColor(r, g, b, a), 1f, 0);
+
+        _plan.Build(list, vp.Width, vp.Height);
+        if (_plan.Masks.Count > 0) DrawMasks(vp);
+        foreach (var batch in _plan.Batches)
+        {
+            var key = batch.Key;
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend,
+                key.Point ? SamplerState.PointClamp : SamplerState.LinearClamp,
+                TestState(key.Test, key.Bits), _raster);
+            var tex = _textures.Get(key.Texture, key.Silhouette);
+            foreach (var q in batch.Quads) Submit(tex, q);
+            _batch.End();
+        }
+
+        LastFrame = new FrameStats((int)(_device.Metrics.DrawCount - callsBefore), _plan.Batches.Count, _plan.QuadCount,
+            _plan.Masks.Count, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+    }
+
+    private void DrawMasks(Viewport vp)
+    {
+        _maskEffect.Projection = Matrix.CreateOrthographicOffCenter(0, vp.Width, vp.Height, 0, 0, -1);
+        _maskEffect.View = Matrix.Identity;
+        _maskEffect.World = Matrix.Identity;
+        foreach (var m in _plan.Masks)
+        {
+            if (m.Bit == 0) continue;
+            _maskEffect.ReferenceAlpha = Math.Clamp((int)MathF.Round(m.AlphaCutoff * 255f), 0, 254);
+            _batch.Begin(SpriteSortMode.Deferred, _noColor,
+                m.Texture.FilterMode == FilterMode.Point ? SamplerState.PointClamp : SamplerState.LinearClamp,
+                WriteState(m.Bit), _raster, _maskEffect);
+            Submit(_textures.Get(m.Texture, silhouette: false), m.Quad);
+            _batch.End();
+        }
+    }
+
+    private void Submit(Microsoft.Xna.Framework.Graphics.Texture2D tex, in Quad q)
+    {
+        var c = q.Color.ToBytes();
+        _batch.Draw(tex, new XnaVector2(q.Position.X, q.Position.Y), new Rectangle(q.SrcX, q.SrcY, q.SrcW, q.SrcH),
+            new XnaColor(c.R, c.G, c.B, c.A), q.Rotation, XnaVector2.Zero, new XnaVector2(q.Scale.X, q.Scale.Y), SpriteEffects.None, 0f);
+    }
+
+    private DepthStencilState TestState(StencilTest test, int bits)
+    {
+        if (test == StencilTest.None) return DepthStencilState.None;
+        if (_testStates.TryGetValue((test, bits), out var s)) return s;
+        // Inside: (stencil & bits) != 0, any of the masks; outside: (stencil & bits) == 0, none of them.
+        s = new DepthStencilState
+        {
+            Name = $"{test} {bits}",
+            DepthBufferEnable = false,
+            DepthBufferWriteEnable = false,
+            StencilEnable = true,
+            StencilFunction = test == StencilTest.Inside ? CompareFunction.NotEqual : CompareFunction.Equal,
+            ReferenceStencil = 0,
+            StencilMask = bits,
+            StencilWriteMask = 0,
+            StencilPass = StencilOperation.Keep,
+            StencilFail = StencilOperation.Keep,
+            StencilDepthBufferFail = StencilOperation.Keep,
+        };
+        _testStates[(test, bits)] = s;
+        return s;
+    }
+
+    private DepthStencilState WriteState(int bit)
+    {
+        if (_writeStates.TryGetValue(bit, out var s)) return s;
+        s = new DepthStencilState
+        {
+            Name = $"write {bit}",
+            DepthBufferEnable = false,
+            DepthBufferWriteEnable = false,
+            StencilEnable = true,
+            StencilFunction = CompareFunction.Always,
+            ReferenceStencil = bit,
+            StencilMask = bit,
+            StencilWriteMask = bit,
+            StencilPass = StencilOperation.Replace,
+            StencilFail = StencilOperation.Keep,
+            StencilDepthBufferFail = StencilOperation.Keep,
+        };
+        _writeStates[bit] = s;
+        return s;
+    }
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _batch.Dispose();
+        _maskEffect.Dispose();
+        foreach (var s in _testStates.Values) s.Dispose();
+        foreach (var s in _writeStates.Values) s.Dispose();
+        _noColor.Dispose();
+        _raster.Dispose();
+    }
+}

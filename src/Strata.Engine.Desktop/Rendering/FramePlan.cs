@@ -1,0 +1,190 @@
+using System.Numerics;
+using Strata.Engine.Rendering;
+
+namespace Strata.Engine.Desktop.Rendering;
+
+/// <summary>How a quad tests the stencil: not at all, inside any of its bits, or outside all of them.</summary>
+internal enum StencilTest : byte { None, Inside, Outside }
+
+/// <summary>Everything that forces a new batch: one texture (or its silhouette), its filter, one stencil test.</summary>
+internal readonly record struct BatchKey(Texture2D Texture, bool Silhouette, StencilTest Test, int Bits)
+{
+    public bool Point => Texture.FilterMode == FilterMode.Point;
+}
+
+/// <summary>
+/// One textured quad in screen pixels (origin top-left, y down), as a sprite batch takes it: the
+/// source texel (u, v) lands at Position + R(Rotation) (u Scale.X, v Scale.Y). A negative scale mirrors.
+/// Color is premultiplied.
+/// </summary>
+internal readonly record struct Quad(
+    int SrcX, int SrcY, int SrcW, int SrcH,
+    Vector2 Position, float Rotation, Vector2 Scale, Color Color,
+    float MinX, float MinY, float MaxX, float MaxY);
+
+internal sealed class Batch
+{
+    public BatchKey Key;
+    public readonly List<Quad> Quads = new();
+    public float MinX, MinY, MaxX, MaxY;
+
+    public void Add(in Quad q)
+    {
+        if (Quads.Count == 0) { MinX = q.MinX; MinY = q.MinY; MaxX = q.MaxX; MaxY = q.MaxY; }
+        else
+        {
+            MinX = MathF.Min(MinX, q.MinX); MinY = MathF.Min(MinY, q.MinY);
+            MaxX = MathF.Max(MaxX, q.MaxX); MaxY = MathF.Max(MaxY, q.MaxY);
+        }
+        Quads.Add(q);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="q"/> overlaps a quad of this batch: the bounds first, then each quad
+    /// while <paramref name="budget"/> lasts; out of budget counts as overlapping, which is always safe.
+    /// </summary>
+    public bool Overlaps(in Quad q, ref int budget)
+    {
+        if (!(q.MinX < MaxX && q.MaxX > MinX && q.MinY < MaxY && q.MaxY > MinY)) return false;
+        foreach (var o in Quads)
+        {
+            if (--budget < 0) return true;
+            if (q.MinX < o.MaxX && q.MaxX > o.MinX && q.MinY < o.MaxY && q.MaxY > o.MinY) return true;
+        }
+        return false;
+    }
+}
+
+/// <summary>A mask quad: written into the stencil where the texel's alpha passes the cut-off.</summary>
+internal readonly record struct MaskQuad(Texture2D Texture, Quad Quad, float AlphaCutoff, int Bit);
+
+/// <summary>
+/// Turns a draw list into batches of quads in screen space. Items are drawn in list order, except
+/// that an item may join an earlier batch of the same texture when it overlaps nothing drawn since:
+/// the picture is the same, and sprites from interleaved atlas pages no longer cost a draw call each.
+/// </summary>
+internal sealed class FramePlan
+{
+    /// <summary>How far back an item looks for a batch to join; bounds the planning cost.</summary>
+    private const int LookBack = 48;
+    /// <summary>Quads one item is tested against at most before it starts a batch of its own.</summary>
+    private const int OverlapBudget = 256;
+
+    private readonly List<Batch> _pool = new();
+    private readonly List<SpritePiece> _pieces = new();
+
+    public List<Batch> Batches { get; } = new();
+    public List<MaskQuad> Masks { get; } = new();
+    public int ScreenWidth { get; private set; }
+    public int ScreenHeight { get; private set; }
+    public int QuadCount { get; private set; }
+
+    public void Build(DrawList list, int screenWidth, int screenHeight)
+    {
+        foreach (var b in Batches) { b.Quads.Clear(); _pool.Add(b); }
+        Batches.Clear();
+        Masks.Clear();
+        QuadCount = 0;
+        ScreenWidth = screenWidth;
+        ScreenHeight = screenHeight;
+        var cam = new CameraMap(list.ViewCenter, list.ViewHalfHeight, screenWidth, screenHeight);
+
+        foreach (var m in list.Masks)
+        {
+            var s = m.Sprite;
+            if (s.IsDestroyed) continue;
+            var local = s.LocalBounds;
+            var q = MakeQuad(cam, m.World, local, (int)s.Rect.X, (int)s.Rect.Y, (int)s.Rect.Width, (int)s.Rect.Height, Color.White);
+            Masks.Add(new MaskQuad(s.Texture, q, m.AlphaCutoff, m.Bit));
+        }
+
+        foreach (var item in list.Items) AddItem(cam, item);
+    }
+
+    private void AddItem(in CameraMap cam, in DrawItem item)
+    {
+        var s = item.Sprite;
+        if (s is null || s.IsDestroyed || item.Tint.A <= 0f) return;
+        var size = item.DrawMode == SpriteDrawMode.Simple || item.Size == Vector2.Zero ? s.Size : item.Size;
+        if (size.X == 0f || size.Y == 0f) return;
+
+        var world = item.World;
+        if (item.FlipX || item.FlipY)
+            world = Matrix2D.Compose(new Matrix2D(item.FlipX ? -1 : 1, 0, 0, item.FlipY ? -1 : 1, 0, 0, 0), world);
+
+        _pieces.Clear();
+        SpriteGeometry.Build(s, item.DrawMode, size, _pieces);
+
+        var (test, bits) = item.InsideMaskBits != 0 ? (StencilTest.Inside, item.InsideMaskBits)
+            : item.OutsideMaskBits != 0 ? (StencilTest.Outside, item.OutsideMaskBits) : (StencilTest.None, 0);
+        var a = Math.Clamp(item.Tint.A, 0f, 1f);
+        var tint = new Color(item.Tint.R * a, item.Tint.G * a, item.Tint.B * a, a);
+        var rate = Math.Clamp(item.FlashRate, 0f, 1f) * a;
+        var flash = new Color(item.FlashColor.R * rate, item.FlashColor.G * rate, item.FlashColor.B * rate, rate);
+
+        foreach (var p in _pieces)
+        {
+            // Sprite batches take whole texels; a cut tile's fraction of a texel is rounded away.
+            var src = p.Source;
+            int sx = (int)MathF.Round(src.X), sy = (int)MathF.Round(src.Y);
+            int sw = Math.Max(1, (int)MathF.Round(src.X + src.Width) - sx), sh = Math.Max(1, (int)MathF.Round(src.Y + src.Height) - sy);
+            var q = MakeQuad(cam, world, p.Dest, sx, sy, sw, sh, tint);
+            if (q.MaxX <= 0 || q.MaxY <= 0 || q.MinX >= ScreenWidth || q.MinY >= ScreenHeight) continue;
+            Place(new BatchKey(s.Texture, false, test, bits), q);
+            if (rate > 0f) Place(new BatchKey(s.Texture, true, test, bits), q with { Color = flash });
+        }
+    }
+
+    private void Place(BatchKey key, in Quad q)
+    {
+        QuadCount++;
+        var stop = Math.Max(0, Batches.Count - LookBack);
+        var budget = OverlapBudget;
+        for (var i = Batches.Count - 1; i >= stop; i--)
+        {
+            var b = Batches[i];
+            if (b.Key == key) { b.Add(q); return; }
+            if (b.Overlaps(q, ref budget)) break;
+        }
+        var nb = _pool.Count > 0 ? _pool[^1] : new Batch();
+        if (_pool.Count > 0) _pool.RemoveAt(_pool.Count - 1);
+        nb.Key = key;
+        nb.Add(q);
+        Batches.Add(nb);
+    }
+
+    /// <summary>
+    /// A texture region (pixels, top-left origin) stretched over a local rectangle (world units,
+    /// y up), through the item's world matrix and the camera, as a screen-space quad.
+    /// </summary>
+    internal static Quad MakeQuad(in CameraMap cam, in Matrix2D world, Rect local, int sx, int sy, int sw, int sh, Color color)
+    {
+        var topLeft = cam.ToScreen(world.TransformPoint(new Vector2(local.XMin, local.YMax)));
+        var eu = cam.ToScreenVector(world.TransformVector(new Vector2(local.Width / sw, 0)));
+        var ev = cam.ToScreenVector(world.TransformVector(new Vector2(0, -local.Height / sh)));
+        var len = eu.Length();
+        var rotation = MathF.Atan2(eu.Y, eu.X);
+        var scaleY = len == 0f ? 0f : (eu.X * ev.Y - eu.Y * ev.X) / len;
+        var u = eu * sw;
+        var v = ev * sh;
+        var c1 = topLeft + u;
+        var c2 = topLeft + v;
+        var c3 = topLeft + u + v;
+        return new Quad(sx, sy, sw, sh, topLeft, rotation, new Vector2(len, scaleY), color,
+            MathF.Min(MathF.Min(topLeft.X, c1.X), MathF.Min(c2.X, c3.X)),
+            MathF.Min(MathF.Min(topLeft.Y, c1.Y), MathF.Min(c2.Y, c3.Y)),
+            MathF.Max(MathF.Max(topLeft.X, c1.X), MathF.Max(c2.X, c3.X)),
+            MathF.Max(MathF.Max(topLeft.Y, c1.Y), MathF.Max(c2.Y, c3.Y)));
+    }
+}
+
+/// <summary>World units to window pixels: the view's half-height fills the window's height, the width follows the aspect.</summary>
+internal readonly struct CameraMap(Vector2 center, float halfHeight, int width, int height)
+{
+    private readonly float _k = height / (2f * (halfHeight <= 0f ? 1f : halfHeight));
+
+    public Vector2 ToScreen(Vector2 world) =>
+        new((world.X - center.X) * _k + width * 0.5f, height * 0.5f - (world.Y - center.Y) * _k);
+
+    public Vector2 ToScreenVector(Vector2 v) => new(v.X * _k, -v.Y * _k);
+}

@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using Strata.Toolkit;
+
+namespace Strata.Content;
+
+/// <summary>
+/// Every music track and effect of the game as PCM clips (44.1 kHz float; effects mono, music
+/// stereo), synthesised at start-up on all cores. Each clip is brought to its own loudness with
+/// its peaks kept under -1 dBFS, so the sound tables can play them all at volume 1.
+/// </summary>
+public sealed class SoundLibrary
+{
+    /// <summary>Music sits under the effects: its average level, in dBFS.</summary>
+    public const float MusicLoudnessDb = -22f;
+    public const float PeakCeilingDb = -1f;
+
+    private readonly AudioClip?[] _effects;
+    private readonly AudioClip?[] _music;
+
+    private SoundLibrary(AudioClip?[] effects, AudioClip?[] music, TimeSpan renderTime)
+    {
+        _effects = effects;
+        _music = music;
+        RenderTime = renderTime;
+    }
+
+    public static IReadOnlyList<SoundType> EffectTypes { get; } =
+        Enumerable.Range(1, (int)SoundType._Max - 1).Select(i => (SoundType)i).ToArray();
+
+    public static IReadOnlyList<BgmType> MusicTypes { get; } =
+        Enumerable.Range(1, (int)BgmType._Max - 1).Select(i => (BgmType)i).ToArray();
+
+    public TimeSpan RenderTime { get; }
+
+    public IEnumerable<AudioClip> Clips => _music.Concat(_effects).OfType<AudioClip>();
+
+    /// <summary>Bytes of sample data held by all clips.</summary>
+    public long Bytes => Clips.Sum(c => (long)c.Samples.Length * sizeof(float));
+
+    /// <summary>The clip of an effect; null for None, _Max or an unknown number.</summary>
+    public AudioClip? Get(SoundType type) => (uint)type < (uint)_effects.Length ? _effects[(int)type] : null;
+
+    public AudioClip? Get(BgmType type) => (uint)type < (uint)_music.Length ? _music[(int)type] : null;
+
+    /// <summary>Renders everything; with <paramref name="parallel"/> the clips (and the tracks of each song) share the cores.</summary>
+    public static SoundLibrary Render(bool parallel = true)
+    {
+        var start = Stopwatch.GetTimestamp();
+        var effects = new AudioClip?[(int)SoundType._Max];
+        var music = new AudioClip?[(int)BgmType._Max];
+        // Longest first, so the songs are not left for last on one core.
+        var jobs = MusicTypes.Select(t => (Action)(() => music[(int)t] = RenderMusic(t, parallel)))
+            .Concat(EffectTypes.Select(t => (Action)(() => effects[(int)t] = RenderEffect(t))))
+            .ToArray();
+        if (parallel) Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, job => job());
+        else foreach (var job in jobs) job();
+        var library = new SoundLibrary(effects, music, Stopwatch.GetElapsedTime(start));
+        Log.Info($"sound: {jobs.Length} clips rendered in {library.RenderTime.TotalMilliseconds:0} ms, {library.Bytes / (1024.0 * 1024.0):0.0} MB");
+        return library;
+    }
+
+    public static AudioClip RenderEffect(SoundType type)
+    {
+        var canvas = EffectRecipes.Make(type);
+        var x = canvas.X;
+        if (canvas.IsLoop) Dsp.Circular(x, y => Dsp.HighPass(y, 20f), warmupSeconds: 1f);
+        else Dsp.HighPass(x, 20f);
+        Dsp.Normalise(x, EffectRecipes.Loudness(type), PeakCeilingDb);
+        if (!canvas.IsLoop) Dsp.Declick(x);
+        return new AudioClip("se/" + type, x);
+    }
+
+    public static Song Compose(BgmType type) => type switch
+    {
+        BgmType.Game => MusicTracks.Museum(),
+        BgmType.Openning => MusicTracks.Opening(),
+        BgmType.Research => MusicTracks.Dig(),
+        _ => throw new ArgumentOutOfRangeException(nameof(type), type, "not a track"),
+    };
+
+    public static AudioClip RenderMusic(BgmType type, bool parallel = true)
+    {
+        var song = Compose(type);
+        var room = type switch
+        {
+            BgmType.Game => new Reverb(0.75f, 0.55f),
+            BgmType.Openning => new Reverb(0.55f, 0.4f),
+            _ => new Reverb(0.45f, 0.45f),
+        };
+        var x = song.Render(room, 0.6f, parallel);
+        // Take out any DC the way a loop needs it: as if it had been playing already.
+        Deinterleave(x, out var l, out var r);
+        Dsp.Circular(l, y => Dsp.HighPass(y, 25f), warmupSeconds: 1f);
+        Dsp.Circular(r, y => Dsp.HighPass(y, 25f), warmupSeconds: 1f);
+        for (var i = 0; i < l.Length; i++) { x[2 * i] = l[i]; x[2 * i + 1] = r[i]; }
+        var gain = MathF.Min(Dsp.DbToGain(MusicLoudnessDb) / Dsp.Rms(x), Dsp.DbToGain(PeakCeilingDb) / Dsp.Peak(x));
+        Dsp.Scale(x, gain);
+        return new AudioClip(song.Name, x, Dsp.SampleRate, 2);
+    }
+
+    private static void Deinterleave(float[] x, out float[] left, out float[] right)
+    {
+        left = new float[x.Length / 2];
+        right = new float[x.Length / 2];
+        for (var i = 0; i < left.Length; i++) { left[i] = x[2 * i]; right[i] = x[2 * i + 1]; }
+    }
+}

@@ -1,0 +1,97 @@
+using Strata.Engine.Rendering;
+
+namespace Strata.Toolkit;
+
+/// <summary>Something that can be shown and hidden, animated or at once.</summary>
+public interface IVisible
+{
+    void Show(bool isAnim);
+    void Hide(bool isAnim);
+}
+
+/// <summary>
+/// Base of the game's scene objects: set-up runs once and is refused while required links are
+/// missing; showing, hiding and removal work the same way everywhere.
+/// </summary>
+public class ObjectBase : Behaviour, IVisible
+{
+    protected bool _isInit;
+
+    /// <summary>The object counts as shown.</summary>
+    public bool Visible { get; set; }
+
+    public bool IsInit => _isInit;
+
+    /// <summary>
+    /// Set-up, once. Overrides check their prerequisites first and return false before calling the
+    /// base while one is missing, so a later call can still succeed.
+    /// </summary>
+    public virtual bool Init()
+    {
+        if (_isInit) return false;
+        _isInit = true;
+        Visible = true;
+        return true;
+    }
+
+    /// <summary>The creation hook runs the set-up.</summary>
+    protected override void Awake() => Init();
+
+    /// <summary>Destroys the object with its children.</summary>
+    public virtual void Remove() => Destroy(GameObject);
+
+    public virtual void Show(bool isAnim)
+    {
+        GameObject.SetActive(true);
+        Visible = true;
+    }
+
+    public virtual void Hide(bool isAnim)
+    {
+        GameObject.SetActive(false);
+        Visible = false;
+    }
+}
+
+/// <summary>An <see cref="ObjectBase"/> that caches the sprite renderer of its own object.</summary>
+public class ObjectRenderer : ObjectBase
+{
+    protected SpriteRenderer? _renderer;
+
+    public SpriteRenderer? Renderer => _renderer ??= GetComponent<SpriteRenderer>();
+}
+
+/// <summary>A service object made on first use and kept for the process.</summary>
+public class Singleton<T> where T : class
+{
+    private static T? _instance;
+
+    public static T Instance => _instance ??= (T)Activator.CreateInstance(typeof(T), nonPublic: true)!;
+}
+
+/// <summary>
+/// Base of the scene registries. <see cref="Instance"/> only returns what a registry stored;
+/// each registry finds itself in the loaded scene through <see cref="FindInstance"/>.
+/// </summary>
+public class BaseReference<T> : ObjectBase where T : BaseReference<T>
+{
+    protected static T? _instance;
+
+    public static T? Instance => _instance;
+
+    /// <summary>The stored registry, or the first one in the loaded scene when none is stored or it died.</summary>
+    protected static T? FindInstance()
+    {
+        if (_instance is not null && (!_instance.IsAlive || _instance.GameObject.Scene != Runtime.Current.Scene))
+            _instance = null;
+        return _instance ??= Runtime.Current.Scene.FindObjectOfType<T>();
+    }
+}
+
+/// <summary>An <see cref="ObjectBase"/> that caches the animation state machine of its own object.</summary>
+public class ObjectAnimator : ObjectBase
+{
+    protected Strata.Engine.Animation.Animator? _animator;
+
+    public Strata.Engine.Animation.Animator? Animator => _animator ??= GetComponent<Strata.Engine.Animation.Animator>();
+}

@@ -1,0 +1,135 @@
+using Strata.Engine.Rendering;
+
+namespace Strata.Toolkit;
+
+/// <summary>The game's sorting layers by name; <c>_Parent</c> leaves a renderer's layer as it is.</summary>
+public enum SortingLayerName
+{
+    Default = 0,
+    Dialog = 1,
+    DisplayStatusDialog = 2,
+    MapDialog = 3,
+    DigDialog = 4,
+    ResearchDialog = 5,
+    RewardStaminaDialog = 6,
+    ResultDialog = 7,
+    Overlay = 8,
+    UI = 9,
+    ReviewDialog = 10,
+    AdDialog = 11,
+    StudyDialog = 12,
+    _Parent = 99,
+}
+
+/// <summary>A renderer's mask interaction; <c>_Parent</c> leaves it as it is.</summary>
+public enum MaskInteraction
+{
+    None = 0,
+    VisibleInsideMask = 1,
+    VisibleOutsideMask = 2,
+    _Parent = 99,
+}
+
+/// <summary>
+/// Conversions for the game's layer names. Their back-to-front order is fixed once, in the engine's
+/// <see cref="SortingLayers"/>: the member numbers here are not the draw order.
+/// </summary>
+public static class GameSortingLayers
+{
+    public static SpriteMaskInteraction ToEngine(this MaskInteraction m) => m switch
+    {
+        MaskInteraction.VisibleInsideMask => SpriteMaskInteraction.VisibleInsideMask,
+        MaskInteraction.VisibleOutsideMask => SpriteMaskInteraction.VisibleOutsideMask,
+        _ => SpriteMaskInteraction.None,
+    };
+}
+
+/// <summary>A renderer with the sorting order it had when recorded.</summary>
+public sealed class SortingLayerEntity
+{
+    public SpriteRenderer Renderer { get; private init; } = null!;
+    public int OrderBase { get; private init; }
+
+    public static SortingLayerEntity Create(SpriteRenderer renderer) =>
+        new() { Renderer = renderer, OrderBase = renderer.SortingOrder };
+}
+
+/// <summary>
+/// Sets sorting layer and mask interaction for a whole subtree, and stacks it by one number.
+/// Nested controls apply in <see cref="Priority"/> order; the values given to an update act as a
+/// control of priority 0 on the root.
+/// </summary>
+public class SortingLayerControl : Behaviour
+{
+    public SortingLayerName SortingLayer = SortingLayerName._Parent;
+    public MaskInteraction MaskInteraction = MaskInteraction._Parent;
+    public int Priority;
+    private readonly List<SortingLayerEntity> _etList = new();
+    private bool _isInit;
+
+    public static void UpdateLayer(Transform root, SortingLayerName layer, MaskInteraction mask)
+    {
+        var controls = root.GameObject.GetComponentsInChildren<SortingLayerControl>()
+            .Select((c, i) => (c, i)).OrderBy(p => p.c.Priority).ThenBy(p => p.i).Select(p => p.c).ToList();
+        var hasOwn = controls.Any(c => c.GameObject == root.GameObject);
+        var applied = false;
+        foreach (var c in controls)
+        {
+            if (!applied && !hasOwn && c.Priority >= 0)
+            {
+                ApplyRoot(root, layer, mask);
+                applied = true;
+            }
+            Apply(c.Transform, c.SortingLayer, c.MaskInteraction);
+        }
+        if (!applied && !hasOwn) ApplyRoot(root, layer, mask);
+    }
+
+    private static void ApplyRoot(Transform root, SortingLayerName layer, MaskInteraction mask)
+    {
+        Apply(root, layer, mask);
+        Log.Info($"SortingLayerControl: {root.GameObject.Name}(self) (0)");
+    }
+
+    /// <summary>Layer and mask onto every renderer and glyph text of a subtree, inactive ones included.</summary>
+    public static void Apply(Transform root, SortingLayerName layer, MaskInteraction mask)
+    {
+        foreach (var r in root.GameObject.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
+        {
+            if (layer != SortingLayerName._Parent) r.SortingLayerName = layer.ToString();
+            if (mask != MaskInteraction._Parent) r.MaskInteraction = mask.ToEngine();
+        }
+        foreach (var t in root.GameObject.GetComponentsInChildren<WorldText>(includeInactive: true))
+        {
+            if (layer != SortingLayerName._Parent) t.SortingLayer = layer;
+            if (mask != MaskInteraction._Parent) t.MaskInteraction = mask.ToEngine();
+        }
+    }
+
+    public void UpdateLayer(SortingLayerName layer, MaskInteraction mask)
+    {
+        SortingLayer = layer;
+        MaskInteraction = mask;
+        UpdateLayer(Transform, layer, mask);
+    }
+
+    public void UpdateLayer() => UpdateLayer(Transform, SortingLayer, MaskInteraction);
+
+    /// <summary>Sets every recorded renderer to its recorded order plus <paramref name="order"/>; calls do not add up.</summary>
+    public void AddOrder(int order)
+    {
+        if (!_isInit) InitList(false);
+        foreach (var e in _etList)
+            if (e.Renderer.IsAlive) e.Renderer.SortingOrder = order + e.OrderBase;
+    }
+
+    /// <summary>Records the subtree's renderers with their current orders (again when forced).</summary>
+    public void InitList(bool isForce)
+    {
+        if (_isInit && !isForce) return;
+        _etList.Clear();
+        foreach (var r in GameObject.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
+            _etList.Add(SortingLayerEntity.Create(r));
+        _isInit = true;
+    }
+}

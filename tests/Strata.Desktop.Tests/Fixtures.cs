@@ -1,0 +1,45 @@
+namespace Strata.Desktop.Tests;
+
+/// <summary>Small textures and draw items in a view where one world unit is one window pixel.</summary>
+internal static class Fixtures
+{
+    public const int Width = 450, Height = 800;
+
+    /// <summary>A 450 x 800 view centred on the origin: screen x = world x + 225, screen y = 400 - world y.</summary>
+    public static DrawList List(Color? clear = null) => new() { ClearColor = clear ?? Color.Black, ViewCenter = Vector2.Zero, ViewHalfHeight = 400 };
+
+    public static Texture2D Solid(string name, int w, int h, Color c)
+    {
+        var t = new Texture2D(name, w, h);
+        var (r, g, b, a) = c.ToBytes();
+        for (var i = 0; i < w * h; i++) { t.Pixels[4 * i] = r; t.Pixels[4 * i + 1] = g; t.Pixels[4 * i + 2] = b; t.Pixels[4 * i + 3] = a; }
+        return t;
+    }
+
+    public static void Paint(Texture2D t, int x0, int y0, int w, int h, Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        for (var y = y0; y < y0 + h; y++)
+        for (var x = x0; x < x0 + w; x++)
+        {
+            var i = (y * t.Width + x) * 4;
+            t.Pixels[i] = r; t.Pixels[i + 1] = g; t.Pixels[i + 2] = b; t.Pixels[i + 3] = a;
+        }
+    }
+
+    public static Sprite Whole(Texture2D t, Vector4 border = default) =>
+        new(t.Name, t, new Rect(0, 0, t.Width, t.Height), new Vector2(0.5f, 0.5f), 1f, border);
+
+    public static DrawItem Item(Sprite s, Vector2 at, Color? tint = null, SpriteDrawMode mode = SpriteDrawMode.Simple,
+        Vector2 size = default, float flash = 0f, Color flashColor = default, int inside = 0, int outside = 0,
+        bool flipX = false, float degrees = 0f, Vector2? scale = null) =>
+        new(s, Matrix2D.FromTrs(new Vector3(at, 0), degrees, scale ?? Vector2.One), tint ?? Color.White, mode,
+            size == default ? s.Size : size, flipX, false, flash, flashColor, inside, outside);
+
+    public static void Near(Color expected, Color actual, float tolerance = 0.03f)
+    {
+        var ok = MathF.Abs(expected.R - actual.R) <= tolerance && MathF.Abs(expected.G - actual.G) <= tolerance
+            && MathF.Abs(expected.B - actual.B) <= tolerance;
+        Assert.True(ok, $"expected {expected}, got {actual}");
+    }
+}

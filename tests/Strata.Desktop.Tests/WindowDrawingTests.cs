@@ -1,0 +1,130 @@
+using static Strata.Desktop.Tests.Fixtures;
+
+namespace Strata.Desktop.Tests;
+
+/// <summary>Real window, real GL: draw small scenes, read the frame back, look at pixels.</summary>
+public sealed class WindowDrawingTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("strata-desktop-").FullName;
+    private readonly DrawList _list = List();
+    private readonly DesktopHost _host;
+
+    public WindowDrawingTests()
+    {
+        _host = new DesktopHost(new DesktopHostOptions
+        {
+            DataDir = _dir, RememberWindow = false, VSync = false, FixedDelta = 1f / 60f,
+            Input = new ScriptedInputSource(), Audio = new MemoryAudioDevice(), RethrowHookExceptions = true,
+        }) { DrawListSource = () => _list };
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private static (int X, int Y) Screen(float wx, float wy) => ((int)(wx + Width / 2f), (int)(Height / 2f - wy));
+
+    private Color At(CapturedFrame f, float wx, float wy) { var (x, y) = Screen(wx, wy); return f.Pixel(x, y); }
+
+    [Fact]
+    public void Sprites_draw_in_list_order_with_tint_and_alpha_over_the_clear_colour()
+    {
+        _list.ClearColor = Color.Blue;
+        var white = Whole(Solid("white", 100, 100, Color.White));
+        var red = Whole(Solid("red", 40, 40, Color.Red));
+        _list.Items.Add(Item(white, new Vector2(0, 0), tint: Color.Green));             // green square at the centre
+        _list.Items.Add(Item(red, new Vector2(20, 0)));                                  // red over its right half
+        _list.Items.Add(Item(white, new Vector2(-100, 200), tint: Color.White.WithAlpha(0.5f))); // half white over blue
+
+        var f = _host.CaptureFrame();
+
+        Assert.Equal((Width, Height), (f.Width, f.Height));
+        Near(Color.Green, At(f, -30, 0));
+        Near(Color.Red, At(f, 30, 0));
+        Near(Color.Blue, At(f, 150, -300));
+        Near(new Color(0.5f, 0.5f, 1f), At(f, -100, 200));
+        // Row 0 of the frame is the top: the sprite placed up (world y 200) shows in the top half.
+        Near(Color.Blue, At(f, -100, -200));
+    }
+
+    [Fact]
+    public void A_mask_shows_its_inside_renderers_only_within_its_shape_and_outside_ones_only_beyond_it()
+    {
+        // A mask texture whose left half is opaque and right half clear: only the left half sets the bit.
+        var maskTex = Solid("mask", 100, 100, Color.Clear);
+        Paint(maskTex, 0, 0, 50, 100, Color.White);
+        var mask = Whole(maskTex);
+        _list.Masks.Add(new MaskItem(mask, Matrix2D.FromTrs(Vector3.Zero, 0, Vector2.One), 0.1f, 1));
+        var big = Whole(Solid("big", 300, 300, Color.White));
+        _list.Items.Add(Item(big, new Vector2(0, 0), tint: Color.Red, inside: 1));
+        _list.Items.Add(Item(big, new Vector2(0, 0), tint: Color.Green, outside: 1));
+
+        var f = _host.CaptureFrame();
+
+        Near(Color.Red, At(f, -25, 0));   // inside the opaque half
+        Near(Color.Green, At(f, 25, 0));  // the mask's clear half does not count
+        Near(Color.Green, At(f, -120, 0)); // beyond the mask, within the big sprite
+    }
+
+    [Fact]
+    public void Sliced_sprites_keep_their_corners_and_stretch_the_middle()
+    {
+        // 30 x 30 with a 10-pixel red border and a green centre.
+        var t = Solid("frame", 30, 30, Color.Red);
+        Paint(t, 10, 10, 10, 10, Color.Green);
+        var s = Whole(t, new Vector4(10, 10, 10, 10));
+        _list.Items.Add(Item(s, new Vector2(0, 0), mode: SpriteDrawMode.Sliced, size: new Vector2(200, 100)));
+
+        var f = _host.CaptureFrame();
+
+        // The drawn quad spans world x -100..100, y -50..50; the border stays 10 units wide.
+        Near(Color.Red, At(f, -95, 45));
+        Near(Color.Red, At(f, 95, -45));
+        Near(Color.Red, At(f, 0, 45));
+        // Well inside the centre: its edge texels blend with the border's under linear filtering.
+        Near(Color.Green, At(f, -50, 0));
+        Near(Color.Green, At(f, 50, 20));
+        Near(Color.Black, At(f, -105, 0));
+    }
+
+    [Fact]
+    public void The_colour_rate_blends_toward_the_flash_colour_and_a_flip_mirrors()
+    {
+        var t = Solid("half", 60, 20, Color.Red);
+        Paint(t, 30, 0, 30, 20, Color.Blue); // red left, blue right
+        var s = Whole(t);
+        _list.Items.Add(Item(s, new Vector2(0, 100), flash: 0.5f, flashColor: Color.White));
+        _list.Items.Add(Item(s, new Vector2(0, -100), flipX: true));
+        _list.Items.Add(Item(s, new Vector2(0, 0), flash: 1f, flashColor: Color.Green));
+
+        var f = _host.CaptureFrame();
+
+        Near(new Color(1f, 0.5f, 0.5f), At(f, -15, 100));
+        Near(new Color(0.5f, 0.5f, 1f), At(f, 15, 100));
+        Near(Color.Blue, At(f, -15, -100));
+        Near(Color.Red, At(f, 15, -100));
+        Near(Color.Green, At(f, 15, 0));
+    }
+
+    [Fact]
+    public void Interleaved_atlas_pages_batch_into_a_few_draw_calls_without_changing_the_picture()
+    {
+        var pages = new[] { Color.Red, Color.Green, Color.Blue, Color.White }
+            .Select((c, i) => Whole(Solid($"page{i}", 8, 8, c))).ToArray();
+        for (var i = 0; i < 200; i++)
+            _list.Items.Add(Item(pages[i % 4], new Vector2(-200 + i % 20 * 20, -300 + i / 20 * 20)));
+        // One overlapping pair at the end must stay in order: white over red.
+        _list.Items.Add(Item(pages[0], new Vector2(0, 300), scale: new Vector2(4, 4)));
+        _list.Items.Add(Item(pages[3], new Vector2(0, 300), scale: new Vector2(2, 2)));
+
+        var f = _host.CaptureFrame();
+
+        Assert.True(_host.LastFrame.DrawCalls <= 6, _host.LastFrame.ToString());
+        Near(Color.Red, At(f, -200, -300));
+        Near(Color.Green, At(f, -180, -300));
+        Near(Color.White, At(f, 0, 300));
+        Near(Color.Red, At(f, 12, 300));
+    }
+}

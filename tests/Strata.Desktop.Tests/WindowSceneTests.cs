@@ -1,0 +1,157 @@
+using SkiaSharp;
+using Strata.Engine.Physics2D;
+using static Strata.Desktop.Tests.Fixtures;
+
+namespace Strata.Desktop.Tests;
+
+/// <summary>A real scene in a real window: the engine's draw system, pointer routing, app events and captures.</summary>
+public sealed class WindowSceneTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("strata-scene-").FullName;
+    private readonly ScriptedInputSource _input = new();
+    private readonly DesktopHost _host;
+
+    public WindowSceneTests()
+    {
+        _host = new DesktopHost(new DesktopHostOptions
+        {
+            DataDir = _dir, RememberWindow = false, VSync = false, FixedDelta = 1f / 60f,
+            Input = _input, Audio = new MemoryAudioDevice(), RethrowHookExceptions = true,
+        });
+        var cam = new GameObject("camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        cam.OrthographicSize = 400; // one world unit per window pixel
+        cam.BackgroundColor = Color.Blue;
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private sealed class Clicks : Behaviour, IPointerClickHandler
+    {
+        public int Count;
+        public void OnPointerClick(PointerEventData e) => Count++;
+    }
+
+    private sealed class AppEvents : Behaviour
+    {
+        public readonly List<string> Seen = new();
+        protected override void OnApplicationPause(bool paused) => Seen.Add($"pause:{paused}");
+        protected override void OnApplicationFocus(bool focused) => Seen.Add($"focus:{focused}");
+        protected override void OnApplicationQuit() => Seen.Add("quit");
+    }
+
+    private static SpriteRenderer Renderer(string name, Sprite sprite, string layer, int order, Vector2 at, bool collider = false)
+    {
+        var go = new GameObject(name);
+        go.Transform.LocalPosition = new Vector3(at, 0);
+        var r = go.AddComponent<SpriteRenderer>();
+        r.Sprite = sprite;
+        r.SortingLayerName = layer;
+        r.SortingOrder = order;
+        if (collider) go.AddComponent<BoxCollider2D>().Size = sprite.Size;
+        return r;
+    }
+
+    [Fact]
+    public void The_scene_draws_by_layer_and_order_and_a_real_click_reaches_the_front_most_collider()
+    {
+        var white = Whole(Solid("white", 100, 100, Color.White));
+        var back = Renderer("back", white, SortingLayers.Default, 10, Vector2.Zero, collider: true);
+        back.Color = Color.Red;
+        var front = Renderer("front", Whole(Solid("small", 40, 40, Color.Green)), "Dialog", 0, Vector2.Zero, collider: true);
+        // Listed before the back renderer but on a lower order: drawn first, hidden behind it.
+        Renderer("under", white, SortingLayers.Default, 0, new Vector2(20, 0)).Color = Color.White;
+        var backClicks = back.GameObject.AddComponent<Clicks>();
+        var frontClicks = front.GameObject.AddComponent<Clicks>();
+
+        _host.RunFrames(1);
+        _input.Pointer = new Vector2(225, 400);
+        _input.PointerDown = true;
+        _host.RunFrames(1);
+        _input.PointerDown = false;
+        var f = _host.CaptureFrame();
+
+        Assert.Equal((1, 0), (frontClicks.Count, backClicks.Count));
+        Near(Color.Green, f.Pixel(225, 400));
+        Near(Color.Red, f.Pixel(225 + 40, 400));
+        Near(Color.White, f.Pixel(225 + 60, 400));
+        Near(Color.Blue, f.Pixel(10, 10));
+    }
+
+    [Fact]
+    public void A_sprite_mask_clips_its_inside_renderer_and_spares_the_outside_one()
+    {
+        var maskTex = Solid("mask", 100, 100, Color.Clear);
+        Paint(maskTex, 0, 0, 100, 50, Color.White); // top half
+        new GameObject("mask").AddComponent<SpriteMask>().Sprite = Whole(maskTex);
+        var big = Whole(Solid("big", 200, 200, Color.White));
+        var inside = Renderer("inside", big, SortingLayers.Default, 0, Vector2.Zero);
+        inside.Color = Color.Red;
+        inside.MaskInteraction = SpriteMaskInteraction.VisibleInsideMask;
+        var outside = Renderer("outside", big, SortingLayers.Default, 1, new Vector2(0, -50));
+        outside.Color = Color.Green;
+        outside.MaskInteraction = SpriteMaskInteraction.VisibleOutsideMask;
+
+        var f = _host.CaptureFrame();
+
+        Near(Color.Red, f.Pixel(225, 400 - 25));  // inside the mask's opaque half
+        Near(Color.Green, f.Pixel(225, 400 + 25)); // its clear half: only the outside renderer shows
+        Near(Color.Blue, f.Pixel(225 + 80, 400 - 80)); // the inside renderer beyond the mask is cut away
+    }
+
+    [Fact]
+    public void Closing_the_window_asks_the_game_first_and_quits_when_the_game_says_so()
+    {
+        var events = new GameObject("events").AddComponent<AppEvents>();
+        var asked = 0;
+        _host.Runtime.App.CloseRequested += () => asked++;
+        _host.RunFrames(1);
+
+        _host.CloseWindow();
+        _host.RunFrames(2);
+        Assert.Equal(1, asked);
+        Assert.False(_host.Runtime.App.QuitRequested); // the game has not agreed yet
+
+        _host.Runtime.App.Quit();
+        var drawn = _host.FramesDrawn;
+        _host.RunFrames(3);
+        Assert.Equal(drawn, _host.FramesDrawn);
+        Assert.Equal(new[] { "quit" }, events.Seen);
+    }
+
+    [Fact]
+    public void Losing_and_regaining_focus_is_going_to_the_background_and_coming_back()
+    {
+        var events = new GameObject("events").AddComponent<AppEvents>();
+        _host.RunFrames(1);
+        _input.PointerDown = true;
+        _host.RunFrames(1);
+
+        _host.OnActivation(false);
+        _host.RunFrames(1);
+        Assert.False(_host.Runtime.Input.PointerHeld); // a press does not stay stuck while away
+        _host.OnActivation(true);
+        _host.RunFrames(1);
+
+        Assert.Equal(new[] { "focus:False", "pause:True", "pause:False", "focus:True" }, events.Seen);
+    }
+
+    [Fact]
+    public void A_capture_asked_by_the_game_is_written_as_a_png_in_the_data_directory()
+    {
+        Renderer("red", Whole(Solid("red", 50, 50, Color.Red)), SortingLayers.Default, 0, new Vector2(-100, 200));
+        bool? written = null;
+        _host.RunFrames(1);
+        ScreenCapture.CaptureScreenshot("screenshot.png", ok => written = ok);
+        _host.RunFrames(2);
+
+        Assert.True(written);
+        using var png = SKBitmap.Decode(Path.Combine(_dir, "screenshot.png"));
+        Assert.Equal((Width, Height), (png.Width, png.Height));
+        Assert.Equal(new SKColor(255, 0, 0), png.GetPixel(225 - 100, 400 - 200));
+        Assert.Equal(new SKColor(0, 0, 255), png.GetPixel(5, 795));
+    }
+}

@@ -1,0 +1,78 @@
+using Strata.Content;
+
+namespace Strata.Game.Tests.Content.Sound;
+
+public sealed class SynthTests
+{
+    [Theory]
+    [InlineData("C4", 60)]
+    [InlineData("A4", 69)]
+    [InlineData("F#3", 54)]
+    [InlineData("Bb1", 34)]
+    [InlineData("C-1", 0)]
+    public void Note_names_map_to_midi(string name, int midi) => Assert.Equal(midi, Song.Midi(name));
+
+    [Fact]
+    public void A_struck_envelope_rings_its_decay_and_a_held_one_follows_the_gate()
+    {
+        var hit = Adsr.Hit(0.2f);
+        Assert.True(hit.At(0.1f, gate: 0f) > 0f);
+        Assert.Equal(0f, hit.At(0.21f, gate: 0f));
+        var held = new Adsr(0.01f, 0.05f, 0.5f, 0.1f);
+        Assert.Equal(0.5f, held.At(0.5f, gate: 1f), 3);
+        Assert.True(held.At(1.05f, gate: 1f) is > 0f and < 0.5f);
+        Assert.Equal(0f, held.At(held.Length(1f), gate: 1f));
+    }
+
+    [Fact]
+    public void A_pitch_sweep_ends_at_its_target()
+    {
+        var rng = new Rng(1);
+        var x = new Tone { Freq = 2000f, FreqEnd = 500f, SweepTime = 0.05f, Env = Adsr.Hold(0.001f, 0f) }.Render(0.5f, ref rng);
+        // Crossings in the last 0.2 s: 500 Hz crosses zero 1,000 times a second.
+        var from = x.Length - Dsp.Frames(0.2);
+        var crossings = 0;
+        for (var i = from + 1; i < x.Length; i++) if (x[i] >= 0 != x[i - 1] >= 0) crossings++;
+        Assert.InRange(crossings, 195, 205);
+    }
+
+    [Fact]
+    public void A_note_past_the_end_of_a_song_comes_round_to_its_start()
+    {
+        var song = new Song("test", 120f, 1);
+        song.Track("t", (float hz, float gate, ref Rng rng) => Enumerable.Repeat(1f, Dsp.Frames(1.0)).ToArray(), 1f, send: 0f)
+            .Note(3.5, 1, 60);
+        var x = song.Render(new Reverb(), 0f, parallel: false);
+        // 4 beats at 120 = 2 s; the 1 s note starts at 1.75 s, so 0.75 s of it wraps to the start.
+        Assert.Equal(song.Frames * 2, x.Length);
+        Assert.True(x[2 * Dsp.Frames(0.7)] > 0.9f);
+        Assert.Equal(0f, x[2 * Dsp.Frames(1.0)]);
+        Assert.True(x[2 * Dsp.Frames(1.9)] > 0.9f);
+    }
+
+    [Fact]
+    public void Normalise_reaches_the_loudness_unless_the_peak_would_pass_the_ceiling()
+    {
+        var tone = Enumerable.Range(0, 44100).Select(i => 0.01f * MathF.Sin(i * 0.1f)).ToArray();
+        Dsp.Normalise(tone, -20f);
+        Assert.Equal(-20f, Dsp.GainToDb(Dsp.ShortTermRms(tone)), 1);
+
+        var spiky = new float[44100];
+        spiky[100] = 0.01f;
+        spiky[200] = 0.001f;
+        Dsp.Normalise(spiky, -10f, ceilingDb: -1f);
+        Assert.Equal(Dsp.DbToGain(-1f), Dsp.Peak(spiky), 4);
+    }
+
+    [Fact]
+    public void A_circular_filter_leaves_a_periodic_signal_periodic()
+    {
+        // A square of whole cycles: filtered straight, the first samples start from rest and step at the seam.
+        var x = Enumerable.Range(0, 4410).Select(i => i % 441 < 220 ? 1f : -1f).ToArray();
+        var plain = (float[])x.Clone();
+        Dsp.LowPass(plain, 200f);
+        Dsp.Circular(x, y => Dsp.LowPass(y, 200f), warmupSeconds: 0.5f);
+        Assert.True(MathF.Abs(x[0] - x[441]) < 1e-3f);
+        Assert.True(MathF.Abs(plain[0] - plain[441]) > 0.1f);
+    }
+}
