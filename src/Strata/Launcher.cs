@@ -15,12 +15,12 @@ public static class Launcher
     /// <summary>Runs with <paramref name="buildScene"/> composing the scene into the new runtime before the first frame.</summary>
     public static int Run(Options options, Action<Runtime> buildScene)
     {
-        if (options.ArtSheetPath is not null)
-            return Strata.Content.ContactSheet.Write(Strata.Content.ContentLibrary.Build(), options.ArtSheetPath) ? 0 : 1;
         var dataDir = Path.GetFullPath(options.DataDir ?? AppState.DefaultDataPath());
         OpenLog(dataDir);
         try
         {
+            if (options.ArtSheetPath is not null)
+                return Strata.Content.ContactSheet.Write(Strata.Content.ContentLibrary.Build(), options.ArtSheetPath) ? 0 : 1;
             if (options.Headless) return RunHeadless(options, dataDir, buildScene);
             return RunWindow(options, dataDir, buildScene);
         }

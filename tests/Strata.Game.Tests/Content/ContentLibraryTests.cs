@@ -73,14 +73,19 @@ public sealed class ContentLibraryTests
     public void The_art_sheet_option_writes_a_png_and_reports_a_bad_path()
     {
         var path = Path.Combine(Path.GetTempPath(), $"strata-sheet-{Guid.NewGuid():N}.png");
+        var data = Path.Combine(Path.GetTempPath(), $"strata-sheet-data-{Guid.NewGuid():N}");
         try
         {
-            Assert.Equal(0, Launcher.Run(new Options { ArtSheetPath = path }));
+            Assert.Equal(0, Launcher.Run(new Options { ArtSheetPath = path, DataDir = data }));
             using var png = SKBitmap.Decode(path);
             Assert.NotNull(png);
             Assert.True(png.Width >= 1000 && png.Height >= 1000);
         }
-        finally { File.Delete(path); }
+        finally
+        {
+            File.Delete(path);
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
 
         using var log = Log.Capture();
         var blocked = Path.Combine(Path.GetTempPath(), $"strata-file-{Guid.NewGuid():N}");
