@@ -127,4 +127,17 @@ public sealed class WindowDrawingTests : IDisposable
         Near(Color.White, At(f, 0, 300));
         Near(Color.Red, At(f, 12, 300));
     }
+
+    [Fact]
+    public void Repainted_pixels_are_uploaded_again_once_marked_changed()
+    {
+        var t = Solid("page", 20, 20, Color.Red);
+        _list.Items.Add(Item(Whole(t), Vector2.Zero));
+        Near(Color.Red, At(_host.CaptureFrame(), 0, 0));
+
+        Paint(t, 0, 0, 20, 20, Color.Green);
+        Near(Color.Red, At(_host.CaptureFrame(), 0, 0)); // not marked: the uploaded copy stands
+        t.MarkChanged();
+        Near(Color.Green, At(_host.CaptureFrame(), 0, 0));
+    }
 }

@@ -154,4 +154,27 @@ public sealed class WindowSceneTests : IDisposable
         Assert.Equal(new SKColor(255, 0, 0), png.GetPixel(225 - 100, 400 - 200));
         Assert.Equal(new SKColor(0, 0, 255), png.GetPixel(5, 795));
     }
+
+    [Fact]
+    public void F11_fills_the_screen_and_gives_the_engine_the_new_size_and_F11_again_restores_the_window()
+    {
+        _host.RunFrames(1);
+        Assert.Equal(new Vector2(Width, Height), Screen.Size);
+
+        _input.Hold(Key.F11);
+        _host.RunFrames(2);
+        _input.Release(Key.F11);
+        _host.RunFrames(1);
+        Assert.True(_host.IsFullScreen);
+        Assert.NotEqual(new Vector2(Width, Height), Screen.Size);
+        Assert.Equal(Screen.Size, new Vector2(_host.CaptureFrame().Width, Screen.Height));
+
+        _input.Hold(Key.F11);
+        _host.RunFrames(1);
+        _input.Release(Key.F11);
+        _host.RunFrames(1);
+        Assert.False(_host.IsFullScreen);
+        Assert.Equal(new Vector2(Width, Height), Screen.Size);
+        Assert.Equal(new WindowSettings(Width, Height), _host.WindowSettings with { X = null, Y = null });
+    }
 }

@@ -152,6 +152,20 @@ public sealed class IntegrityAndBackupTests : IDisposable
     }
 
     [Fact]
+    public void A_leftover_of_a_swap_cut_off_while_removing_the_old_set_does_not_block_later_backups()
+    {
+        SaveAll();
+        SaveBackup.Run();
+        _fx.Files.CreateDirectory(SaveBackup.AsideDirectory);
+        _fx.Files.CopyFile("1/amount_1.dat", SaveBackup.AsideDirectory + "/amount_1.dat");
+        _gold.Add(5, false);
+        SaveAll();
+        Assert.True(SaveBackup.Run());
+        Assert.Equal(_fx.Files.ReadFile("0/amount_1.dat"), _fx.Files.ReadFile("1/amount_1.dat"));
+        Assert.False(_fx.Files.DirectoryExists(SaveBackup.AsideDirectory));
+    }
+
+    [Fact]
     public void Backup_works_on_disk_too()
     {
         var root = Directory.CreateTempSubdirectory("strata-backup-").FullName;

@@ -44,6 +44,9 @@ public static class SaveBackup
         }
 
         var hadBackup = files.DirectoryExists(BackupDirectory);
+        // A previous swap may have been cut off while removing the old set; with a backup in place
+        // that leftover is garbage, and the rename below needs its name free.
+        if (hadBackup) files.DeleteDirectory(AsideDirectory);
         if (hadBackup) files.MoveDirectory(BackupDirectory, AsideDirectory);
         files.MoveDirectory(StagingDirectory, BackupDirectory);
         if (hadBackup) TryDelete(files, AsideDirectory);

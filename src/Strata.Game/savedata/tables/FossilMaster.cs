@@ -47,6 +47,8 @@ public sealed class FossilMaster
     /// <summary>The asset of that id, or null when there is none; every part's parent is set.</summary>
     public static FossilMaster? Load(int id, bool isCreate = false)
     {
+        // Without a running engine there are no resources to load from.
+        if (!Runtime.HasCurrent) return null;
         var asset = Resources.Load<FossilMaster>(GetPath(id));
         if (asset is null) return null;
         foreach (var part in asset.PartList) part.Parent = asset;

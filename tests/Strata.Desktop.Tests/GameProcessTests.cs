@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using SkiaSharp;
+
+namespace Strata.Desktop.Tests;
+
+/// <summary>The executable itself, in its own process: its window loop, its options, its exit paths.</summary>
+public sealed partial class GameProcessTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("strata-game-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int Kill(int pid, int signal);
+
+    private Process Start(string alsoftDrivers, params string[] args)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
+        var psi = new ProcessStartInfo(dotnet) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Strata.dll"));
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(_dir);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["ALSOFT_DRIVERS"] = alsoftDrivers;
+        var p = Process.Start(psi)!;
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
+    private string LogText => File.Exists(Path.Combine(_dir, Launcher.LogFileName))
+        ? File.ReadAllText(Path.Combine(_dir, Launcher.LogFileName)) : "";
+
+    [Fact]
+    public void A_screenshot_run_writes_the_window_as_a_png_and_exits_0_even_without_a_sound_device()
+    {
+        var shot = Path.Combine(_dir, "shot.png");
+        using var p = Start("no-such-driver", "--screenshot", shot, "--frames", "5");
+        Assert.True(p.WaitForExit(60_000), "the game did not exit");
+
+        Assert.Equal(0, p.ExitCode);
+        using var png = SKBitmap.Decode(shot);
+        Assert.Equal((450, 800), (png.Width, png.Height));
+        Assert.Equal(SKColors.Black, png.GetPixel(225, 400)); // the empty scene's clear colour
+        Assert.Contains("no sound device, playing silently", LogText);
+        Assert.Contains("\"width\": 450", File.ReadAllText(Path.Combine(_dir, "settings.json")));
+    }
+
+    [Fact]
+    public void SIGTERM_takes_the_close_path_and_the_game_exits_cleanly()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var p = Start("null");
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (!LogText.Contains("desktop host") && DateTime.UtcNow < deadline && !p.HasExited) Thread.Sleep(50);
+        Thread.Sleep(300); // let the loop run a few frames
+        Assert.False(p.HasExited, LogText);
+
+        Assert.Equal(0, Kill(p.Id, 15));
+        Assert.True(p.WaitForExit(30_000), "the game did not exit after SIGTERM");
+
+        Assert.Equal(0, p.ExitCode);
+        Assert.Contains("SIGTERM: closing", LogText);
+        Assert.True(File.Exists(Path.Combine(_dir, "settings.json")));
+    }
+}
