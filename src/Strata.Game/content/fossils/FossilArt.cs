@@ -22,9 +22,10 @@ public sealed partial class FossilArt : IArtSource
 
     public static readonly SKColor WireColor = ArtStyle.Mix(ArtStyle.Slate, ArtStyle.Ink, 0.35f);
 
-    public static string PartSprite(int fossilId, int partId) => string.Format(CultureInfo.InvariantCulture, "game_fossil_{0}_{1:00}", fossilId, partId);
-    public static string DigSprite(int fossilId, int partId) => PartSprite(fossilId, partId) + "_dig";
-    public static string PieceSprite(int fossilId, int pieceId) => string.Format(CultureInfo.InvariantCulture, "game_fossil_{0}_piece_{1:00}", fossilId, pieceId);
+    // The names the part records ask the atlas for.
+    public static string PartSprite(int fossilId, int partId) => string.Format(CultureInfo.InvariantCulture, FossilPartData.PART_SPRITE_FORMAT, fossilId, partId);
+    public static string DigSprite(int fossilId, int partId) => string.Format(CultureInfo.InvariantCulture, FossilPartData.DIG_SPRITE_FORMAT, fossilId, partId);
+    public static string PieceSprite(int fossilId, int pieceId) => string.Format(CultureInfo.InvariantCulture, FossilPartData.PIECE_SPRITE_FORMAT, fossilId, pieceId);
     public static string TotalSprite(int fossilId) => $"game_fossil_{fossilId}_total";
     public static string ShadowSprite(int fossilId, int index) => $"game_fossil_{fossilId}_shadow_{index}";
 
@@ -56,6 +57,8 @@ public sealed partial class FossilArt : IArtSource
             for (var i = 0; i < 2; i++) catalog.Add(AtlasNames.Fossil1, ShadowPainter(asset.Id, i, plan));
         }
         catalog.AddRange(AtlasNames.Fossil1, PieceFigure.Painters());
+        // A skeleton draws its parts one after another, so its atlas can sit on a page of its own.
+        catalog.PackOnOwnPages(AtlasNames.Fossil1);
         catalog.Add(AtlasNames.Fossil1, Painter.Of(WireSprite, new SpriteShape(new Vector2(WireWidth, 6), new Vector2(0.5f, 0.5f), new Vector4(0, 2, 0, 2)), PaintWire));
         catalog.Add(AtlasNames.Fossil1, Painter.Of(SparkleSprite, SpriteShape.Centered(10, 10), PaintSparkle));
     }
