@@ -102,12 +102,6 @@ public sealed partial class MuseumScene
     public const string FLOOR_BUTTON_PUSH = "museum_floor_btn_push";
     public const string FLOOR_BUTTON_SHADOW = "museum_floor_btn_shadow";
 
-    /// <summary>Skeleton art: part "game_fossil_{id}_{nn}", the whole skeleton and the two shadows.</summary>
-    public const string FOSSIL_TOTAL_FORMAT = "game_fossil_{0}_total";
-    public const string FOSSIL_SHADOW_0 = "game_fossil_shadow_0";
-    public const string FOSSIL_SHADOW_1 = "game_fossil_shadow_1";
-    public const string FOSSIL_WIRE = "game_fossil_wire";
-
     // Walkable areas drawn with floor art: column and row spans of the grid.
     private static readonly (int C0, int C1, int R0, int R1, string Tile)[] FLOOR1_AREAS =
     [

@@ -146,61 +146,45 @@ public static class MuseumTemplates
     }
 
     /// <summary>
-    /// A skeleton: its parts in id order, one wire per part, the two shadows and the whole-skeleton
-    /// sprite. Part art is painted in skeleton space, so every part sits at the skeleton's origin
-    /// unless <see cref="FossilSkeletonLayout"/> places it.
+    /// A skeleton laid out by the fossil art: its parts in id order, the n-th wire for part n with
+    /// its parent links, the two shadows and the whole-skeleton sprite.
     /// </summary>
     private static void BuildFossil(GameObject o, int fossilId)
     {
-        var master = FossilMaster.Load(fossilId);
-        var partCnt = master?.PartCnt ?? 0;
+        var layout = FossilLayout.Of(fossilId);
         o.AddComponent<SortingLayerControl>();
         var fossil = o.AddComponent<GameFossil>();
-        ObjectRenderer Part(string name, Transform parent, Sprite? sprite, int order, Vector3 pos)
+        var atlas = AtlasNames.Fossil1;
+        SpriteRenderer Part(string name, Transform parent, string sprite, int order, Vector2 pos)
         {
             var p = new GameObject(name, parent);
-            p.Transform.LocalPosition = pos;
-            Renderer(p, sprite, order);
-            return p.AddComponent<ObjectRenderer>();
+            p.Transform.LocalPosition = new Vector3(pos, 0);
+            return Renderer(p, Art(atlas, sprite), order);
         }
-        var atlas = AtlasNames.Fossil1;
-        fossil._shadow0Ctl = Part("Shadow0", o.Transform, Art(atlas, MuseumScene.FOSSIL_SHADOW_0), 0, Vector3.Zero);
-        fossil._shadow1Ctl = Part("Shadow1", o.Transform, Art(atlas, MuseumScene.FOSSIL_SHADOW_1), 0, Vector3.Zero);
-        var parts = new GameObject("Parts", o.Transform);
+        if (layout is null) return;
+        fossil._shadow0Ctl = Part("Shadow0", o.Transform, layout.Shadow0Sprite, FossilLayout.ShadowOrder, layout.ShadowPosition)
+            .GameObject.AddComponent<ObjectRenderer>();
+        fossil._shadow1Ctl = Part("Shadow1", o.Transform, layout.Shadow1Sprite, FossilLayout.ShadowOrder, layout.ShadowPosition)
+            .GameObject.AddComponent<ObjectRenderer>();
         var wires = new GameObject("Wires", o.Transform);
-        for (var n = 1; n <= partCnt; n++)
+        var parts = new GameObject("Parts", o.Transform);
+        var wireById = new Dictionary<int, GameFossilWire>();
+        foreach (var w in layout.Wires)
         {
-            var name = FossilPartData.GetSpriteName(FossilPartData.PART_SPRITE_FORMAT, fossilId, n);
-            var p = new GameObject($"Part_{n:00}", parts.Transform);
-            p.Transform.LocalPosition = FossilSkeletonLayout.PartPosition(fossilId, n);
-            Renderer(p, Art(atlas, name), 10 + n);
-            p.AddComponent<GameFossilPart>()._partId = n;
-            var w = new GameObject($"Wire_{n:00}", wires.Transform);
-            w.Transform.LocalPosition = FossilSkeletonLayout.WirePosition(fossilId, n);
-            Renderer(w, Art(atlas, MuseumScene.FOSSIL_WIRE), 1);
-            w.AddComponent<GameFossilWire>();
+            var r = Part($"Wire_{w.PartId:00}", wires.Transform, layout.WireSprite, FossilLayout.WireOrder, w.Position);
+            r.DrawMode = SpriteDrawMode.Sliced;
+            r.Size = w.Size;
+            r.Transform.LocalRotationZ = w.RotationZ;
+            wireById[w.PartId] = r.GameObject.AddComponent<GameFossilWire>();
         }
-        var wireList = wires.GetComponentsInChildren<GameFossilWire>(includeInactive: true);
-        for (var n = 1; n <= wireList.Length; n++)
-        {
-            var parent = FossilSkeletonLayout.ParentWire(fossilId, n);
-            if (parent >= 1 && parent <= wireList.Length && parent != n) wireList[n - 1]._parentWire = wireList[parent - 1];
-        }
-        fossil._totalCtl = Part("Total", o.Transform,
-            Art(atlas, string.Format(CultureInfo.InvariantCulture, MuseumScene.FOSSIL_TOTAL_FORMAT, fossilId)), 0, Vector3.Zero);
+        foreach (var w in layout.Wires)
+            if (w.ParentPartId > 0 && wireById.TryGetValue(w.ParentPartId, out var parent)) wireById[w.PartId]._parentWire = parent;
+        foreach (var part in layout.Parts)
+            Part($"Part_{part.PartId:00}", parts.Transform, part.Sprite, part.Order, part.Position)
+                .GameObject.AddComponent<GameFossilPart>()._partId = part.PartId;
+        fossil._totalCtl = Part("Total", o.Transform, layout.TotalSprite, FossilLayout.TotalOrder, layout.TotalPosition)
+            .GameObject.AddComponent<ObjectRenderer>();
     }
-}
-
-/// <summary>
-/// Where a skeleton's parts and wires sit and which wire each hangs from. The fossil art supplies
-/// these; by default every part sits at the origin (art painted in skeleton space) and every wire
-/// hangs on its own.
-/// </summary>
-public static class FossilSkeletonLayout
-{
-    public static Func<int, int, Vector3> PartPosition = static (_, _) => Vector3.Zero;
-    public static Func<int, int, Vector3> WirePosition = static (_, _) => Vector3.Zero;
-    public static Func<int, int, int> ParentWire = static (_, _) => 0;
 }
 
 /// <summary>Removes a one-shot effect once it has played.</summary>
