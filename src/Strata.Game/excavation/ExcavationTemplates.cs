@@ -26,7 +26,7 @@ public static class ExcavationTemplates
             o.AddComponent<SpriteRenderer>();
             o.AddComponent<GameBlockPiece>();
         });
-        Add(ResearchAssets.BLOCK_SIDE_PREFAB, o => o.AddComponent<SpriteRenderer>().Sprite = ResearchAssets.ResearchSprite("rock_side"));
+        Add(ResearchAssets.BLOCK_SIDE_PREFAB, o => o.AddComponent<SpriteRenderer>().Sprite = ResearchAssets.ResearchSprite("search_dig_side"));
         Add(ResearchAssets.RESEARCH_FOSSIL_PREFAB, o => BuildFind(o, o.AddComponent<GameResearchFossil>()));
         Add(ResearchAssets.RESEARCH_PIECE_PREFAB, o => BuildFind(o, o.AddComponent<GameResearchFossilPiece>()));
         Add(ResearchAssets.RESEARCH_MONEY_PREFAB, BuildMoney);
@@ -68,7 +68,7 @@ public static class ExcavationTemplates
             fossil._digShadowRdr.Transform.LocalPosition = new Vector3(1, -1, 0);
             fossil._digRdr = Sprite("dig", part.Transform, 2);
             var badge = Sprite("new", part.Transform, 5);
-            badge.Sprite = ResearchAssets.ResearchSprite("search_new");
+            badge.Sprite = Resources.Load<SpriteAtlas>(Strata.Content.ContentLibrary.AtlasPath(Strata.Content.AtlasNames.UI))?.GetSprite("ui_badge_new");
             badge.Transform.LocalPosition = new Vector3(8, 8, 0);
             fossil._newRdr = badge.GameObject.AddComponent<ObjectRenderer>();
         }
@@ -79,8 +79,9 @@ public static class ExcavationTemplates
     {
         var money = o.AddComponent<GameResearchMoney>();
         BuildFind(o, money);
-        money._partRdr!.Sprite = ResearchAssets.ResearchSprite("search_coin");
+        money._partRdr!.Sprite = ResearchAssets.ResearchSprite("search_coin_dig");
         money._anim = money._partRdr.GameObject.AddComponent<Animator>();
+        money._anim.Controller = Resources.Load<AnimatorController>(Strata.Content.AnimationCatalog.PathOf(Strata.Content.ResearchClips.CoinController));
     }
 
     private static void BuildResultBox(GameObject o)

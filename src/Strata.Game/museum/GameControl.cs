@@ -24,6 +24,8 @@ public class GameControl : ObjectBase
         var sounds = GameResourceSound.Instance;
         SoundManager.Instance.Init(sounds?.BgmEtList ?? new List<BgmEntity>(), sounds?.SoundEtList ?? new List<SoundEntity>());
         var ads = AdsManager.Instance;
+        // The consent answer ends the start-up pause through this controller.
+        AdsManager.ResumeAll = ResumeAll;
         ads?.Init();
         if (ads?.Inters is { } inters) inters.Enable = false;
         if (dm.Game.IsOffline.Value && ads?.Video is { } video) video.Enable = false;

@@ -35,8 +35,12 @@ public class GameMoney : ObjectBase
     public BoxCollider2D? _col;
     private int _gold;
     private Tween? _tw;
+    private Vector3? _restPos;
 
     public MoneyType Type => _type;
+
+    /// <summary>Where the coin lies: the base of its bob (its own place before it first bobs).</summary>
+    public Vector3 RestPosition => _restPos ?? Transform.LocalPosition;
     public int Gold => _gold;
     public MoneyStatus Status => _status;
     public SortingLayerControl? Sorting => _sorting;
@@ -113,6 +117,7 @@ public class GameMoney : ObjectBase
     private void AnimFloat(float time)
     {
         TweenEx.Clear(_tw, false);
+        _restPos = Transform.LocalPosition;
         var seq = Tweens.Sequence()
             .Append(Transform.DoLocalMoveY(-3f, 1f).SetRelative().SetEase(Ease.OutSine))
             .Append(Transform.DoLocalMoveY(6f, 2f).SetRelative().SetEase(Ease.InOutSine))
@@ -171,6 +176,8 @@ public class GameMoney : ObjectBase
     public void RestoreView()
     {
         var on = _col?.Enabled ?? false;
+        // Back to its place first: a bob restarted from wherever it was would let the coin wander.
+        if (_restPos is { } rest) Transform.LocalPosition = rest;
         RunShow(false, Utils.GetRandom(10, 50) * 0.1f);
         SetCollider(on);
     }

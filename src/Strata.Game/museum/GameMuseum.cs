@@ -542,7 +542,7 @@ public partial class GameMuseum : ObjectBase, IFloorCoinSource
             {
                 var slot = released[j];
                 if (slot.FloorId != floor.Id || slot.Own?.Target is not { } fossil || fossil.PartCnt.Value <= 0) continue;
-                var gold = (int)Math.Max((long)fossil.ChargeBase * fossil.OwnPercent.Value * 8 / 1000, 1);
+                var gold = GetCloseCoinGold(fossil.ChargeBase, fossil.OwnPercent.Value);
                 var count = b + (j < c ? 1 : 0);
                 var disp = floor.GetDisplay(slot.Id);
                 for (var i = 0; i < count; i++)
@@ -558,6 +558,10 @@ public partial class GameMuseum : ObjectBase, IFloorCoinSource
             floor.RestoreGolds(coins);
         }
     }
+
+    /// <summary>An away-time coin: max(floor(charge base × own percent × 0.8 / 100), 1), in whole numbers so 4.0 stays 4.</summary>
+    public static int GetCloseCoinGold(int chargeBase, int ownPercent) =>
+        (int)Math.Max((long)chargeBase * ownPercent * 8 / 1000, 1);
 
     /// <summary>The coins lying on an initialised floor, for its record's save.</summary>
     public IReadOnlyList<MoneyEntity>? GetFloorMoney(int floorId)

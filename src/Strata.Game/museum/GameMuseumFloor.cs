@@ -342,7 +342,7 @@ public partial class GameMuseumFloor : ObjectBase, ITilePart
         foreach (var coin in MoneyList)
         {
             if (!coin.IsAlive || coin.Status != MoneyStatus.INIT) continue;
-            var p = coin.Transform.LocalPosition;
+            var p = coin.RestPosition;
             list.Add(MoneyEntity.Create(coin.Gold, p.X, p.Y, coin.JoinedDisplay?.DisplayId ?? 0, coin.Type));
         }
         return list;

@@ -31,9 +31,9 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
     public const string TAG = "Person";
 
     public GameMuseumFloor? JoinedFloor;
-    private PersonType _type = PersonType.ADULT;
+    public PersonType _type = PersonType.ADULT;
     public PersonSex Sex;
-    private int _id;
+    public int _id;
     public Action<GamePerson> OnRemove = static _ => { };
     private float _speedRate = 1f;
     private readonly List<PersonPattern> _patternList = new();

@@ -37,6 +37,17 @@ public static class ExcavationObjects
         };
     }
 
+    private static AnimatorController? Controller(string name) => Resources.Load<AnimatorController>(AnimationCatalog.PathOf(name));
+
+    private static Animator Animated(GameObject o, string controller)
+    {
+        var a = o.AddComponent<Animator>();
+        a.Controller = Controller(controller);
+        return a;
+    }
+
+    private static SpriteAtlas? Research => ResearchAssets.ResearchAtlas;
+
     private static SpriteAtlas? Ui => Resources.Load<SpriteAtlas>(ContentLibrary.AtlasPath(AtlasNames.UI));
 
     private static SpriteRenderer Sprite(string name, Transform parent, string? sprite, string layer, int order, SpriteAtlas? atlas = null)
@@ -61,7 +72,8 @@ public static class ExcavationObjects
         var o = new GameObject(name, parent);
         o.SetActive(false);
         dialog = o.AddComponent<T>();
-        var cover = Sprite("Cover", o.Transform, "ui_cover", layer, 0);
+        // The dimmer lies behind everything else of its dialog.
+        var cover = Sprite("Cover", o.Transform, "ui_cover", layer, -1000);
         cover.DrawMode = SpriteDrawMode.Sliced;
         cover.Size = new Vector2(SCREEN_W * 2, SCREEN_H * 2);
         cover.Color = new Color(0, 0, 0, 0.6f);
@@ -79,6 +91,7 @@ public static class ExcavationObjects
         b._up = up.GameObject.AddComponent<ObjectRenderer>();
         var down = Sliced("down", o.Transform, sprite + "_push", layer, order, size);
         b._down = down.GameObject.AddComponent<ObjectRenderer>();
+        b._disable = Sliced("disable", o.Transform, "game_btn_gray", layer, order, size).GameObject.AddComponent<ObjectRenderer>();
         if (label is not null) Text("label", o.Transform, label, layer, order + 1);
         return b;
     }
@@ -101,10 +114,13 @@ public static class ExcavationObjects
         var frame = new GameObject("Frame", o.Transform);
         dialog._frame = frame.AddComponent<ObjectBase>();
         Sliced("bg", frame.Transform, "ui_frame", layer, 10, new Vector2(260, 170));
-        Text("title", frame.Transform, "DIG?", layer, 20).Transform.LocalPosition = new Vector3(0, 60, 0);
-        dialog._anim = new GameObject("Illust", frame.Transform).AddComponent<Animator>();
+        var illust = Sprite("Illust", frame.Transform, null, layer, 15);
+        illust.Transform.LocalPosition = new Vector3(0, 40, 0);
+        illust.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1);
+        dialog._anim = Animated(illust.GameObject, IllustrationClips.RewardController);
+        dialog._frame.Transform.LocalPosition = Vector3.Zero;
         var price = Text("price", frame.Transform, "", layer, 20);
-        price.Transform.LocalPosition = new Vector3(0, 10, 0);
+        price.Transform.LocalPosition = new Vector3(0, -8, 0);
         dialog._priceTxt = price;
         var ok = Button("Ok", frame.Transform, "game_btn_blue", layer, 20, new Vector2(96, 36), "OK");
         ok.Transform.LocalPosition = new Vector3(0, -50, 0);
@@ -127,17 +143,31 @@ public static class ExcavationObjects
 
         var bg = new GameObject("Bg", o.Transform);
         dialog._bgTf = bg.Transform;
-        var sky = Sprite("Sky", bg.Transform, null, layer, 1);
-        dialog._skyAnim = sky.GameObject.AddComponent<Animator>();
+        var sky = Sprite("Sky", bg.Transform, null, layer, -60);
+        sky.MaskInteraction = SpriteMaskInteraction.VisibleInsideMask;
+        sky.Transform.LocalScale = new Vector3(8, 4, 1);
+        foreach (var child in new[] { "Sun", "Cloud", "Moon", "Stars" })
+            Sprite(child, sky.Transform, null, layer, -50).MaskInteraction = SpriteMaskInteraction.VisibleInsideMask;
+        dialog._skyAnim = Animated(sky.GameObject, ResearchClips.SkyController);
         var scenery = new GameObject("Scenery", bg.Transform).AddComponent<GameResearchBg>();
+        if (Resources.Load<IReadOnlyList<Template>>(ResearchBackgrounds.TemplatePathPrefix + "AreaBgList") is { } list)
+            scenery.ResearchBgPrefabList.AddRange(list);
 
         var grp = new GameObject("ResearchGroup", o.Transform);
         dialog._researchGrpTf = grp.Transform;
         var field = new GameObject("BlockGroup", grp.Transform);
         var group = field.AddComponent<GameBlockGroup>();
         group._bg = scenery;
-        group._groundRdr = Sliced("Ground", field.Transform, "ui_frame_panel", layer, 10, new Vector2(100, 100));
-        group._groundRdr.Color = new Color(0.36f, 0.25f, 0.16f, 1f);
+        group._groundRdr = Sprite("Ground", field.Transform, "search_dig_ground", layer, 10, Research);
+        group._groundRdr.DrawMode = SpriteDrawMode.Tiled;
+        group._groundRdr.MaskInteraction = SpriteMaskInteraction.VisibleInsideMask;
+        var top = new GameObject("BorderTop", field.Transform);
+        group._borderTopGroupTf = top.Transform;
+        group._borderTop0Rdr = Border("Top0", top.Transform, "search_dig_border_top", 700, 0);
+        group._borderTop1Rdr = Border("Top1", top.Transform, "search_dig_border_top", 699, -4);
+        group._borderTop2Rdr = Border("Top2", top.Transform, "search_dig_border_top", 698, -8);
+        group._borderBottomRdr = Border("Bottom", field.Transform, "search_dig_border_bottom", 700, 0);
+        group._borderBottomCoverRdr = Border("BottomCover", group._borderBottomRdr.Transform, "search_dig_border_bottom_cover", 701, -2);
         group._container = new GameObject("Container", field.Transform).Transform;
         group._blockPartContainer = new GameObject("Released", field.Transform).Transform;
         group._pieceContainer = new GameObject("Debris", field.Transform).Transform;
@@ -153,8 +183,9 @@ public static class ExcavationObjects
             var box = new GameObject($"Box_{i}", grp.Transform);
             box.Transform.LocalPosition = new Vector3(-60 + 60 * i, -120, 0);
             var get = box.AddComponent<GameResearchGet>();
-            get._containerRdr = Sprite("box", box.Transform, null, layer, 950).GameObject.AddComponent<ObjectRenderer>();
-            get._coverRdr = Sprite("cover", box.Transform, null, layer, 1400).GameObject.AddComponent<ObjectRenderer>();
+            get._groundRdr = Sprite("ground", box.Transform, "search_dig_container_ground", layer, 940, Research).GameObject.AddComponent<ObjectRenderer>();
+            get._containerRdr = Sprite("box", box.Transform, "search_dig_container", layer, 950, Research).GameObject.AddComponent<ObjectRenderer>();
+            get._coverRdr = Sprite("cover", box.Transform, "search_dig_container_cover", layer, 1400, Research).GameObject.AddComponent<ObjectRenderer>();
             group._getContainerList.Add(get);
         }
 
@@ -165,8 +196,8 @@ public static class ExcavationObjects
         dialog._coverRdr = darken;
         var label = new GameObject("Label", o.Transform);
         label.Transform.LocalPosition = new Vector3(0, 60, 0);
-        dialog._labelAnim = label.AddComponent<Animator>();
-        Sprite("label", label.Transform, null, layer, 2000);
+        label.AddComponent<SpriteRenderer>().SortingOrder = 2000;
+        dialog._labelAnim = Animated(label, ResearchClips.LabelController);
 
         var anchor = new GameObject("FooterAnchor", o.Transform);
         anchor.Transform.LocalPosition = new Vector3(0, -290, 0);
@@ -181,6 +212,15 @@ public static class ExcavationObjects
         dialog._rewardContents = reward.AddComponent<ObjectBase>();
         dialog._rewardBtn = Button("RewardBtn", reward.Transform, "game_btn_green", layer, 2100, new Vector2(90, 36), "+TAPS");
         return dialog;
+    }
+
+    private static SpriteRenderer Border(string name, Transform parent, string sprite, int order, float y)
+    {
+        var r = Sprite(name, parent, sprite, "ResearchDialog", order, Research);
+        r.DrawMode = SpriteDrawMode.Sliced;
+        r.MaskInteraction = SpriteMaskInteraction.VisibleInsideMask;
+        r.Transform.LocalPosition = new Vector3(0, y, 0);
+        return r;
     }
 
     private static GameResultDialog BuildResult(Transform? parent)
@@ -228,7 +268,8 @@ public static class ExcavationObjects
         var boxObj = new GameObject("Box", frame.Transform);
         boxObj.Transform.LocalPosition = new Vector3(-40, -20, 0);
         var box = boxObj.AddComponent<GameResultBox>();
-        box._coverRdr = Sprite("cover", boxObj.Transform, null, layer, 1400);
+        Sprite("box", boxObj.Transform, "search_dig_container_special", layer, 1300, Research);
+        box._coverRdr = Sprite("cover", boxObj.Transform, "search_dig_container_cover_special", layer, 1400, Research);
         dialog._box = box;
         var gauge = new GameObject("Gauge", frame.Transform);
         gauge.Transform.LocalPosition = new Vector3(30, 0, 0);
@@ -237,7 +278,9 @@ public static class ExcavationObjects
         g._bgRdr.Transform.LocalPosition = new Vector3(33, 0, 0);
         g._meterRdr = Sliced("meter", gauge.Transform, "ui_gauge_meter", layer, 21, new Vector2(GameGauge.METER_WIDTH, 8));
         dialog._gauge = g;
-        dialog._playerAnim = new GameObject("Researcher", frame.Transform).AddComponent<Animator>();
+        var researcher = Sprite("Researcher", frame.Transform, null, layer, 25);
+        researcher.Transform.LocalPosition = new Vector3(80, -10, 0);
+        dialog._playerAnim = Animated(researcher.GameObject, CharacterClips.ResearcherController);
         var close = Button("Close", frame.Transform, "game_btn_red", layer, 30, new Vector2(96, 32), "CLOSE");
         close.Transform.LocalPosition = new Vector3(0, -60, 0);
         dialog._closeBtn = close;
