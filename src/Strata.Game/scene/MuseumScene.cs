@@ -103,6 +103,7 @@ public sealed partial class MuseumScene
 
         BuildMuseum();
         Reference.Museum = Museum;
+        Screens.ScreenObjects.Compose(Reference);
 
         var dig = Excavation.ExcavationObjects.Build(null);
         Reference.DigDialog = dig.Dig;

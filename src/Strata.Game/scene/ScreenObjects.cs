@@ -22,6 +22,20 @@ public static class ScreenObjects
     private const string Layer = "UI";
 
     /// <summary>
+    /// The main screen's part of the scene: the overlay, the tutorial, edit mode and the display
+    /// status dialog, registered in <paramref name="refs"/>. Call inside the scene build.
+    /// </summary>
+    public static ScreenParts Compose(GameReference refs)
+    {
+        var parts = Build(null);
+        refs.UI = parts.UI;
+        refs.Tutorial = parts.Tutorial;
+        refs.SelectDialog = parts.Select;
+        refs.DisplayStatusDialog = StatusDialogObjects.Build(null);
+        return parts;
+    }
+
+    /// <summary>
     /// Makes the overlay, the tutorial and edit mode under <paramref name="parent"/>, each inactive
     /// until every link is set. Call inside the scene build and bootstrap <see cref="ScreenParts.UI"/>
     /// and <see cref="ScreenParts.Tutorial"/> before the museum, which drives both from its set-up.

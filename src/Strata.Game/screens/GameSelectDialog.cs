@@ -91,12 +91,14 @@ public class GameSelectDialog : GameDialog, IEditLayer
             foreach (var b in _btnList)
                 if (b.IsAlive) b.Hide(true);
         HideUIContents(isAnim);
-        if (showTab) (GameReference.Instance?.UI as GameUI)?.ShowTab(true);
+        // The hide of the set-up at scene load is no closing: it must not bring the tab up over
+        // the start-up cover nor touch the back list.
+        if (showTab && _isControl) (GameReference.Instance?.UI as GameUI)?.ShowTab(true);
         base.Hide(isAnim);
-        // Dialogs opened over edit mode close with it.
-        BackBtnList.Clear();
         if (_isControl)
         {
+            // Dialogs opened over edit mode close with it.
+            BackBtnList.Clear();
             StopSelect();
             var dm = DataManager.Instance;
             if (!dm.Game.IsRated.Value && dm.Collection.GetCompCntAll() > 1)
