@@ -21,6 +21,9 @@ public sealed class ComposedSceneTests : IDisposable
 
     public void Dispose()
     {
+        // The scene's objects leave the static events they joined (floors count every visit).
+        _host.Runtime.Activate();
+        foreach (var root in _host.Scene.Roots.ToArray()) EngineObject.DestroyImmediate(root);
         FloorData.CoinSource = null;
         SaveContext.Reset();
     }

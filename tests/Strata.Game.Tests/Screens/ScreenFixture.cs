@@ -208,6 +208,9 @@ public sealed class ScreenFixture : IDisposable
 
     public void Dispose()
     {
+        // The scene's objects leave the static events they joined (floors count every visit).
+        Host.Runtime.Activate();
+        foreach (var root in Host.Scene.Roots.ToArray()) EngineObject.DestroyImmediate(root);
         AnalyticsSink.Current = new JsonLinesAnalyticsSink();
         NetworkManager.Instance.Http = new EngineWebGet();
         NetworkManager.Instance.IsReachable = Reachability.HasNetwork;
