@@ -103,7 +103,6 @@ public sealed partial class MuseumScene
 
         BuildMuseum();
         Reference.Museum = Museum;
-        Screens.ScreenObjects.Compose(Reference);
 
         var dig = Excavation.ExcavationObjects.Build(null);
         Reference.DigDialog = dig.Dig;
@@ -111,6 +110,7 @@ public sealed partial class MuseumScene
         Reference.ResultDialog = dig.Result;
         Reference.StudyDialog = dig.Study;
         WireExcavation();
+        Screens.ScreenObjects.Compose(Reference);
     }
 
     // What the dig asks of the museum: where flights go, the overlay, the close handler and the

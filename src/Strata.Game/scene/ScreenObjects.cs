@@ -31,7 +31,12 @@ public static class ScreenObjects
         refs.UI = parts.UI;
         refs.Tutorial = parts.Tutorial;
         refs.SelectDialog = parts.Select;
-        refs.DisplayStatusDialog = StatusDialogObjects.Build(null);
+        var status = StatusDialogObjects.Build(null);
+        refs.DisplayStatusDialog = status;
+        // Hint 4 points at the status dialog's dig button (the first row: only slot 101 is open
+        // then), hint 5 at the dig offer's OK; hint 6 stays at the centre, over the dig field.
+        PointAt(parts.Tutorial._point4, status._standard1UIContents?.GetComponentInChildren<WorldButton>(includeInactive: true));
+        PointAt(parts.Tutorial._point5, (refs.DigDialog as Strata.Excavation.GameDigDialog)?._okBtn);
         return parts;
     }
 
@@ -63,6 +68,7 @@ public static class ScreenObjects
         Sprite("Coin", gaugeObj.Transform, ui, "ui_icon_coin", new Vector2(-44, 0), 12, null);
         var txtObj = new GameObject("MoneyText", gaugeObj.Transform);
         txtObj.Transform.LocalPosition = new Vector3(0, 0, 0);
+        txtObj.Transform.LocalScale = new Vector3(1.4f, 1.4f, 1);
         var moneyTxt = txtObj.AddComponent<ScoreText>();
         moneyTxt.FontAtlas = score;
         moneyTxt.SortingLayer = SortingLayerName.UI;
@@ -73,6 +79,7 @@ public static class ScreenObjects
         // Bottom tab: edit (with the level-up button beside it when there is one) and settings.
         var tabPin = Pin("TabPin", root.Transform, new Vector2(0.5f, 0f));
         var tab = Group("Tab", tabPin);
+        Sprite("TabBar", tab.Transform, ui, "ui_header", new Vector2(0, 24), 10, new Vector2(380, 46));
         var editGrp = new GameObject("EditGrp", tab.Transform).Transform;
         editGrp.LocalPosition = new Vector3(-110, 24, 0);
         var edit = Button("EditBtn", editGrp, ui, "ui_icon_edit", Vector2.Zero);
@@ -82,6 +89,7 @@ public static class ScreenObjects
         // Share at the bottom right, the opening's skip at the bottom middle.
         var shareGrp = Group("Share", Pin("SharePin", root.Transform, new Vector2(1f, 0f)));
         var share = Button("ShareBtn", shareGrp.Transform, ui, "ui_icon_share", new Vector2(-26, 24));
+        foreach (var r in share.GetComponentsInChildren<SpriteRenderer>(true)) r.SortingOrder += 10; // over the tab's bar
         var skipGrp = Group("TutorialBtn", Pin("SkipPin", root.Transform, new Vector2(0.5f, 0f)));
         var skip = Button("SkipBtn", skipGrp.Transform, ui, "ui_icon_skip", new Vector2(0, 24));
 
@@ -215,6 +223,13 @@ public static class ScreenObjects
         var r = Sprite(name, parent, atlas, sprite, Vector2.Zero, order, size);
         r.Renderer!.SortingLayerName = layer.ToString();
         return r;
+    }
+
+    private static void PointAt(GameTutorialPoint? point, WorldButton? target)
+    {
+        if (point is null || target is null) return;
+        point.Transform.SetParent(target.Transform);
+        point.Transform.LocalPosition = new Vector3(0, 18, 0);
     }
 
     private static Transform Pin(string name, Transform parent, Vector2 anchor)

@@ -96,7 +96,8 @@ public static class StatusDialogObjects
         maskObj.Transform.LocalScale = new Vector3(3.4f, 2.4f, 1);
         d._mask = mask;
         kit.Sprite(root.Transform, "ground", "ui_frame_panel", Vector2.Zero, 0, new Vector2(340, 240), masked: true);
-        kit.Sprite(root.Transform, "floor", "ui_frame_row", new Vector2(0, -34), 1, new Vector2(220, 26), masked: true);
+        var floor = kit.Sprite(root.Transform, "floor", "ui_frame_row", new Vector2(0, -78), 1, new Vector2(300, 30), masked: true);
+        floor.Renderer!.Color = new Color(0.78f, 0.6f, 0.42f, 1f);
 
         var top = new GameObject("frameTop", root.Transform);
         kit.Sprite(top.Transform, "bar", "ui_header", Vector2.Zero, 40, new Vector2(360, 40));
@@ -108,10 +109,29 @@ public static class StatusDialogObjects
 
         // The slot's own preview, never part of a floor's draw order.
         var dispObj = new GameObject("Display", root.Transform);
-        dispObj.Transform.LocalPosition = new Vector3(0, -30, 0);
+        dispObj.Transform.LocalPosition = new Vector3(0, -52, 0);
+        dispObj.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1);
+        dispObj.AddComponent<SortingLayerControl>();
+        var standObj = new GameObject("Stand", dispObj.Transform);
+        var anim = standObj.AddComponent<Strata.Engine.Animation.Animator>();
+        var standSpr = new GameObject("Stand", standObj.Transform);
+        standSpr.AddComponent<SpriteRenderer>().SortingLayerName = LAYER;
+        var pole = new GameObject("Pole", standObj.Transform);
+        pole.Transform.LocalPosition = new Vector3(0, -4, 0);
+        pole.AddComponent<SpriteRenderer>().SortingLayerName = LAYER;
+        var stand = standObj.AddComponent<GameStand>();
+        stand._stand = standSpr.AddComponent<ObjectRenderer>();
+        stand._pole = pole.AddComponent<ObjectRenderer>();
+        stand._standAnim = anim;
+        stand._sorting = standObj.AddComponent<SortingLayerControl>();
         var display = dispObj.AddComponent<GameDisplay>();
         display._type = DisplayType.STATUS;
+        display._stand = stand;
+        display._sorting = dispObj.GetComponent<SortingLayerControl>();
         d._display = display;
+        // The preview's stand takes the look of the slot's stand type.
+        d.OnPreviewSlot = dt => anim.Controller = Resources.Load<Strata.Engine.Animation.AnimatorController>(
+            "Anim/" + string.Format(System.Globalization.CultureInfo.InvariantCulture, "Stand1_{0}Anim", (int)dt.StandType));
 
         // The completion effect behind the skeleton.
         var comp = new GameObject("Complete", root.Transform);

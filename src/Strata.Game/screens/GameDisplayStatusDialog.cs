@@ -46,6 +46,9 @@ public class GameDisplayStatusDialog : GameHorizonDialog, IDisplayDialog
     private Tween? _infoTw, _standardUITw, _selectUITw, _selectArrowTw, _selectBgTw, _meterTw, _standardDelayTw;
     private readonly List<Tween> _compTws = new();
 
+    /// <summary>Scene wiring: fits the preview (its stand's look) to a slot before it is rebuilt.</summary>
+    public Action<DisplayData>? OnPreviewSlot;
+
     public GameDisplay? Display => _display;
     public bool IsComplete => _isComp;
     public bool IsSelectVisible => _selectVisible;
@@ -84,6 +87,7 @@ public class GameDisplayStatusDialog : GameHorizonDialog, IDisplayDialog
         _compObj?.SetActive(false);
         foreach (var row in Rows()) row?.Hide(false);
         HideSelectUI(false, false, null);
+        OnPreviewSlot?.Invoke(dt);
         _display?.Init(dt.Id);
         InitInfoGauge();
         FadeoutInfo(false);
