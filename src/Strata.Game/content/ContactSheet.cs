@@ -81,7 +81,9 @@ public static class ContactSheet
 
         foreach (var atlas in sections)
         {
-            var sprites = atlas.Sprites.ToList();
+            // Animation frames are shown in their strips below.
+            var sprites = atlas.Sprites.Where(s => !AnimationStrips.ShownInStrips(atlas.Name, s.Name)).ToList();
+            if (sprites.Count == 0) continue;
             var isGlyphs = atlas.Name is AtlasNames.StandardFont or AtlasNames.ScoreFont;
             var gaps = library.Catalog.KnownGaps.Where(g => g.Atlas == atlas.Name).ToList();
             canvas?.DrawText($"{atlas.Name}  ({sprites.Count} sprites{(gaps.Count > 0 ? $", {gaps.Count} glyphs the font lacks are left out" : "")})", Pad, y + 26, title, ink);
@@ -141,6 +143,8 @@ public static class ContactSheet
             if (canvas is not null) SampleDialog(canvas, ui, glyphs, library.GetAtlas(AtlasNames.ScoreFont) ?? glyphs, pages, pageIndex, Pad, y);
             y += (int)(SampleDialogSize.Y * ArtStyle.PixelsPerUnit) + 20;
         }
+
+        y = AnimationStrips.Layout(canvas, y, SheetWidth, library, pages, pageIndex);
         return y + Pad;
     }
 

@@ -52,6 +52,8 @@ public sealed class ContentLibrary
         var self = this;
         runtime.GetService(_ => self);
         GameTexts.LoadInto(runtime.Texts);
+        AnimationCatalog.Build(this).Register(runtime);
+        ResearchBackgrounds.Register(runtime, this);
     }
 
     /// <summary>The library registered with <paramref name="runtime"/>, or null before registration.</summary>
