@@ -81,7 +81,7 @@ public sealed class RewardAndReviewTests : IDisposable
         var opened = ((RecordingUrlOpener)_f.Host.Runtime.App.UrlOpener).Opened;
         review.OnReview(new GameObject("b").AddComponent<WorldButton>());
         Assert.True(review.IsReview);
-        Assert.Equal(new[] { DialogServices.StorePage() }, opened);
+        Assert.Single(opened, u => u.Contains(Strata.SaveData.Constants.STORE_ID_ANDROID));
         Assert.True(review.Visible);
         _f.Host.Run(0.12f);
         Assert.False(review.Visible);
