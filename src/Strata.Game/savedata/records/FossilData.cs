@@ -13,7 +13,6 @@ namespace Strata.SaveData;
 /// </summary>
 public class FossilData : InfoData, IOwnTargetSave, IFossilTarget
 {
-    public const string NAME_KEY_FORMAT = "fossil_name_{0}";
     public const string NAME_UNKNOWN = "????";
 
     private readonly List<FossilPartData> _partList = new();
@@ -83,7 +82,7 @@ public class FossilData : InfoData, IOwnTargetSave, IFossilTarget
 
     public string Name => OwnPercent.Value >= 50 ? NameRaw : NAME_UNKNOWN;
 
-    public string NameRaw => GameContent.Text(string.Format(CultureInfo.InvariantCulture, NAME_KEY_FORMAT, Id));
+    public string NameRaw => GameContent.Text(GameTexts.FossilNameKey(Id));
 
     public int OwnPercentRaw => Math.Clamp(OwnPercent.Value, 0, 100);
 
@@ -242,10 +241,18 @@ public class FossilPartData : InfoData, IFossilPartTarget
     public static FossilPartData Create(int partNo, FossilData? parent) => new(partNo, parent);
 
     /// <summary>
-    /// Where the fossil sprites come from: the scene's fossil atlas once the resources register it;
-    /// until then every sprite lookup answers none.
+    /// Where the fossil sprites come from, when set (the scene registry may route it); otherwise the
+    /// fossil atlas registered with the running engine's resources. Without one every lookup answers none.
     /// </summary>
-    public static Func<SpriteAtlas?> AtlasSource { get; set; } = static () => null;
+    public static Func<SpriteAtlas?>? AtlasSource { get; set; }
+
+    private static SpriteAtlas? FindAtlas()
+    {
+        if (AtlasSource is not null) return AtlasSource();
+        if (!Runtime.HasCurrent) return null;
+        var path = ContentLibrary.AtlasPath(AtlasNames.Fossil1);
+        return Runtime.Current.Resources.Contains(path) ? Runtime.Current.Resources.Load<SpriteAtlas>(path) : null;
+    }
 
     public FossilData? Parent { get; }
     public int Rare { get; private set; }
@@ -276,5 +283,5 @@ public class FossilPartData : InfoData, IFossilPartTarget
         string.Format(CultureInfo.InvariantCulture, format, fossilId, number);
 
     private static Sprite? Fetch(string format, int fossilId, int number) =>
-        AtlasSource()?.GetSprite(GetSpriteName(format, fossilId, number));
+        FindAtlas()?.GetSprite(GetSpriteName(format, fossilId, number));
 }

@@ -1,3 +1,4 @@
+using Strata.Content;
 using Strata.Engine.Rendering;
 using Strata.SaveData;
 
@@ -170,7 +171,7 @@ public sealed class FossilRecordsTests
         var texture = new Texture2D("fossil", 8, 8);
         foreach (var name in new[] { "game_fossil_1201_01", "game_fossil_1201_01_dig", "game_fossil_1402_piece_03" })
             atlas.Add(new Sprite(name, texture, new Rect(0, 0, 8, 8), new Vector2(0.5f, 0.5f), 4));
-        FossilPartData.AtlasSource = () => atlas;
+        fx.Host.Runtime.Resources.Register(ContentLibrary.AtlasPath(AtlasNames.Fossil1), atlas);
         Assert.NotNull(part.GetPartSprite());
         Assert.NotSame(atlas.Peek("game_fossil_1201_01"), part.GetPartSprite());
         Assert.NotNull(part.GetDigSprite());

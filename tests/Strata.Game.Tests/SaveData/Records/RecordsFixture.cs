@@ -10,20 +10,27 @@ namespace Strata.Game.Tests.SaveData.Records;
 public sealed class RecordsFixture : IDisposable
 {
     private readonly string? _root;
+    private readonly bool _ownsRoot;
 
-    public RecordsFixture(bool onDisk = false)
+    public RecordsFixture(bool onDisk = false) : this(onDisk ? Directory.CreateTempSubdirectory("strata-records-").FullName : null, onDisk)
     {
+    }
+
+    /// <summary>On the data directory <paramref name="root"/>, which the caller keeps.</summary>
+    public RecordsFixture(string root) : this(root, false)
+    {
+    }
+
+    private RecordsFixture(string? root, bool ownsRoot)
+    {
+        _root = root;
+        _ownsRoot = ownsRoot;
         SaveContext.Reset();
         Data.Type = DataType.BASE;
         FloorData.CoinSource = null;
-        FossilPartData.AtlasSource = static () => null;
+        FossilPartData.AtlasSource = null;
         Host = new HeadlessHost();
-        if (onDisk)
-        {
-            _root = Directory.CreateTempSubdirectory("strata-records-").FullName;
-            Files = new DiskFileSystem(_root);
-        }
-        else Files = new MemoryFileSystem();
+        Files = root is null ? new MemoryFileSystem() : new DiskFileSystem(root);
         SaveContext.Store = new SaveStore(Files);
         Manager = DataManager.Rebuild();
     }
@@ -54,10 +61,11 @@ public sealed class RecordsFixture : IDisposable
     public void Dispose()
     {
         FloorData.CoinSource = null;
+        FossilPartData.AtlasSource = null;
         FossilMaster.Collection = null;
         SaveContext.Reset();
         Data.Type = DataType.BASE;
-        if (_root is not null) Directory.Delete(_root, true);
+        if (_ownsRoot && _root is not null) Directory.Delete(_root, true);
     }
 }
 
