@@ -1,4 +1,5 @@
 using Lumivark;
+using Strata.Excavation;
 using Strata.Platform;
 using Strata.SaveData;
 using Strata.Toolkit;
@@ -37,13 +38,13 @@ public static class DialogServices
     public static Action<ObjectBase, Action?> RunCleanAndCatch = static (_, arrived) => arrived?.Invoke();
 
     // Other dialogs.
-    public static Action<DisplayData, int, bool> ShowDigSelect = static (_, _, _) => { };
+    public static Action<DisplayData, int, bool> ShowDigSelect = static (dt, id, anim) => Find<GameDigDialog>()?.ShowSelect(dt, id, anim);
     public static Action<bool, bool> HideSelectDialog = static (_, _) => { };
     public static Action<bool> RefreshDisplayStatus = static _ => { };
     public static Action<int> ShowTutorial = static _ => { };
-    public static Action<int> OnResearchRewardSuccess = static _ => { };
-    public static Action OnResearchRewardClose = static () => { };
-    public static Action<bool> ShowResearchReward = static _ => { };
+    public static Action<int> OnResearchRewardSuccess = static n => Find<GameResearchDialog>()?.OnRewardSuccess(n);
+    public static Action OnResearchRewardClose = static () => Find<GameResearchDialog>()?.OnRewardClose();
+    public static Action<bool> ShowResearchReward = static anim => Find<GameResearchDialog>()?.ShowReward(anim);
 
     // Platform services.
     public static Action<AnalyticsView> SendView = PlatformSendView;
@@ -69,6 +70,9 @@ public static class DialogServices
         if (AdsManager.Instance?.Video is { } video) video.Enable = enable;
     }
 
+    private static T? Find<T>() where T : class =>
+        Runtime.HasCurrent ? Runtime.Current.Scene.FindObjectOfType<T>(includeInactive: true) : null;
+
     /// <summary>Puts every call back to its fallback (tests, and a new scene before it plugs in).</summary>
     public static void Reset()
     {
@@ -81,13 +85,13 @@ public static class DialogServices
         CreateLight = static _ => null;
         CreateMoney = static (_, _) => null;
         RunCleanAndCatch = static (_, arrived) => arrived?.Invoke();
-        ShowDigSelect = static (_, _, _) => { };
+        ShowDigSelect = static (dt, id, anim) => Find<GameDigDialog>()?.ShowSelect(dt, id, anim);
         HideSelectDialog = static (_, _) => { };
         RefreshDisplayStatus = static _ => { };
         ShowTutorial = static _ => { };
-        OnResearchRewardSuccess = static _ => { };
-        OnResearchRewardClose = static () => { };
-        ShowResearchReward = static _ => { };
+        OnResearchRewardSuccess = static n => Find<GameResearchDialog>()?.OnRewardSuccess(n);
+        OnResearchRewardClose = static () => Find<GameResearchDialog>()?.OnRewardClose();
+        ShowResearchReward = static anim => Find<GameResearchDialog>()?.ShowReward(anim);
         SendView = PlatformSendView;
         ShowVideo = PlatformShowVideo;
         SetVideoEnable = PlatformSetVideoEnable;

@@ -134,4 +134,20 @@ public sealed class MapDialogTests : IDisposable
         OpenFor(102);
         Assert.Equal(GameMapDialog.UPDATE_SHOW_Y, notice.Transform.LocalPosition.Y, 2);
     }
+
+    [Fact]
+    public void The_study_reveal_keeps_its_point_out_of_the_opening_and_drops_it_in_with_the_appear_sound()
+    {
+        var pieces = _f.Manager.Collection.GetById(DataManager.PIECE_FOSSIL_ID)!;
+        while (!pieces.IsRelease) pieces.AddPieceCnt(1401);
+        Strata.Excavation.ExcavationHooks.OpenMapAtPoint(1402, StandType.TYPE_4);
+        _f.Host.Run(1f);
+        var point = _f.Set.Map.GetPoint(1402)!;
+        Assert.False(point.GameObject.ActiveInHierarchy);
+        Strata.Excavation.ExcavationHooks.RevealMapPoint(1402);
+        Assert.True(point.GameObject.ActiveInHierarchy);
+        Assert.False(point.Controllable);
+        Assert.Contains("MapPointAppear", _f.Playing);
+        Assert.Equal(point.Transform.Position, Strata.Excavation.ExcavationHooks.MapPointPosition(1402));
+    }
 }
