@@ -38,7 +38,7 @@ public static class ArtBuilder
         var clock = Stopwatch.StartNew();
         var entries = catalog.Entries;
         var shapes = entries.Select(e => e.Painter.Shape).ToArray();
-        var (placements, pageSizes) = AtlasPacker.Pack(shapes.Select(s => s.PixelSize).ToArray(), maxPageSize);
+        var (placements, pageSizes) = PackInSets(catalog, shapes, maxPageSize);
         var version = VersionOf(catalog, maxPageSize);
 
         var buffers = cache?.TryLoad(version, pageSizes);
@@ -66,6 +66,22 @@ public static class ArtBuilder
                 shapes[i].Pivot, ArtStyle.PixelsPerUnit, shapes[i].PixelBorder));
         }
         return new ArtBuild(textures, atlases, version, fromCache, clock.Elapsed);
+    }
+
+    /// <summary>The shared sprites first, then each own-page atlas starting on a fresh page.</summary>
+    private static (Placement[] Placements, List<(int Width, int Height)> Pages) PackInSets(ArtCatalog catalog, SpriteShape[] shapes, int maxPageSize)
+    {
+        var entries = catalog.Entries;
+        var placements = new Placement[entries.Count];
+        var pages = new List<(int Width, int Height)>();
+        foreach (var set in Enumerable.Range(0, entries.Count).GroupBy(i => catalog.PageSetOf(entries[i].Atlas)).OrderBy(g => g.Key))
+        {
+            var members = set.ToArray();
+            var (inSet, setPages) = AtlasPacker.Pack(members.Select(i => shapes[i].PixelSize).ToArray(), maxPageSize);
+            for (var k = 0; k < members.Length; k++) placements[members[k]] = inSet[k] with { Page = inSet[k].Page + pages.Count };
+            pages.AddRange(setPages);
+        }
+        return (placements, pages);
     }
 
     /// <summary>Paints one sprite on its own bitmap and copies it, with straight alpha, onto its page.</summary>
@@ -113,6 +129,7 @@ public static class ArtBuilder
         sb.Append(FormatVersion).Append('|').Append(maxPageSize).Append('|').Append(ArtStyle.PixelsPerUnit).Append('\n');
         foreach (var asm in catalog.Entries.Select(e => e.Painter.GetType().Assembly).Append(typeof(ArtBuilder).Assembly).Distinct().OrderBy(a => a.FullName))
             sb.Append(asm.ManifestModule.ModuleVersionId).Append('\n');
+        sb.Append(string.Join(",", catalog.OwnPageAtlases)).Append('\n');
         foreach (var (atlas, p) in catalog.Entries)
         {
             var s = p.Shape;

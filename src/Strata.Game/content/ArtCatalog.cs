@@ -49,6 +49,22 @@ public sealed class ArtCatalog
 
     public void AddGap(string atlas, string name) => _gaps.Add((atlas, name));
 
+    private readonly List<string> _ownPages = new();
+
+    /// <summary>
+    /// Atlases packed on pages of their own after the shared ones, each alone: art drawn in its
+    /// own stretch of the draw order, so the shared page keeps room for what a frame mixes freely.
+    /// </summary>
+    public IReadOnlyList<string> OwnPageAtlases => _ownPages;
+
+    public void PackOnOwnPages(string atlas)
+    {
+        if (!_ownPages.Contains(atlas)) _ownPages.Add(atlas);
+    }
+
+    /// <summary>0 for the shared pages, else 1 + the atlas's place in <see cref="OwnPageAtlases"/>.</summary>
+    public int PageSetOf(string atlas) => _ownPages.IndexOf(atlas) + 1;
+
     public bool Contains(string atlas, string name) => _names.Contains((atlas, name));
 }
 

@@ -22,7 +22,7 @@ public sealed class GlyphArt : IArtSource
 /// </summary>
 public static class ArtSources
 {
-    public static IReadOnlyList<IArtSource> All { get; } = [new GlyphArt(), new UiKitArt(), new CharacterArt(), new MuseumArt(), new ResearchArt(), new IllustrationArt()];
+    public static IReadOnlyList<IArtSource> All { get; } = [new GlyphArt(), new UiKitArt(), new CharacterArt(), new MuseumArt(), new ResearchArt(), new IllustrationArt(), new FossilArt()];
 
     public static ArtCatalog Catalog(IEnumerable<IArtSource>? sources = null)
     {

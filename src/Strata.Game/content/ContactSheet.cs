@@ -145,6 +145,8 @@ public static class ContactSheet
         }
 
         y = AnimationStrips.Layout(canvas, y, SheetWidth, library, pages, pageIndex);
+        var sheet = new SheetCanvas(canvas, library, pages, pageIndex, SheetWidth);
+        foreach (var panel in ArtSources.All.OfType<ISheetPanel>()) y = panel.DrawPanel(sheet, y);
         return y + Pad;
     }
 
@@ -225,7 +227,7 @@ public static class ContactSheet
     }
 
     /// <summary>A nine-slice stretch of a sprite into <paramref name="dst"/>.</summary>
-    private static void DrawNine(SKCanvas canvas, SKImage page, Sprite s, SKRect dst, SKPaint? paint = null)
+    internal static void DrawNine(SKCanvas canvas, SKImage page, Sprite s, SKRect dst, SKPaint? paint = null)
     {
         // Engine border order: left, bottom, right, top.
         var (l, b, r, t) = (s.Border.X, s.Border.Y, s.Border.Z, s.Border.W);

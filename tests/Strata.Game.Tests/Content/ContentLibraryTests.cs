@@ -25,10 +25,14 @@ public sealed class ContentLibraryTests
     }
 
     [Fact]
-    public void Every_sprite_shows_something_and_lies_on_one_shared_page()
+    public void Every_sprite_shows_something_and_the_shared_art_lies_on_one_page()
     {
         var library = SharedContent.Library;
-        Assert.Single(library.Pages);
+        var own = library.Catalog.OwnPageAtlases;
+        IEnumerable<Texture2D> PagesOf(IEnumerable<SpriteAtlas> atlases) => atlases.SelectMany(a => a.Sprites).Select(s => s.Texture).Distinct();
+        Assert.Single(PagesOf(library.Atlases.Values.Where(a => !own.Contains(a.Name))));
+        foreach (var name in own)
+            Assert.Empty(PagesOf([library.Atlases[name]]).Intersect(PagesOf(library.Atlases.Values.Where(a => a.Name != name))));
         foreach (var atlas in library.Atlases.Values)
             foreach (var s in atlas.Sprites)
             {

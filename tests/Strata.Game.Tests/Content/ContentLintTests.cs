@@ -20,6 +20,14 @@ public sealed partial class ContentLintTests
             data.Add(AtlasNames.UI, $"game_status_stand{type}_icon");
             data.Add(AtlasNames.Map, $"world_map_dig_point{type}");
         }
+        // Every part of every fossil asset, as it stands and as it lies in the ground; the pieces of 1402.
+        foreach (var asset in FossilArt.Assets)
+            foreach (var part in asset.PartList)
+            {
+                data.Add(AtlasNames.Fossil1, $"game_fossil_{asset.Id}_{part.Id:00}");
+                data.Add(AtlasNames.Fossil1, $"game_fossil_{asset.Id}_{part.Id:00}_dig");
+            }
+        for (var piece = 1; piece <= 10; piece++) data.Add(AtlasNames.Fossil1, $"game_fossil_1402_piece_{piece:00}");
         return data;
     }
 
