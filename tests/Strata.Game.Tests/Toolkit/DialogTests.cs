@@ -176,6 +176,22 @@ public sealed class DialogTests : IDisposable
     }
 
     [Fact]
+    public void A_shutter_set_up_while_hidden_opens_to_its_full_mask_when_first_activated()
+    {
+        var d = Dialog<GameHorizonDialog>("h", active: false);
+        var top = new GameObject("top", d.Transform).Transform;
+        d._frameBottomTf = new GameObject("bottom", d.Transform).Transform;
+        var m = new GameObject("mask", d.Transform);
+        m.Transform.LocalScale = new Vector3(1, 1.2f, 1);
+        d._mask = m.AddComponent<SpriteMask>();
+        d._frameTopTf = top;
+        GameDialog.InitAll(_host.Scene);
+        d.Show(false); // activation runs the creation hook, which calls Init once more
+        Assert.Equal(67f, top.LocalPosition.Y, 2);
+        Assert.Equal(1.2f, m.Transform.LocalScale.Y, 3);
+    }
+
+    [Fact]
     public void The_shutter_opens_with_its_mask_and_stays_listed_until_closed()
     {
         var d = Shutter(out var top, out var bottom, out var mask);

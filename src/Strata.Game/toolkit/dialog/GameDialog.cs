@@ -182,6 +182,8 @@ public class GameHorizonDialog : GameDialog
 
     public override bool Init()
     {
+        // A repeated call (the activation after the scene's set-up) must not read the closed mask.
+        if (_isInit) return false;
         if (_mask is not null) _fadeinScale = _mask.Transform.LocalScale.Y;
         return base.Init();
     }

@@ -1,0 +1,93 @@
+using SkiaSharp;
+using Strata.Content;
+using Strata.SaveData;
+using Strata.Screens;
+using Strata.Toolkit;
+
+namespace Strata.Desktop.Tests;
+
+/// <summary>
+/// The map, settings, levels, offer and prompt dialogs drawn with the game's art in a real window.
+/// Set STRATA_DIALOG_SHOTS to a folder to keep a PNG of each for looking at.
+/// </summary>
+public sealed class DialogScreensTests : IDisposable
+{
+    private static readonly Lazy<ContentLibrary> Library = new(() => ContentLibrary.Build());
+    private readonly string _dir = Directory.CreateTempSubdirectory("strata-dialogs-").FullName;
+    private readonly DesktopHost _host;
+
+    public DialogScreensTests()
+    {
+        _host = new DesktopHost(new DesktopHostOptions
+        {
+            DataDir = _dir, RememberWindow = false, VSync = false, FixedDelta = 1f / 60f,
+            Input = new ScriptedInputSource(), Audio = new MemoryAudioDevice(), RethrowHookExceptions = true,
+        });
+        Library.Value.Register(_host.Runtime);
+        SaveContext.Reset();
+        SaveContext.Store = new Strata.Engine.Storage.SaveStore(new Strata.Engine.Storage.MemoryFileSystem());
+        DataManager.Rebuild().Load();
+        DialogServices.Reset();
+        var cam = new GameObject("camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        cam.BackgroundColor = Color.FromBytes(40, 90, 140);
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        DialogServices.Reset();
+        Strata.Excavation.ExcavationHooks.Reset();
+        SaveContext.Reset();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    public static TheoryData<string> Dialogs() => new() { "map", "config", "levels", "make", "sell", "reward", "review", "title" };
+
+    [Theory]
+    [MemberData(nameof(Dialogs))]
+    public void A_dialog_draws_its_frame_over_a_dimmed_view(string which)
+    {
+        var set = DialogObjects.Build();
+        var dm = DataManager.Instance;
+        dm.GoldAmount.Add(700, false);
+        var museum = dm.Museum.Current!;
+        switch (which)
+        {
+            case "map":
+                museum.GetDisplay(102)!.MakeStand();
+                set.Map.Show(museum.GetDisplay(102), false);
+                break;
+            case "config": set.Config.Show(false); break;
+            case "levels": set.Levels.Show(false); break;
+            case "make": set.Make.Show(museum.GetDisplay(103)!, false); break;
+            case "sell": set.Sell.Show(museum.GetDisplay(101), false); break;
+            case "reward": set.Reward.ShowVisitor(50, false, false); break;
+            case "review": set.Review.Show(false); break;
+            case "title": set.Title.Show(false); break;
+        }
+        _host.RunFrames(90);
+        var frame = _host.CaptureFrame();
+        if (Environment.GetEnvironmentVariable("STRATA_DIALOG_SHOTS") is { Length: > 0 } shots) Save(frame, Path.Combine(shots, $"{which}.png"));
+
+        var clear = Color.FromBytes(40, 90, 140);
+        var centre = frame.Pixel(frame.Width / 2, frame.Height / 2);
+        Assert.True(Distance(centre, clear) > 0.2f, $"{which}: nothing drawn at the centre ({centre})");
+        if (which != "title")
+        {
+            // The cover dims the view around the frame.
+            var corner = frame.Pixel(4, 4);
+            Assert.True(corner.B < clear.B - 0.15f, $"{which}: the corner is not dimmed ({corner})");
+        }
+    }
+
+    private static float Distance(Color a, Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B);
+
+    private static void Save(CapturedFrame frame, string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        using var bitmap = new SKBitmap(new SKImageInfo(frame.Width, frame.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        System.Runtime.InteropServices.Marshal.Copy(frame.Rgba, 0, bitmap.GetPixels(), frame.Rgba.Length);
+        using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+        File.WriteAllBytes(path, data.ToArray());
+    }
+}

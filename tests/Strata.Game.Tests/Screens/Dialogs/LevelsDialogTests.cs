@@ -1,0 +1,117 @@
+using Strata.SaveData;
+using Strata.Screens;
+using Strata.Toolkit;
+
+namespace Strata.Game.Tests.Screens.Dialogs;
+
+public sealed class LevelsDialogTests : IDisposable
+{
+    private readonly DialogFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private GameLevelPart Row(string row) => row switch
+    {
+        "museum" => _f.Set.Levels._muLvPart!,
+        "player" => _f.Set.Levels._plLvPart!,
+        _ => _f.Set.Levels._tlLvPart!,
+    };
+
+    [Theory]
+    [InlineData("museum", 200, "+10%")]
+    [InlineData("player", 200, "12")]
+    [InlineData("tool", 300, "1")]
+    public void A_level_up_pays_its_price_saves_and_shows_the_new_level(string row, int price, string value)
+    {
+        _f.Manager.GoldAmount.Add(price + 5, false);
+        _f.Set.Levels.Show(false);
+        var part = Row(row);
+        Assert.Equal(price.ToString(), part._priceTxt!.Text);
+        Assert.Equal(Constants.CLR_NORMAL, part._priceTxt.Color);
+        Assert.True(part._lvupBtn!.BtnEnable);
+
+        _f.Tap(part._lvupBtn);
+        Assert.Equal(1, part.Data!.Level.Value);
+        Assert.Equal(5, _f.Manager.GoldAmount.Amount);
+        Assert.Contains("Levelup", _f.Playing);
+        _f.Host.Run(0.2f);
+        Assert.Equal("1", part._lvTxt!.Text);
+        // The next price is out of reach now.
+        Assert.Equal(Constants.CLR_ERROR, part._priceTxt.Color);
+        Assert.False(part._lvupBtn.BtnEnable);
+        _f.Host.Run(2f);
+        Assert.Equal(value, part._valueTxt!.Text);
+
+        var reloaded = _f.Restart();
+        var level = row switch
+        {
+            "museum" => reloaded.Museum.Current!.Level.Value,
+            "player" => reloaded.Player.Level.Value,
+            _ => reloaded.Tool.Default!.Target!.Level.Value,
+        };
+        Assert.Equal(1, level);
+        Assert.Equal(5, reloaded.GoldAmount.Amount);
+    }
+
+    [Fact]
+    public void Without_gold_the_tap_is_refused_with_a_beep_and_nothing_changes()
+    {
+        _f.Set.Levels.Show(false);
+        var part = Row("player");
+        Assert.Equal(Constants.CLR_ERROR, part._priceTxt!.Color);
+        _f.Tap(part._lvupBtn!);
+        Assert.Equal(0, part.Data!.Level.Value);
+        Assert.Equal(0, _f.Manager.GoldAmount.Amount);
+        Assert.Contains("Beep", _f.Playing);
+        Assert.DoesNotContain("Levelup", _f.Playing);
+        Assert.True(part._lvupBtn!.BtnControllable);
+        Assert.False(part.IsRunLvup);
+    }
+
+    [Fact]
+    public void The_player_row_counts_its_taps_up_one_by_one()
+    {
+        _f.Manager.GoldAmount.Add(200, false);
+        _f.Set.Levels.Show(false);
+        var part = Row("player");
+        _f.Tap(part._lvupBtn!);
+        _f.Host.Run(0.15f);
+        Assert.Equal("10", part._valueTxt!.Text);
+        var seen = new List<string>();
+        for (var i = 0; i < 40; i++)
+        {
+            _f.Host.Step(0.02f);
+            if (seen.Count == 0 || seen[^1] != part._valueTxt.Text) seen.Add(part._valueTxt.Text);
+        }
+        Assert.Equal(new[] { "10", "11", "12" }, seen);
+    }
+
+    [Fact]
+    public void Gold_caught_while_open_enables_the_button_and_the_top_level_reads_dashes()
+    {
+        _f.Set.Levels.Show(false);
+        var museum = Row("museum");
+        Assert.False(museum._lvupBtn!.BtnEnable);
+        _f.Manager.GoldAmount.Add(200, false);
+        Assert.True(museum._lvupBtn.BtnEnable);
+        Assert.Equal(Constants.CLR_NORMAL, museum._priceTxt!.Color);
+
+        var tool = Row("tool");
+        tool.Data!.Level.Value = ToolData.LEVEL_MAX;
+        _f.Set.Levels.UpdateView(false);
+        Assert.Equal("---", tool._priceTxt!.Text);
+        Assert.False(tool._lvupBtn!.BtnEnable);
+        Assert.Equal("/6", tool._lvMaxTxt!.Text);
+        Assert.Equal("tool_pattern_1_6", ((GameLevelToolPart)tool)._patternRdr!.Renderer!.Sprite!.Name);
+    }
+
+    [Fact]
+    public void Opening_reports_the_view_and_closing_brings_the_tab_back()
+    {
+        Assert.DoesNotContain("ShowTab(True)", _f.Calls); // the scene's set-up closes nothing
+        _f.Set.Levels.Show(true);
+        Assert.Contains("view levelup_view", _f.Calls);
+        _f.Set.Levels.Hide(true);
+        Assert.Contains("ShowTab(True)", _f.Calls);
+    }
+}
