@@ -7,8 +7,9 @@ public static class Launcher
 {
     public const string LogFileName = "strata.log";
 
-    /// <summary>The scene the executable builds: nothing yet, so the window shows the clear colour.</summary>
-    public static Action<Runtime> DefaultScene { get; set; } = static _ => { };
+    /// <summary>The scene the executable builds: the museum, its art cached in the data directory.</summary>
+    public static Action<Runtime> DefaultScene { get; set; } = static runtime =>
+        SceneSetup.MuseumScene.Build(runtime, new SceneSetup.MuseumSceneOptions { ArtCacheDirectory = runtime.App.PersistentDataPath });
 
     public static int Run(Options options) => Run(options, DefaultScene);
 

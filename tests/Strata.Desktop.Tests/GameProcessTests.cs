@@ -44,7 +44,7 @@ public sealed partial class GameProcessTests : IDisposable
         Assert.Equal(0, p.ExitCode);
         using var png = SKBitmap.Decode(shot);
         Assert.Equal((450, 800), (png.Width, png.Height));
-        Assert.Equal(SKColors.Black, png.GetPixel(225, 400)); // the empty scene's clear colour
+        Assert.NotEqual(SKColors.Black, png.GetPixel(225, 400)); // the museum is drawn over the clear colour
         Assert.Contains("no sound device, playing silently", LogText);
         Assert.Contains("\"width\": 450", File.ReadAllText(Path.Combine(_dir, "settings.json")));
     }

@@ -1,0 +1,200 @@
+using System.Globalization;
+using Strata.Engine.Animation;
+using Strata.Engine.Physics2D;
+using Strata.Engine.Rendering;
+using Strata.Engine.Tweening;
+using Strata.SaveData;
+using Strata.Toolkit;
+
+namespace Strata.Museum;
+
+public enum MoneyStatus
+{
+    INIT = 0,
+    MOVING = 1,
+    CATCHED = 2,
+}
+
+/// <summary>
+/// A coin lying on a floor, or the doctor's money bag: it jumps out, bobs, can be tapped, then
+/// flies to the gold gauge and adds its gold to the wallet on arrival.
+/// </summary>
+public class GameMoney : ObjectBase
+{
+    public const string COIN_PREFAB_PATH = "Prefabs/World/GameMoneyPrefab";
+    public const string BAG_PREFAB_PATH = "Prefabs/World/GameMoneyBagPrefab";
+    public const string TAG = "Money";
+    public const float FLY_SPEED = 420f;
+
+    private MoneyType _type;
+    public SortingLayerControl? _sorting;
+    public Animator? _animator;
+    public GameLight? _light;
+    private MoneyStatus _status = MoneyStatus.INIT;
+    public GameDisplay? JoinedDisplay;
+    public BoxCollider2D? _col;
+    private int _gold;
+    private Tween? _tw;
+    private Vector3? _restPos;
+
+    public MoneyType Type => _type;
+
+    /// <summary>Where the coin lies: the base of its bob (its own place before it first bobs).</summary>
+    public Vector3 RestPosition => _restPos ?? Transform.LocalPosition;
+    public int Gold => _gold;
+    public MoneyStatus Status => _status;
+    public SortingLayerControl? Sorting => _sorting;
+    public BoxCollider2D? Collider => _col;
+    public Tween? CurrentTween => _tw;
+
+    public static GameMoney? Create(int gold, MoneyType type, Transform parent)
+    {
+        var path = type == MoneyType.DOCTOR ? BAG_PREFAB_PATH : COIN_PREFAB_PATH;
+        var template = Resources.Load<Template>(path);
+        if (template is null)
+        {
+            Log.Warning($"GameMoney: {path} がありません。");
+            return null;
+        }
+        var coin = template.Instantiate(parent).GetComponent<GameMoney>();
+        if (coin is null) return null;
+        coin._type = type;
+        coin._gold = gold;
+        coin.Init();
+        return coin;
+    }
+
+    public override bool Init()
+    {
+        if (!base.Init()) return false;
+        SetCollider(false);
+        if (_light is not null)
+        {
+            _light.FadeinAlpha = 0.4f;
+            _light.Hide(false);
+        }
+        return true;
+    }
+
+    private void SetCollider(bool on)
+    {
+        if (_col is not null) _col.Enabled = on;
+    }
+
+    /// <summary>Shows the coin as if it had been dropped <paramref name="time"/> seconds ago.</summary>
+    public void RunShow(bool isSound, float time)
+    {
+        TweenEx.Clear(_tw, false);
+        AnimJump(time);
+        _light?.Show(true);
+        if (_type == MoneyType.DOCTOR) MuseumAnim.Play(_animator, "CoinBag", 1f);
+        else MuseumAnim.Play(_animator, "Coin", 1f, time / 0.16666667f);
+        if (isSound) SoundManager.Instance.PlaySound(SoundType.MoneyAppear, false);
+    }
+
+    private void AnimJump(float time)
+    {
+        SetCollider(true);
+        TweenEx.Clear(_tw, false);
+        var offset = Vector3.Zero;
+        if (_type != MoneyType.DOCTOR)
+        {
+            var a = Utils.GetRandom(2, 12);
+            if (Utils.GetRandomBool()) a = -a;
+            offset = new Vector3(a, Utils.GetRandom(0, 6) - 3, 0);
+        }
+        var jump = Transform.DoLocalJump(Transform.LocalPosition + offset, 16f, 1, 0.8f).SetLink(this);
+        jump.OnComplete(() => AnimFloat(0f));
+        _tw = jump;
+        if (time >= 0.8f)
+        {
+            TweenEx.Clear(jump, false);
+            AnimFloat(time - 0.8f);
+        }
+        else if (time > 0f) jump.Goto(time, true);
+    }
+
+    private void AnimFloat(float time)
+    {
+        TweenEx.Clear(_tw, false);
+        _restPos = Transform.LocalPosition;
+        var seq = Tweens.Sequence()
+            .Append(Transform.DoLocalMoveY(-3f, 1f).SetRelative().SetEase(Ease.OutSine))
+            .Append(Transform.DoLocalMoveY(6f, 2f).SetRelative().SetEase(Ease.InOutSine))
+            .Append(Transform.DoLocalMoveY(-3f, 1f).SetRelative().SetEase(Ease.InSine))
+            .SetLoops(-1, LoopType.Restart)
+            .SetLink(this);
+        _tw = seq;
+        if (time > 0f) seq.Goto(time, true);
+    }
+
+    /// <summary>Flies a lying coin to a world point; its gold is added on arrival.</summary>
+    public void RunCatch(Vector3 endPos, Action? onComplete)
+    {
+        if (_status != MoneyStatus.INIT) return;
+        TweenEx.Clear(_tw, false);
+        var dur = MathF.Max(Vector2.Distance(Transform.Position.XY(), endPos.XY()) / FLY_SPEED, 0.2f);
+        var target = new Vector3(endPos.X, endPos.Y, Transform.Position.Z);
+        var seq = Tweens.Sequence().Append(Transform.DoMove(target, dur).SetEase(Ease.InQuad));
+        var fades = Tweens.Sequence();
+        foreach (var r in GetComponentsInChildren<SpriteRenderer>()) fades.Join(r.DoFade(0f, 0.2f));
+        seq.Insert(MathF.Max(dur - 0.2f, 0f), fades);
+        _status = MoneyStatus.MOVING;
+        SetCollider(false);
+        _tw = seq.OnComplete(() =>
+        {
+            DataManager.Instance.GoldAmount.Add(_gold, false);
+            SoundManager.Instance.PlaySound(SoundType.MoneyUpdate, false);
+            Remove();
+            _status = MoneyStatus.CATCHED;
+            onComplete?.Invoke();
+        }).SetLink(this);
+    }
+
+    /// <summary>Rises, then flies as <see cref="RunCatch"/>; never tappable on the way.</summary>
+    public void RunCleanAndCatch(Vector3 endPos, Action? onComplete)
+    {
+        TweenEx.Clear(_tw, false);
+        SetCollider(false);
+        MuseumAnim.Play(_animator, _type == MoneyType.DOCTOR ? "CoinBag" : "Coin", 1f);
+        SoundManager.Instance.PlaySound(SoundType.MoneyAppear, false);
+        _tw = Transform.DoLocalMoveY(16f, 1.5f).SetRelative().SetEase(Ease.Linear)
+            .OnComplete(() => RunCatch(endPos, onComplete)).SetLink(this);
+    }
+
+    /// <summary>Fades away and is removed; pays nothing.</summary>
+    public void RunFadeout()
+    {
+        TweenEx.Clear(_tw, false);
+        foreach (var r in GetComponentsInChildren<SpriteRenderer>()) r.DoFade(0f, 0.2f).SetLink(this);
+        _status = MoneyStatus.CATCHED;
+        SetCollider(false);
+        _tw = Tweens.DelayedCall(0.2f, Remove, ignoreTimeScale: false).SetLink(this);
+    }
+
+    /// <summary>Shows the coin again after its floor was hidden, bobbing at a random phase.</summary>
+    public void RestoreView()
+    {
+        var on = _col?.Enabled ?? false;
+        // Back to its place first: a bob restarted from wherever it was would let the coin wander.
+        if (_restPos is { } rest) Transform.LocalPosition = rest;
+        RunShow(false, Utils.GetRandom(10, 50) * 0.1f);
+        SetCollider(on);
+    }
+
+    public void Pause() => SetCollider(false);
+
+    public void Resume() => SetCollider(true);
+
+    public void ReleaseAnim() => TweenEx.Clear(_tw, false);
+
+    public override void Remove()
+    {
+        _light?.Hide(false);
+        base.Remove();
+    }
+
+    protected override void OnDestroy() => TweenEx.Clear(_tw, false);
+
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"GameMoney({_gold}, {_type}, {_status})");
+}

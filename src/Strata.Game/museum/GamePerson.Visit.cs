@@ -1,0 +1,249 @@
+using Strata.Engine.Tweening;
+using Strata.Platform;
+using Strata.SaveData;
+using Strata.Toolkit;
+
+namespace Strata.Museum;
+
+public enum EmoteType
+{
+    NONE = 0,
+    CRY = 11,
+    REGRET = 12,
+    QUESTION = 13,
+    NORMAL = 21,
+    SMILE = 22,
+    GOOD = 31,
+    EXCITE = 32,
+    SURPRISE = 33,
+}
+
+// Display plans, display visits, emotes, coin drops and the invitation of passers-by.
+public partial class GamePerson
+{
+    /// <summary>One planned display.</summary>
+    public sealed class DispEntity
+    {
+        public int Id;
+        public int FloorId;
+        public int FossilId;
+        public int ChargePercent;
+
+        public static DispEntity Create(int id, int floorId, int fossilId, int chargePercent) =>
+            new() { Id = id, FloorId = floorId, FossilId = fossilId, ChargePercent = chargePercent };
+    }
+
+    /// <summary>
+    /// Plans the displays to see: candidates ranked by the type's bonus (ties at random), kept rank
+    /// after rank with the type's chance until the first miss, then visited in random order.
+    /// </summary>
+    public void UpdateDispDtList()
+    {
+        var museum = DataManager.Instance.Museum.Current;
+        if (museum is null) return;
+        var bonus = PersonMaster.GetChargePercentDic(_type, _id);
+        var candidates = new List<DispEntity>();
+        foreach (var disp in museum.Display.List)
+        {
+            if (!disp.IsRelease) break;
+            if (disp.Own?.Target is not { } fossil) continue;
+            var ok = IsDoctor ? disp.Own.Info.Type == InformationType.UPDATE : fossil.OwnPercent.Value > 0;
+            if (!ok) continue;
+            candidates.Add(DispEntity.Create(disp.Id, disp.FloorId, fossil.Id, PersonMaster.GetChargePercent(bonus, fossil.Id)));
+        }
+        candidates.Shuffle();
+        var ranked = candidates.OrderByDescending(d => d.ChargePercent).ToList();
+        var chances = PersonMaster.GetDispPerList(_type);
+        var kept = new List<DispEntity>();
+        for (var i = 0; i < ranked.Count; i++)
+        {
+            if (i >= chances.Count || chances[i] < Utils.GetRandom(1, 100)) break;
+            kept.Add(ranked[i]);
+        }
+        kept.Shuffle();
+        _dispEtList.AddRange(kept);
+    }
+
+    /// <summary>Visits every planned display in turn.</summary>
+    public void RunMoveDisplay(bool isRun, Action? onComplete)
+    {
+        void Next()
+        {
+            ReleaseStand();
+            if (_dispEtList.Count > 0) RunMoveDisplay(isRun, onComplete);
+            else onComplete?.Invoke();
+        }
+        if (_dispEtList.Count == 0)
+        {
+            Next();
+            return;
+        }
+        var entry = _dispEtList[0];
+        if (JoinedFloor is null)
+        {
+            onComplete?.Invoke();
+            return;
+        }
+        if (JoinedFloor.Id != entry.FloorId)
+        {
+            RunMoveFloor(entry.FloorId, isRun, ok =>
+            {
+                if (ok) RunMoveDisplay(isRun, onComplete);
+                else onComplete?.Invoke();
+            });
+            return;
+        }
+        _dispEtList.RemoveAt(0);
+        var spot = JoinedFloor.GetDisplayRelayEt(entry.Id, IsBus);
+        if (spot is null)
+        {
+            Next();
+            return;
+        }
+        if (!IsBus) spot.IsPerson = true;
+        _lastStandEt = spot;
+        RunMove(spot.CellPosition, isRun, ok =>
+        {
+            if (!ok)
+            {
+                Next();
+                return;
+            }
+            UpdateDirection(PersonDirection.UP, PersonStatus.KEEP, false, false);
+            var record = spot.Display?.Data;
+            var percent = 0;
+            var chargeBase = 10;
+            if (record?.Own?.Target is { } fossil)
+            {
+                percent = Math.Max(fossil.OwnPercent.Value + entry.ChargePercent, 0);
+                chargeBase = fossil.ChargeBase;
+            }
+            RunEmote(chargeBase, percent, Next);
+            OnDisplay?.Invoke(this, record);
+        });
+    }
+
+    private void ReleaseStand()
+    {
+        if (!IsBus && _lastStandEt is not null) _lastStandEt.IsPerson = false;
+    }
+
+    /// <summary>The coin for a liking: max(ceil(charge base × percent / 100), 1).</summary>
+    public static int GetGold(int chargeBase, int percent) =>
+        Math.Max((int)Math.Ceiling(chargeBase * percent / 100.0), 1);
+
+    /// <summary>An emote for the liking plus 0, 10 or 20, then a coin when the liking is above 0.</summary>
+    public void RunEmote(int chargeBase, int chargePercent, Action? onComplete)
+    {
+        var percent = chargePercent + 10 * Utils.GetRandom(0, 2);
+        var type = GetEmoteType(percent);
+        if (type == EmoteType.NONE)
+        {
+            onComplete?.Invoke();
+            return;
+        }
+        AnimEmote(type, () =>
+        {
+            DropGold(GetGold(chargeBase, percent));
+            _tw = Tweens.DelayedCall(0.2f, () => onComplete?.Invoke(), ignoreTimeScale: false).SetLink(this);
+        });
+    }
+
+    private void DropGold(int gold)
+    {
+        var floor = JoinedFloor;
+        if (floor is null) return;
+        var display = _lastStandEt?.Display;
+        var moneyType = MoneyType.STANDARD;
+        if (IsDoctor)
+        {
+            if (display?.Data?.Own is not { Target: not null } own || own.Info.Type != InformationType.UPDATE) return;
+            own.Info.Type = InformationType.NONE;
+            moneyType = MoneyType.DOCTOR;
+        }
+        var pos = Transform.LocalPosition.XY() + new Vector2(0, 12);
+        if (floor.PersonContainer is { } pc && floor.MoneyContainer is { } mc && pc != mc)
+            pos = mc.InverseTransformPoint(pc.TransformPoint(new Vector3(pos, 0))).XY();
+        var coin = floor.CreateGold(gold, moneyType, pos, GameDialog.BackBtnList.Count == 0, 0f);
+        if (coin is not null && display is not null && display.JoinedFloor is not null) display.JoinGold(coin);
+        if (moneyType == MoneyType.STANDARD && !IsBus) DataManager.Instance.Game.Cpm.Add(gold);
+    }
+
+    public static EmoteType GetEmoteType(int percent)
+    {
+        if (percent >= 180) return EmoteType.SURPRISE;
+        if (percent >= 150) return EmoteType.EXCITE;
+        if (percent >= 100) return EmoteType.GOOD;
+        if (percent >= 80) return EmoteType.SMILE;
+        if (percent >= 50) return EmoteType.NORMAL;
+        if (percent >= 1)
+            return Utils.GetRandom(1, 3) switch
+            {
+                1 => EmoteType.QUESTION,
+                2 => EmoteType.REGRET,
+                _ => EmoteType.CRY,
+            };
+        return EmoteType.NONE;
+    }
+
+    public static string? EmoteState(EmoteType type) => type switch
+    {
+        EmoteType.CRY => "Emote_Cry",
+        EmoteType.REGRET => "Emote_Regret",
+        EmoteType.QUESTION => "Emote_Question",
+        EmoteType.NORMAL => "Emote_Normal",
+        EmoteType.SMILE => "Emote_Smile",
+        EmoteType.GOOD => "Emote_Good",
+        EmoteType.EXCITE => "Emote_Excite",
+        EmoteType.SURPRISE => "Emote_Surprise",
+        _ => null,
+    };
+
+    /// <summary>Stands 1 s, shows the balloon 1.5 s, then runs <paramref name="onComplete"/>.</summary>
+    public void AnimEmote(EmoteType type, Action? onComplete)
+    {
+        RunKeep(1f, () =>
+        {
+            var state = EmoteState(type);
+            if (state is null)
+            {
+                onComplete?.Invoke();
+                return;
+            }
+            _emoteAnim?.GameObject.SetActive(true);
+            MuseumAnim.Play(_emoteAnim, state, 1f);
+            LastEmote = type;
+            RunKeep(1.5f, () =>
+            {
+                _emoteAnim?.GameObject.SetActive(false);
+                onComplete?.Invoke();
+            });
+        });
+    }
+
+    /// <summary>The emote shown last (for the screens and tests).</summary>
+    public EmoteType LastEmote { get; private set; }
+
+    /// <summary>A tap on a passer-by: it stops its street walk and comes in.</summary>
+    public void RunInvate()
+    {
+        SetCollider(false);
+        if (_tw.IsPlaying())
+        {
+            ClearTw();
+            Invite();
+        }
+        else if (_isReserveInvite) Invite();
+        else _isReserveInvite = true;
+        Lumivark.Utils.Log("通行人が招待されました。");
+    }
+
+    private void Invite()
+    {
+        _isReserveInvite = false;
+        UpdateDirection(PersonDirection.UP, PersonStatus.KEEP, false, false);
+        Transform.DoLocalJump(Transform.LocalPosition, 6f, 1, 0.4f).SetLink(this);
+        AnimEmote(EmoteType.QUESTION, () => RunStartToExit(EntranceType.MANUAL, false));
+        OSManager.Instance.RunFeedback(FeedbackType.Light);
+    }
+}

@@ -1,0 +1,265 @@
+using Strata.Engine.Tweening;
+using Strata.SaveData;
+using Strata.Toolkit;
+
+namespace Strata.Museum;
+
+// The walks built on single moves: entries, street walks, exits, relays, strolls, floor changes
+// and the loop over the character's walk patterns.
+public partial class GamePerson
+{
+    private const int ENTRY_TOP_ROW = 27;
+    private const int PATTERN_DEPTH_LIMIT = 16;
+
+    private int _patternDepth;
+
+    /// <summary>The whole visit: the plan (unless passing through), the entry walk, then the patterns.</summary>
+    public void RunStartToExit(EntranceType type, bool isThrough)
+    {
+        IsBus = type == EntranceType.BUS;
+        if (!isThrough) UpdateDispDtList();
+        RunEntry(type, UpdatePattern);
+    }
+
+    public void ReserveMoveFloor(int floorId) => _reserveMoveFloorId = floorId;
+
+    /// <summary>Runs whenever a pattern ends.</summary>
+    public void UpdatePattern()
+    {
+        // Patterns whose walks fail at once would call back here without end; past a few
+        // immediate returns the loop waits a moment instead.
+        if (_patternDepth >= PATTERN_DEPTH_LIMIT)
+        {
+            _tw = Tweens.DelayedCall(0.5f, UpdatePattern, ignoreTimeScale: false).SetLink(this);
+            return;
+        }
+        _patternDepth++;
+        try { StepPattern(); }
+        finally { _patternDepth--; }
+    }
+
+    private void StepPattern()
+    {
+        var passes = 0;
+        while (true)
+        {
+            if (_reserveMoveFloorId > 0)
+            {
+                var id = _reserveMoveFloorId;
+                _reserveMoveFloorId = -1;
+                RunMoveFloor(id, false, _ => UpdatePattern());
+                return;
+            }
+            _patternIdx++;
+            if (_patternIdx < _patternList.Count)
+            {
+                switch (_patternList[_patternIdx])
+                {
+                    case PersonPattern.KEEP: RunKeep(1f, UpdatePattern); return;
+                    case PersonPattern.WALK_RELAY: RunMoveRelay(false, UpdatePattern); return;
+                    case PersonPattern.RUN_RELAY: RunMoveRelay(true, UpdatePattern); return;
+                    case PersonPattern.WALK_DISPLAY: RunMoveDisplay(false, UpdatePattern); return;
+                    case PersonPattern.RUN_DISPLAY: RunMoveDisplay(true, UpdatePattern); return;
+                    case PersonPattern.LOST: RunLost(UpdatePattern); return;
+                    case PersonPattern.STROLL: RunStroll(UpdatePattern); return;
+                    default: continue;
+                }
+            }
+            ReleaseStand();
+            if (!IsPlayer)
+            {
+                RunExit(null);
+                return;
+            }
+            _patternIdx = -1;
+            // A list without a walking pattern would spin here; the player stands a moment instead.
+            if (++passes > 1)
+            {
+                RunKeep(1f, UpdatePattern);
+                return;
+            }
+        }
+    }
+
+    private Vector2Int EntranceCell(EntranceType type) => Museum?.GetEntranceTypePos(type) ?? _lastTilePos;
+
+    /// <summary>The walk in: from a door, the bus stop or where an invited passer-by stands, up to the entrance hall's top row.</summary>
+    public void RunEntry(EntranceType type, Action? onComplete)
+    {
+        var museum = Museum;
+        var isRoot = museum is null || JoinedFloor == museum.Root;
+        var start = isRoot ? EntranceCell(type) : museum!.GetMoveTilePos(JoinedFloor!, MoveCellType.MUSEUM);
+        var relay1 = new Vector2Int(Utils.GetRandom(13, 18), start.Y);
+        var relay2 = new Vector2Int(relay1.X, ENTRY_TOP_ROW);
+        var legs = new List<Vector2Int>();
+        if (type == EntranceType.MANUAL)
+        {
+            start = Tile?.WorldToTilePos(Transform.Position.XY()) ?? _lastTilePos;
+            _lastTilePos = start;
+            relay1 = new Vector2Int(Utils.GetRandom(15, 16), start.Y);
+            Show(false);
+            legs.Add(relay1);
+            legs.Add(relay2);
+        }
+        else
+        {
+            UpdateTilePos(start);
+            Show(false);
+            switch (type)
+            {
+                case EntranceType.WAY:
+                    onComplete?.Invoke();
+                    return;
+                case EntranceType.BUS:
+                    legs.Add(new Vector2Int(start.X, start.Y + 2));
+                    legs.Add(new Vector2Int(Utils.GetRandom(13, 18), start.Y + 2));
+                    legs.Add(relay2);
+                    break;
+                default:
+                    legs.Add(relay1);
+                    legs.Add(relay2);
+                    break;
+            }
+        }
+        RunLegs(legs, 0, false, ok =>
+        {
+            if (ok) OnVisit?.Invoke(this);
+            onComplete?.Invoke();
+        });
+    }
+
+    // Walks the legs one after another whatever each result; reports the last one's.
+    private void RunLegs(List<Vector2Int> legs, int index, bool isRun, Action<bool> onComplete)
+    {
+        if (index >= legs.Count)
+        {
+            onComplete(false);
+            return;
+        }
+        RunMove(legs[index], isRun, ok =>
+        {
+            if (index == legs.Count - 1) onComplete(ok);
+            else RunLegs(legs, index + 1, isRun, onComplete);
+        });
+    }
+
+    /// <summary>The street walk of a passer-by, with a look at the museum one time in five.</summary>
+    public void RunThrough(EntranceType type, Action? onComplete = null)
+    {
+        if (type is EntranceType.SIDE or EntranceType.RIGHT or EntranceType.LEFT) SetCollider(true);
+        if (type == EntranceType.SIDE) type = Utils.GetRandomBool() ? EntranceType.RIGHT : EntranceType.LEFT;
+        var goalType = type switch
+        {
+            EntranceType.RIGHT => EntranceType.LEFT,
+            EntranceType.LEFT => EntranceType.RIGHT,
+            EntranceType.BUS => EntranceType.BUS,
+            _ => EntranceType.SIDE,
+        };
+        var start = EntranceCell(type);
+        var stop = new Vector2Int(Utils.GetRandom(14, 17), start.Y);
+        var goal = EntranceCell(goalType);
+        UpdateTilePos(start);
+        void End()
+        {
+            Hide(false);
+            onComplete?.Invoke();
+            Remove();
+        }
+        if (Utils.GetRandom(1, 100) <= 80)
+        {
+            RunMove(goal, false, _ => End());
+            return;
+        }
+        RunMove(stop, false, _ =>
+        {
+            UpdateDirection(PersonDirection.UP, PersonStatus.KEEP, false, false);
+            _tw = Tweens.DelayedCall(1.5f, () => RunMove(goal, false, _ => End()), ignoreTimeScale: false).SetLink(this);
+        });
+    }
+
+    /// <summary>The walk out: to the ground floor first, then down through the entrance hall to the street.</summary>
+    public void RunExit(Action? onComplete)
+    {
+        ReleaseStand();
+        if (JoinedFloor is { Id: not 1 })
+        {
+            RunMoveFloor(1, false, ok =>
+            {
+                if (ok) RunExit(onComplete);
+                else onComplete?.Invoke();
+            });
+            return;
+        }
+        var relay3 = new Vector2Int(Utils.GetRandom(14, 17), ENTRY_TOP_ROW);
+        var relay4 = new Vector2Int(relay3.X, Utils.GetRandom(8, 10));
+        var goal = EntranceCell(IsBus ? EntranceType.BUS : EntranceType.SIDE);
+        RunLegs([relay3, relay4, goal], 0, false, _ =>
+        {
+            Hide(false);
+            onComplete?.Invoke();
+            Remove();
+        });
+    }
+
+    public void RunMoveRelay(bool isRun, Action? onComplete)
+    {
+        var goal = JoinedFloor?.GetRelayCellPos(_lastTilePos) ?? _lastTilePos;
+        RunMove(goal, isRun, _ => onComplete?.Invoke());
+    }
+
+    /// <summary>A few cells back and forth along one axis.</summary>
+    public void RunStroll(Action? onComplete)
+    {
+        var d = Utils.GetRandom(0, 3) switch
+        {
+            0 => new Vector2Int(1, 0),
+            1 => new Vector2Int(-1, 0),
+            2 => new Vector2Int(0, 1),
+            _ => new Vector2Int(0, -1),
+        };
+        Vector2Int Step(int k) => new(_lastTilePos.X + d.X * k, _lastTilePos.Y + d.Y * k);
+        RunMove(Step(Utils.GetRandom(1, 2)), false, _ =>
+        {
+            if (Utils.GetRandomBool())
+            {
+                onComplete?.Invoke();
+                return;
+            }
+            RunKeep(0.2f, () => RunMove(Step(-Utils.GetRandom(1, 3)), false, _ =>
+            {
+                if (Utils.GetRandomBool())
+                {
+                    onComplete?.Invoke();
+                    return;
+                }
+                RunKeep(0.2f, () => RunMove(Step(Utils.GetRandom(1, 2)), false, _ => onComplete?.Invoke()));
+            }));
+        });
+    }
+
+    /// <summary>Walks to the crossing cell, changes floor there and takes a relay walk on the new floor.</summary>
+    public void RunMoveFloor(int floorId, bool isRun, Action<bool>? onComplete)
+    {
+        var floor = JoinedFloor;
+        var cell = floor?.GetMoveFloorPos(floorId) ?? new Vector2Int(-1, -1);
+        if (floor is null || cell == new Vector2Int(-1, -1))
+        {
+            onComplete?.Invoke(false);
+            return;
+        }
+        RunMove(cell, isRun, ok =>
+        {
+            var target = Museum?.GetFloor(floorId);
+            if (!ok || target is null)
+            {
+                onComplete?.Invoke(false);
+                return;
+            }
+            floor.UnjoinPerson(this);
+            target.JoinPerson(this);
+            if (target.Tile is { } tile) UpdateTilePos(tile.WorldToTilePos(Transform.Position.XY()));
+            UpdateDirection(_direction, _status, _isRun, true);
+            RunMoveRelay(isRun, () => onComplete?.Invoke(true));
+        });
+    }
+}

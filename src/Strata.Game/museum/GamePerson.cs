@@ -1,0 +1,393 @@
+using System.Globalization;
+using Strata.Engine.Animation;
+using Strata.Engine.Physics2D;
+using Strata.Engine.Tweening;
+using Strata.SaveData;
+using Strata.Toolkit;
+
+namespace Strata.Museum;
+
+public enum PersonStatus
+{
+    KEEP = 0,
+    WALK = 1,
+    OTHER = 2,
+}
+
+public enum PersonDigPattern
+{
+    RANDOM = 0,
+    RIGHT = 1,
+    LEFT = 2,
+}
+
+/// <summary>
+/// Every character that walks a floor's grid: visitors, passers-by, the doctor and the player
+/// character. It walks cell by cell along a route, faces and animates by state name, waits on
+/// scaled time and takes part in its floor's draw order.
+/// </summary>
+public partial class GamePerson : ObjectBase, IMuseumOrder
+{
+    public const string TAG = "Person";
+
+    public GameMuseumFloor? JoinedFloor;
+    public PersonType _type = PersonType.ADULT;
+    public PersonSex Sex;
+    public int _id;
+    public Action<GamePerson> OnRemove = static _ => { };
+    private float _speedRate = 1f;
+    private readonly List<PersonPattern> _patternList = new();
+    private int _patternIdx = -1;
+    private PersonStatus _status;
+    private PersonDirection _direction;
+    private bool _isRun;
+    private Vector2Int _lastTilePos;
+    private RelayEntity? _lastStandEt;
+    public Animator? _animator;
+    public ObjectRenderer? _personRdr;
+    public ObjectRenderer? _reflectRdr;
+    public Animator? _emoteAnim;
+    public SortingLayerControl? _sorting;
+    public SortingLayerControl? _emoteSorting;
+    public BoxCollider2D? _col;
+    private Pathfinding? _finding;
+    private int _findingIdx = -1;
+    private int _tileUpdateId = -1;
+    private Vector2 _offsetPos;
+    private int _restIdx = -1;
+    public bool LostEnable;
+    public bool RestEnable;
+    private bool _isManual;
+    public bool IsBus;
+    private readonly List<DispEntity> _dispEtList = new();
+    private Tween? _tw;
+    private bool _isReserveInvite;
+    private int _reserveMoveFloorId = -1;
+    private bool _orderEnable = true;
+
+    public static event Action<GamePerson>? OnVisit;
+    public static event Action<GamePerson, DisplayData?>? OnDisplay;
+
+    public PersonType Type => _type;
+    public int Id => _id;
+    public bool IsPlayer => _type == PersonType.MAIN && _id == 1;
+    public bool IsDoctor => _type == PersonType.MAIN && _id == 2;
+    public float SpeedRate => _speedRate;
+    public IReadOnlyList<PersonPattern> PatternList => _patternList;
+    public PersonStatus Status => _status;
+    public PersonDirection Direction => _direction;
+    public bool IsRun => _isRun;
+    public Vector2Int LastTilePos => _lastTilePos;
+    public RelayEntity? LastStandEt => _lastStandEt;
+    public Vector2 OffsetPos => _offsetPos;
+    public bool IsManual => _isManual;
+    public IReadOnlyList<DispEntity> DispEtList => _dispEtList;
+    public ObjectRenderer? PersonRenderer => _personRdr;
+    public ObjectRenderer? ReflectRenderer => _reflectRdr;
+    public SortingLayerControl? Sorting => _sorting;
+    public SortingLayerControl? EmoteSorting => _emoteSorting;
+    public BoxCollider2D? Collider => _col;
+    public Animator? EmoteAnimator => _emoteAnim;
+    public Tween? CurrentTween => _tw;
+    public bool IsReserveInvite => _isReserveInvite;
+
+    /// <summary>The state name last played on the body.</summary>
+    public string? StateName { get; private set; }
+
+    private GameTileControl? Tile => JoinedFloor?.Tile;
+    private GameMuseum? Museum => JoinedFloor?.Parent ?? GameReference.Instance?.Museum;
+
+    public static GamePerson? Create(PersonType type, int id, Transform parent)
+    {
+        var template = GameResource.Instance?.PersonPrefab;
+        if (template is null) return null;
+        var person = template.Instantiate(parent).GetComponent<GamePerson>();
+        person?.Init(type, id);
+        return person;
+    }
+
+    public void Init(PersonType type, int id)
+    {
+        _type = type;
+        _id = id;
+        Init();
+    }
+
+    public override bool Init()
+    {
+        if (_id <= 0) return false;
+        if (!base.Init()) return false;
+        _col ??= GetComponent<BoxCollider2D>();
+        SetCollider(false);
+        var row = PersonMaster.GetMaster(_type, _id);
+        if (row is not null)
+            SetMaster(GameResource.Instance?.GetPersonAnim(row.AnimationName), row.SpeedRate, row.PatternList, row.RestEnable, row.LostEnable);
+        Sex = PersonMaster.GetSex(_type, _id);
+        _offsetPos = _type switch
+        {
+            PersonType.MAIN when _id == 1 => new Vector2(3, 0),
+            PersonType.MAIN when _id == 2 => new Vector2(-3, 0),
+            PersonType.MAIN => Vector2.Zero,
+            _ => new Vector2(Utils.GetRandom(0, 8) - 4, Utils.GetRandom(0, 8) - 4),
+        };
+        IsBus = false;
+        _emoteSorting?.AddOrder(Math.Abs(InstanceId) % 500 * 2);
+        _emoteAnim?.GameObject.SetActive(false);
+        return true;
+    }
+
+    public void SetMaster(AnimatorController? controller, float speedRate, List<PersonPattern> patternList, bool restEnable, bool lostEnable)
+    {
+        if (_animator is not null) _animator.Controller = controller;
+        _speedRate = speedRate;
+        _patternList.Clear();
+        _patternList.AddRange(patternList);
+        RestEnable = restEnable;
+        LostEnable = lostEnable;
+    }
+
+    public void SetCollider(bool on)
+    {
+        if (_col is not null) _col.Enabled = on;
+    }
+
+    // ---------------------------------------------------------------- walking
+
+    /// <summary>Walks to a cell; <paramref name="onComplete"/> tells whether a route was walked.</summary>
+    public void RunMove(Vector2Int goal, bool isRun, Action<bool>? onComplete)
+    {
+        if (_isReserveInvite)
+        {
+            Invite();
+            return;
+        }
+        var tile = Tile;
+        if (tile?.TileList is not { } cells)
+        {
+            onComplete?.Invoke(false);
+            return;
+        }
+        if (_finding is null)
+        {
+            _finding = Pathfinding.Create().Init(cells);
+            _tileUpdateId = tile.UpdateId;
+        }
+        else if (_tileUpdateId != tile.UpdateId)
+        {
+            _finding.Init(cells);
+            _tileUpdateId = tile.UpdateId;
+        }
+        if (!_finding.StartFinding(_lastTilePos, goal))
+        {
+            onComplete?.Invoke(false);
+            return;
+        }
+        _restIdx = Utils.GetRandomBool() ? -1 : (int)MathF.Floor(_finding.Route.Count * 0.6f);
+        _findingIdx = 0;
+        _lastTilePos = goal;
+        OnRunMove(isRun, onComplete);
+    }
+
+    private void OnRunMove(bool isRun, Action<bool>? onComplete)
+    {
+        while (true)
+        {
+            if (_isReserveInvite)
+            {
+                Invite();
+                return;
+            }
+            if (!_isManual && _restIdx >= 0 && _findingIdx >= _restIdx)
+            {
+                if (RestEnable)
+                {
+                    _restIdx = -1;
+                    RunKeep(1f, () => OnRunMove(isRun, onComplete));
+                    return;
+                }
+                if (LostEnable)
+                {
+                    _restIdx = -1;
+                    RunLost(() => OnRunMove(isRun, onComplete));
+                    return;
+                }
+            }
+            var route = _finding?.Route;
+            _findingIdx++;
+            if (route is null || _findingIdx >= route.Count)
+            {
+                onComplete?.Invoke(true);
+                return;
+            }
+            var cell = route[_findingIdx];
+            // The start cell is listed twice; passing over it costs no time.
+            if (cell.ContentCode == PathfindingContent.Start) continue;
+            var tile = Tile;
+            if (tile is null)
+            {
+                onComplete?.Invoke(false);
+                return;
+            }
+            var target = new Vector2Int(cell.x, cell.y);
+            var world = tile.TileToWorldPos(target) + new Vector3(_offsetPos, 0);
+            var local = Transform.WorldToParentLocal(world);
+            var from = tile.WorldToTilePos(Transform.Position.XY());
+            var dx = target.X - from.X;
+            var dy = target.Y - from.Y;
+            var facing = dy > 0 ? PersonDirection.UP
+                : dx > 0 ? PersonDirection.RIGHT
+                : dx < 0 ? PersonDirection.LEFT
+                : dy < 0 ? PersonDirection.DOWN
+                : _direction;
+            UpdateDirection(facing, PersonStatus.WALK, isRun, false);
+            var dur = (isRun ? 2f / 3f : 1f) * 0.5f / _speedRate;
+            _tw = Transform.DoLocalMove(local, dur).SetEase(Ease.Linear)
+                .OnComplete(() => OnRunMove(isRun, onComplete)).SetLink(this);
+            return;
+        }
+    }
+
+    /// <summary>Stands for <paramref name="duration"/> seconds of game time.</summary>
+    public void RunKeep(float duration, Action? onComplete)
+    {
+        UpdateDirection(_direction, PersonStatus.KEEP, false, false);
+        _tw = Tweens.DelayedCall(duration, () => onComplete?.Invoke(), ignoreTimeScale: false).SetLink(this);
+    }
+
+    /// <summary>Looks left and right twice, 0.5 s each, on game time.</summary>
+    public void RunLost(Action? onComplete)
+    {
+        _tw = Tweens.Sequence()
+            .AppendInterval(0.5f).AppendCallback(() => UpdateDirection(PersonDirection.LEFT, PersonStatus.KEEP, false, false))
+            .AppendInterval(0.5f).AppendCallback(() => UpdateDirection(PersonDirection.RIGHT, PersonStatus.KEEP, false, false))
+            .AppendInterval(0.5f).AppendCallback(() => UpdateDirection(PersonDirection.LEFT, PersonStatus.KEEP, false, false))
+            .AppendInterval(0.5f).AppendCallback(() => UpdateDirection(PersonDirection.RIGHT, PersonStatus.KEEP, false, false))
+            .OnComplete(() => onComplete?.Invoke())
+            .SetUpdate(false)
+            .SetLink(this);
+    }
+
+    /// <summary>Puts the character on a cell (centre plus its offset).</summary>
+    public void UpdateTilePos(Vector2Int cell)
+    {
+        if (Tile is { } tile)
+        {
+            var world = tile.TileToWorldPos(cell) + new Vector3(_offsetPos, 0);
+            Transform.Position = world with { Z = Transform.Position.Z };
+        }
+        _lastTilePos = cell;
+    }
+
+    public void RunManual() => _isManual = true;
+
+    public void RunAuto()
+    {
+        _isManual = false;
+        UpdatePattern();
+    }
+
+    public void ClearTw()
+    {
+        TweenEx.Clear(_tw, false);
+        _tw = null;
+    }
+
+    // ---------------------------------------------------------------- facing and animation
+
+    public static string FacingWord(PersonDirection d) => d switch
+    {
+        PersonDirection.UP => "Back",
+        PersonDirection.RIGHT => "Right",
+        PersonDirection.LEFT => "Left",
+        _ => "Front",
+    };
+
+    public static string StatusWord(PersonStatus s) => s == PersonStatus.WALK ? "Walk" : "Stay";
+
+    /// <summary>"Customer{type}_{id:00}_" for visitors, "Main{id:00}_" for the staff.</summary>
+    public string Prefix => _type == PersonType.MAIN
+        ? string.Create(CultureInfo.InvariantCulture, $"Main{_id:00}_")
+        : string.Create(CultureInfo.InvariantCulture, $"Customer{(int)_type}_{_id:00}_");
+
+    public void UpdateDirection(PersonDirection direction, PersonStatus status, bool isRun, bool isForce)
+    {
+        if (!isForce && direction == _direction && status == _status) return;
+        PlayState(Prefix + FacingWord(direction) + StatusWord(status) + "01", (isRun ? 1.5f : 1f) * _speedRate);
+        _direction = direction;
+        _status = status;
+        _isRun = isRun;
+    }
+
+    private void PlayState(string state, float speed)
+    {
+        StateName = state;
+        MuseumAnim.Play(_animator, state, speed);
+    }
+
+    /// <summary>Replays the stored facing and status (a floor shown again).</summary>
+    public void RestoreView() => UpdateDirection(_direction, _status, _isRun, true);
+
+    public void RunExplain()
+    {
+        if (_type != PersonType.MAIN) return;
+        PlayState(Prefix + "Front" + "Explain" + "01", 1f);
+        _status = PersonStatus.OTHER;
+        _direction = PersonDirection.DOWN;
+    }
+
+    public void RunWork()
+    {
+        if (_type != PersonType.MAIN) return;
+        PlayState(Prefix + "Front" + "Work" + "01", 1f);
+        _status = PersonStatus.OTHER;
+        _direction = PersonDirection.DOWN;
+    }
+
+    public void AnimSuccess() => PlayState(Prefix + "FrontSuccess01", 1f);
+
+    public void AnimFailure() => PlayState(Prefix + "FrontFailure01", 1f);
+
+    public void AnimDig(PersonDigPattern pattern)
+    {
+        if (pattern == PersonDigPattern.RANDOM) pattern = Utils.GetRandomBool() ? PersonDigPattern.RIGHT : PersonDigPattern.LEFT;
+        PlayState(Prefix + "FrontDig" + (pattern == PersonDigPattern.RIGHT ? "02" : "01"), 1f);
+    }
+
+    public void PlaySoundDrill() => SoundManager.Instance.PlaySound(SoundType.StandDrill, false);
+
+    public void PlaySoundHammer() => SoundManager.Instance.PlaySound(SoundType.StandHammer, false);
+
+    // ---------------------------------------------------------------- removal and draw order
+
+    public override void Remove()
+    {
+        OnRemove(this);
+        UnregisterOrderList();
+        base.Remove();
+    }
+
+    public int OrderValue => MuseumOrder.RoundKey(Transform.Position.Y);
+    public new int InstanceId => GameObject.InstanceId;
+    public bool OrderEnable { get => _orderEnable; set => _orderEnable = value; }
+
+    public int SetOrder(int order)
+    {
+        if (_personRdr?.Renderer is { } r) r.SortingOrder = order;
+        return order + 1;
+    }
+
+    public void RegisterOrderList() => JoinedFloor?.ObjectOrder.Register(this);
+
+    public void UnregisterOrderList() => JoinedFloor?.ObjectOrder.Unregister(this);
+
+    protected override void OnDestroy()
+    {
+        TweenEx.Clear(_tw, false);
+        UnregisterOrderList();
+    }
+}
+
+/// <summary>The player character; nothing of its own beyond a character.</summary>
+public class GamePlayer : GamePerson
+{
+}

@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using Strata.Engine.Rendering;
+using Strata.Engine.Storage;
+using Strata.Museum;
+using Strata.SaveData;
+using Strata.SceneSetup;
+using Strata.Toolkit;
+
+namespace Strata.Bench.Museum;
+
+/// <summary>
+/// A frame of a full museum (both floors open, every display built, 60 visitors, 100 coins):
+/// the update part and the draw-list part of one frame, then one hour of game time headless.
+/// Renderers the art has not filled get a plain sprite, so the draw list holds what a painted
+/// museum would.
+/// </summary>
+public sealed class MuseumBench : IBenchmark
+{
+    public string Name => "museum/frame";
+
+    private static readonly Sprite Plain = new("plain", new Texture2D("plain", 4, 4, Enumerable.Repeat((byte)255, 64).ToArray()),
+        new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f), 0.5f);
+
+    public void Run(BenchReport report)
+    {
+        var (host, scene) = Build();
+        Fill(scene, visitors: 60, coins: 100);
+        var draw = DrawSystem.Get(host.Runtime);
+        host.Step();
+        var visitors = scene.Floors.Sum(f => f.PersonList.Count);
+        var coins = scene.Floors.Sum(f => f.MoneyList.Count);
+        var stepMs = BenchReport.MedianMs(() => host.Step(1f / 60f), samples: 600, warmup: 60);
+        var drawMs = BenchReport.MedianMs(draw.Build, samples: 600, warmup: 60);
+        report.Figure($"Characters on the floors (player included)", visitors, "");
+        report.Figure($"Coins lying", coins, "");
+        report.Figure("Sprites in the draw list", draw.Current.Items.Count, "");
+        report.Figure("Whole frame (update, tweens, sort passes, draw list)", stepMs, "ms");
+        report.Figure("Update of one frame (whole frame minus draw list)", Math.Max(stepMs - drawMs, 0), "ms", "2 ms");
+        report.Figure("Draw list of one frame", drawMs, "ms", "2 ms");
+
+        var (hourHost, hourScene) = Build();
+        var sw = Stopwatch.StartNew();
+        for (var minute = 0; minute < 60; minute++)
+        {
+            hourHost.Run(60f, 1f / 30f);
+            // Someone sweeps the coins up once a minute.
+            foreach (var floor in hourScene.Floors)
+                foreach (var coin in floor.MoneyList.ToArray()) floor.CatchMoney(coin);
+        }
+        report.Figure("One hour of game time headless (30 frames a second)", sw.Elapsed.TotalSeconds, "s", "10 s");
+        report.Figure("  visits counted", DataManager.Instance.Museum.Current!.VistorCnt.Value, "");
+        report.Figure("  gold in the wallet", DataManager.Instance.GoldAmount.Amount, "");
+        Strata.Toolkit.Utils.FixSeed(null);
+        SaveContext.Reset();
+    }
+
+    private static (HeadlessHost, MuseumScene) Build()
+    {
+        SaveContext.Reset();
+        Strata.SaveData.Data.Type = DataType.BASE;
+        Strata.Platform.NetworkManager.Instance.IsReachable = static () => false;
+        Strata.Toolkit.Utils.FixSeed(11);
+        var host = new HeadlessHost { Runtime = { RethrowHookExceptions = false } };
+        SaveContext.Store = new SaveStore(new MemoryFileSystem());
+        Strata.Content.GameContent.Install(host.Runtime);
+        var dm = DataManager.Rebuild();
+        dm.Load();
+        dm.Game.TutorialId.Value = 8;
+        var m = dm.Museum.Current!;
+        int[][] slots = [[101, 1201], [102, 1202], [103, 1203], [104, 1204], [105, 1301], [106, 1302],
+            [201, 1205], [202, 1206], [203, 1207], [204, 1208], [205, 1303], [206, 1401]];
+        foreach (var s in slots)
+        {
+            var disp = m.GetDisplay(s[0])!;
+            disp.MakeStand();
+            var own = m.AddFossil(s[1], true);
+            foreach (var part in own.Target!.PartList) part.IsOwn = true;
+            own.Target.PartCnt.Value = own.Target.PartList.Count;
+            own.Target.UpdateOwnPercent();
+            disp.Own = own;
+        }
+        dm.Save();
+        var scene = MuseumScene.Build(host.Runtime, new MuseumSceneOptions { PaintArt = false, RenderSound = false });
+        scene.Ads.changedConsentState("PERSONALIZED");
+        return (host, scene);
+    }
+
+    private static void Fill(MuseumScene scene, int visitors, int coins)
+    {
+        var museum = scene.Museum;
+        var root = museum.Root!;
+        for (var i = 0; scene.Floors.Sum(f => f.PersonList.Count(p => !p.IsPlayer)) < visitors; i++)
+            museum.CreatePerson(i % 3 == 0 ? scene.Floors[1] : root, EntranceType.WAY, i % 2 == 0);
+        var displays = scene.Floors.SelectMany(f => f.DisplayList).ToList();
+        for (var i = 0; i < coins; i++)
+        {
+            var d = displays[i % displays.Count];
+            var pos = d.Transform.LocalPosition;
+            d.JoinedFloor!.CreateGold(10, MoneyType.STANDARD, new Vector2(pos.X + i % 7 * 4, pos.Y - 40), false, 2f);
+        }
+        foreach (var r in scene.Runtime.Scene.FindObjectsOfType<SpriteRenderer>(includeInactive: true)) r.Sprite ??= Plain;
+    }
+}
