@@ -36,6 +36,7 @@ public sealed class DialogScreensTests : IDisposable
     {
         _host.Dispose();
         DialogServices.Reset();
+        Strata.Excavation.ExcavationHooks.Reset();
         SaveContext.Reset();
         Directory.Delete(_dir, recursive: true);
     }

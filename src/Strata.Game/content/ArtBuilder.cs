@@ -9,9 +9,10 @@ namespace Strata.Content;
 /// <summary>The painted art: pages, atlases by name, and how long it took.</summary>
 public sealed class ArtBuild
 {
-    internal ArtBuild(IReadOnlyList<Texture2D> pages, IReadOnlyDictionary<string, SpriteAtlas> atlases, string version, bool fromCache, TimeSpan elapsed)
+    internal ArtBuild(IReadOnlyList<Texture2D> pages, IReadOnlyDictionary<string, IReadOnlyList<Texture2D>> groupPages, IReadOnlyDictionary<string, SpriteAtlas> atlases, string version, bool fromCache, TimeSpan elapsed)
     {
         Pages = pages;
+        GroupPages = groupPages;
         Atlases = atlases;
         Version = version;
         FromCache = fromCache;
@@ -19,6 +20,9 @@ public sealed class ArtBuild
     }
 
     public IReadOnlyList<Texture2D> Pages { get; }
+
+    /// <summary>Each page group's pages, groups in catalog order; no page holds two groups.</summary>
+    public IReadOnlyDictionary<string, IReadOnlyList<Texture2D>> GroupPages { get; }
     public IReadOnlyDictionary<string, SpriteAtlas> Atlases { get; }
 
     /// <summary>The content version the art was painted for (the art cache's key).</summary>
@@ -27,18 +31,18 @@ public sealed class ArtBuild
     public TimeSpan Elapsed { get; }
 }
 
-/// <summary>Paints every sprite of a catalog, spread over the cores, and packs them onto shared pages.</summary>
+/// <summary>Paints every sprite of a catalog, spread over the cores, and packs each page group onto pages of its own.</summary>
 public static class ArtBuilder
 {
     // Bump when the page format or the painting set-up changes in a way the version would not see.
-    private const int FormatVersion = 1;
+    private const int FormatVersion = 2;
 
     public static ArtBuild Build(ArtCatalog catalog, ArtCache? cache = null, int maxPageSize = AtlasPacker.MaxPageSize)
     {
         var clock = Stopwatch.StartNew();
         var entries = catalog.Entries;
         var shapes = entries.Select(e => e.Painter.Shape).ToArray();
-        var (placements, pageSizes) = PackInSets(catalog, shapes, maxPageSize);
+        var (placements, pageSizes, pageGroups) = PackByGroup(catalog, maxPageSize);
         var version = VersionOf(catalog, maxPageSize);
 
         var buffers = cache?.TryLoad(version, pageSizes);
@@ -54,7 +58,9 @@ public static class ArtBuilder
 
         var textures = new List<Texture2D>();
         for (var p = 0; p < pageSizes.Count; p++)
-            textures.Add(new Texture2D($"art_page_{p}", pageSizes[p].Width, pageSizes[p].Height, buffers[p]));
+            textures.Add(new Texture2D($"art_page_{p}_{pageGroups[p]}", pageSizes[p].Width, pageSizes[p].Height, buffers[p]));
+        var groupPages = textures.Select((t, p) => (t, Group: pageGroups[p])).GroupBy(x => x.Group)
+            .ToDictionary(g => g.Key, g => (IReadOnlyList<Texture2D>)g.Select(x => x.t).ToArray(), StringComparer.Ordinal);
 
         var atlases = new Dictionary<string, SpriteAtlas>(StringComparer.Ordinal);
         for (var i = 0; i < entries.Count; i++)
@@ -65,23 +71,28 @@ public static class ArtBuilder
             atlas.Add(new Sprite(painter.Name, textures[at.Page], new Rect(at.X, at.Y, at.Width, at.Height),
                 shapes[i].Pivot, ArtStyle.PixelsPerUnit, shapes[i].PixelBorder));
         }
-        return new ArtBuild(textures, atlases, version, fromCache, clock.Elapsed);
+        return new ArtBuild(textures, groupPages, atlases, version, fromCache, clock.Elapsed);
     }
 
-    /// <summary>The shared sprites first, then each own-page atlas starting on a fresh page.</summary>
-    private static (Placement[] Placements, List<(int Width, int Height)> Pages) PackInSets(ArtCatalog catalog, SpriteShape[] shapes, int maxPageSize)
+    /// <summary>
+    /// Where every sprite lands, without painting: each group packed alone onto its own run of
+    /// pages, the groups one after another; and every page's group.
+    /// </summary>
+    public static (Placement[] Placements, List<(int Width, int Height)> Pages, List<string> PageGroups) PackByGroup(ArtCatalog catalog, int maxPageSize = AtlasPacker.MaxPageSize)
     {
         var entries = catalog.Entries;
         var placements = new Placement[entries.Count];
         var pages = new List<(int Width, int Height)>();
-        foreach (var set in Enumerable.Range(0, entries.Count).GroupBy(i => catalog.PageSetOf(entries[i].Atlas)).OrderBy(g => g.Key))
+        var pageGroups = new List<string>();
+        foreach (var group in Enumerable.Range(0, entries.Count).GroupBy(i => catalog.GroupOf(entries[i]), StringComparer.Ordinal))
         {
-            var members = set.ToArray();
-            var (inSet, setPages) = AtlasPacker.Pack(members.Select(i => shapes[i].PixelSize).ToArray(), maxPageSize);
-            for (var k = 0; k < members.Length; k++) placements[members[k]] = inSet[k] with { Page = inSet[k].Page + pages.Count };
-            pages.AddRange(setPages);
+            var members = group.ToArray();
+            var (inGroup, groupPages) = AtlasPacker.Pack(members.Select(i => entries[i].Painter.Shape.PixelSize).ToArray(), maxPageSize);
+            for (var k = 0; k < members.Length; k++) placements[members[k]] = inGroup[k] with { Page = inGroup[k].Page + pages.Count };
+            pages.AddRange(groupPages);
+            pageGroups.AddRange(groupPages.Select(_ => group.Key));
         }
-        return (placements, pages);
+        return (placements, pages, pageGroups);
     }
 
     /// <summary>Paints one sprite on its own bitmap and copies it, with straight alpha, onto its page.</summary>
@@ -121,7 +132,7 @@ public static class ArtBuilder
 
     /// <summary>
     /// The content version: the painter code (each assembly's build identity, which a deterministic
-    /// build keeps while the code is unchanged), every sprite's name, shape and fingerprint, and the page size.
+    /// build keeps while the code is unchanged), every sprite's name, shape, fingerprint and page group, and the page size.
     /// </summary>
     public static string VersionOf(ArtCatalog catalog, int maxPageSize = AtlasPacker.MaxPageSize)
     {
@@ -129,11 +140,12 @@ public static class ArtBuilder
         sb.Append(FormatVersion).Append('|').Append(maxPageSize).Append('|').Append(ArtStyle.PixelsPerUnit).Append('\n');
         foreach (var asm in catalog.Entries.Select(e => e.Painter.GetType().Assembly).Append(typeof(ArtBuilder).Assembly).Distinct().OrderBy(a => a.FullName))
             sb.Append(asm.ManifestModule.ModuleVersionId).Append('\n');
-        sb.Append(string.Join(",", catalog.OwnPageAtlases)).Append('\n');
-        foreach (var (atlas, p) in catalog.Entries)
+        foreach (var entry in catalog.Entries)
         {
+            var (atlas, p) = entry;
             var s = p.Shape;
-            sb.Append(atlas).Append('/').Append(p.Name).Append(':').Append(s.PixelSize).Append(s.Pivot).Append(s.Border).Append(p.Fingerprint).Append('\n');
+            sb.Append(atlas).Append('/').Append(p.Name).Append(':').Append(s.PixelSize).Append(s.Pivot).Append(s.Border).Append(p.Fingerprint)
+                .Append('@').Append(catalog.GroupOf(entry)).Append('\n');
         }
         return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(sb.ToString())))[..20].ToLowerInvariant();
     }

@@ -13,16 +13,37 @@ public static class AtlasNames
     public static string ForGlyphs(GlyphSet set) => set == GlyphSet.Score ? ScoreFont : StandardFont;
 }
 
-/// <summary>One painter and the atlas it belongs to.</summary>
-public readonly record struct ArtEntry(string Atlas, Painter Painter);
+/// <summary>
+/// The page groups. Switching pages breaks a draw batch, so sprites that show in the same frames
+/// pack onto the same pages, and each group fills pages of its own.
+/// </summary>
+public static class PageGroups
+{
+    /// <summary>The museum frame and the dialogs over it: world, characters, coins, skeletons, UI kit, glyphs, illustrations, world map.</summary>
+    public const string Museum = "museum";
+
+    /// <summary>What only the dig screen draws: rocks, the field, boxes, sky, labels, research backgrounds, bones as they lie in the ground.</summary>
+    public const string Dig = "dig";
+
+    /// <summary>Where an atlas that declares no group packs.</summary>
+    public const string Default = Museum;
+}
+
+/// <summary>One painter and the atlas it belongs to; <see cref="Group"/> when the sprite packs apart from its atlas's group.</summary>
+public readonly record struct ArtEntry(string Atlas, Painter Painter)
+{
+    public string? Group { get; init; }
+}
 
 /// <summary>
 /// Every sprite the game paints, grouped by atlas. Art sources add their painters here; the
-/// builder paints and packs them all together, so sprites of different atlases can share a page.
+/// builder paints and packs them by page group, so sprites of different atlases share a page
+/// when they show together.
 /// </summary>
 public sealed class ArtCatalog
 {
     private readonly List<ArtEntry> _entries = new();
+    private readonly Dictionary<string, string> _groups = new(StringComparer.Ordinal);
     private readonly HashSet<(string, string)> _names = new();
     private readonly List<(string Atlas, string Name)> _gaps = new();
 
@@ -33,37 +54,39 @@ public sealed class ArtCatalog
 
     public IEnumerable<string> AtlasNames => _entries.Select(e => e.Atlas).Distinct();
 
-    /// <summary>Adds a painter; a second sprite of the same name in one atlas is a content bug and throws.</summary>
-    public ArtCatalog Add(string atlas, Painter painter)
+    /// <summary>
+    /// Adds a painter, packed with its atlas's group or, given <paramref name="group"/>, with that
+    /// one. A second sprite of the same name in one atlas is a content bug and throws.
+    /// </summary>
+    public ArtCatalog Add(string atlas, Painter painter, string? group = null)
     {
         if (!_names.Add((atlas, painter.Name))) throw new InvalidOperationException($"sprite '{painter.Name}' is painted twice in {atlas}");
-        _entries.Add(new ArtEntry(atlas, painter));
+        _entries.Add(new ArtEntry(atlas, painter) { Group = group });
         return this;
     }
 
-    public ArtCatalog AddRange(string atlas, IEnumerable<Painter> painters)
+    /// <summary>Declares the page group of an atlas's sprites; two different groups for one atlas is a content bug and throws.</summary>
+    public ArtCatalog SetGroup(string atlas, string group)
     {
-        foreach (var p in painters) Add(atlas, p);
+        if (_groups.TryGetValue(atlas, out var known) && known != group)
+            throw new InvalidOperationException($"{atlas} is declared in page groups '{known}' and '{group}'");
+        _groups[atlas] = group;
+        return this;
+    }
+
+    /// <summary>The page group a sprite packs with.</summary>
+    public string GroupOf(ArtEntry entry) => entry.Group ?? _groups.GetValueOrDefault(entry.Atlas) ?? PageGroups.Default;
+
+    /// <summary>Every group that has sprites, in the order they were first added.</summary>
+    public IEnumerable<string> Groups => _entries.Select(GroupOf).Distinct();
+
+    public ArtCatalog AddRange(string atlas, IEnumerable<Painter> painters, string? group = null)
+    {
+        foreach (var p in painters) Add(atlas, p, group);
         return this;
     }
 
     public void AddGap(string atlas, string name) => _gaps.Add((atlas, name));
-
-    private readonly List<string> _ownPages = new();
-
-    /// <summary>
-    /// Atlases packed on pages of their own after the shared ones, each alone: art drawn in its
-    /// own stretch of the draw order, so the shared page keeps room for what a frame mixes freely.
-    /// </summary>
-    public IReadOnlyList<string> OwnPageAtlases => _ownPages;
-
-    public void PackOnOwnPages(string atlas)
-    {
-        if (!_ownPages.Contains(atlas)) _ownPages.Add(atlas);
-    }
-
-    /// <summary>0 for the shared pages, else 1 + the atlas's place in <see cref="OwnPageAtlases"/>.</summary>
-    public int PageSetOf(string atlas) => _ownPages.IndexOf(atlas) + 1;
 
     public bool Contains(string atlas, string name) => _names.Contains((atlas, name));
 }

@@ -8,6 +8,7 @@ public sealed class GlyphArt : IArtSource
         foreach (var set in new[] { GlyphSet.Standard, GlyphSet.Score })
         {
             var atlas = AtlasNames.ForGlyphs(set);
+            catalog.SetGroup(atlas, PageGroups.Museum);
             var gaps = new List<string>();
             catalog.AddRange(atlas, GlyphPainter.ForSet(set, gaps));
             foreach (var g in gaps) catalog.AddGap(atlas, g);

@@ -75,8 +75,8 @@ public static class ContactSheet
         var pageIndex = library.Pages.Select((p, i) => (p, i)).ToDictionary(t => t.p, t => t.i);
 
         var y = Pad;
-        canvas?.DrawText($"Strata art: {library.Catalog.Entries.Count} sprites on {library.Pages.Count} page(s), " +
-            string.Join(", ", library.Pages.Select(p => $"{p.Width} x {p.Height}")), Pad, y + 28, title, ink);
+        canvas?.DrawText($"Strata art: {library.Catalog.Entries.Count} sprites on {library.Pages.Count} page(s): {ContentLibrary.DescribeGroups(library.Art)}",
+            Pad, y + 28, title, ink);
         y += 46;
 
         foreach (var atlas in sections)

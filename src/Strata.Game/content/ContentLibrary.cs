@@ -36,9 +36,16 @@ public sealed class ContentLibrary
     {
         var catalog = ArtSources.Catalog(sources);
         var art = ArtBuilder.Build(catalog, cacheDataDirectory is null ? null : new ArtCache(cacheDataDirectory));
-        Log.Info($"art: {catalog.Entries.Count} sprites on {art.Pages.Count} page(s) {(art.FromCache ? "from the cache" : "painted")} in {art.Elapsed.TotalMilliseconds:0} ms");
+        Log.Info($"art: {catalog.Entries.Count} sprites on {art.Pages.Count} page(s) ({DescribeGroups(art)}) {(art.FromCache ? "from the cache" : "painted")} in {art.Elapsed.TotalMilliseconds:0} ms");
         return new ContentLibrary(catalog, art);
     }
+
+    /// <summary>The pages of one page group; empty for a group without sprites.</summary>
+    public IReadOnlyList<Texture2D> PagesOf(string group) => Art.GroupPages.GetValueOrDefault(group) ?? [];
+
+    /// <summary>"museum 1 x 4096x3456, dig 1 x 4096x1472": each group's page count and sizes.</summary>
+    public static string DescribeGroups(ArtBuild art) =>
+        string.Join(", ", art.GroupPages.Select(g => $"{g.Key} {g.Value.Count} x {string.Join("+", g.Value.Select(p => $"{p.Width}x{p.Height}"))}"));
 
     public SpriteAtlas? GetAtlas(string atlasName) => Atlases.GetValueOrDefault(atlasName);
 

@@ -23,6 +23,8 @@ public sealed class UiKitArt : IArtSource
     public void Describe(ArtCatalog catalog)
     {
         var ui = AtlasNames.UI;
+        // Dialogs and the world map draw over the museum frame.
+        catalog.SetGroup(ui, PageGroups.Museum).SetGroup(AtlasNames.Map, PageGroups.Museum);
         foreach (var (name, color) in ButtonColors)
         {
             catalog.Add(ui, Painter.Of($"game_btn_{name}", ButtonShape, c => Button(c, color, pushed: false)));

@@ -1,6 +1,7 @@
 using Strata.Content;
 using Strata.Engine.Physics2D;
 using Strata.Engine.Rendering;
+using Strata.Excavation;
 using Strata.SaveData;
 using Strata.Toolkit;
 
@@ -31,7 +32,7 @@ public static class DialogObjects
     // The dialogs sit in the middle of the 375 x 667 view; frames are about 300 wide.
     private const float FRAME_W = 310f;
     private static readonly Color Ink = Color.FromBytes(0x3B, 0x25, 0x1A);
-    private static readonly Color MapSand = Color.FromBytes(0xE8, 0xCF, 0xA2);
+    private static readonly Color MapSea = Color.FromBytes(0xC6, 0xE0, 0xEC);
 
     public static DialogSet Build(Transform? parent = null, Transform? overlayTf = null)
     {
@@ -55,7 +56,31 @@ public static class DialogObjects
             if (!d.IsInit) d.Init();
         foreach (var page in set.Review.GetComponentsInChildren<GameReviewDialogContents>(includeInactive: true))
             if (!page.IsInit) page.Init();
+        ConnectExcavation(set);
         return set;
+    }
+
+    /// <summary>What the dig screens ask of the map and the reward offer.</summary>
+    private static void ConnectExcavation(DialogSet set)
+    {
+        var map = set.Map;
+        ExcavationHooks.ShowRewardDig = stamina => set.Reward.ShowDig(stamina, false, true);
+        ExcavationHooks.HideMap = isAnim => map.Hide(isAnim);
+        ExcavationHooks.MapPointPosition = fossilId => map.GetPoint(fossilId)?.Transform.Position;
+        // The study's reveal: the point stays out of the opening and drops in by itself later.
+        ExcavationHooks.OpenMapAtPoint = (fossilId, type) =>
+        {
+            if (map.GetPoint(fossilId) is { } point) point.Controllable = false;
+            map.Show((int)type, true, false, false);
+        };
+        ExcavationHooks.RevealMapPoint = fossilId =>
+        {
+            if (map.GetPoint(fossilId) is not { } point) return;
+            point.Controllable = true;
+            point.Show(true, true, false);
+            point.Controllable = false;
+            SoundManager.Instance.PlaySound(SoundType.MapPointAppear, false);
+        };
     }
 
     // ---- World map ---------------------------------------------------------------------------
@@ -95,11 +120,13 @@ public static class DialogObjects
         mask.SetRange(layer);
         maskObj.Transform.LocalScale = new Vector3(3.4f, 3.0f, 1);
         d._mask = mask;
-        var ground = kit.Sliced(root.Transform, "ground", "ui_frame_panel", new Vector2(340, 300), layer, 1, MapSand);
+        var ground = kit.Simple(root.Transform, "sea", kit.Ui("ui_mask"), Vector2.Zero, layer, 1, MapSea);
+        ground.Transform.LocalScale = new Vector3(3.4f, 3.0f, 1);
         ground.Renderer!.MaskInteraction = SpriteMaskInteraction.VisibleInsideMask;
-        var grid = kit.Simple(root.Transform, "compass", kit.Ui("ui_icon_map"), new Vector2(130, -105), layer, 2, new Color(1, 1, 1, 0.35f));
-        grid.Transform.LocalScale = new Vector3(2, 2, 1);
-        grid.Renderer!.MaskInteraction = SpriteMaskInteraction.VisibleInsideMask;
+        // The painted map fills the width; the sea runs on above and below it.
+        var world = kit.Simple(root.Transform, "world", kit.Sprite(AtlasNames.Map, "world_map_bg"), Vector2.Zero, layer, 2, null);
+        world.Transform.LocalScale = new Vector3(1.75f, 1.75f, 1);
+        world.Renderer!.MaskInteraction = SpriteMaskInteraction.VisibleInsideMask;
 
         var top = new GameObject("frameTop", root.Transform);
         kit.Sliced(top.Transform, "bar", "ui_header", new Vector2(360, 40), layer, 40, null);
@@ -122,11 +149,7 @@ public static class DialogObjects
 
         var noticeHolder = new GameObject("noticeHolder", bottom.Transform);
         noticeHolder.Transform.LocalPosition = new Vector3(90, 155, 0);
-        var notice = new GameObject("updateNotice", noticeHolder.Transform);
-        notice.AddComponent<Strata.Engine.Animation.Animator>();
-        kit.Sliced(notice.Transform, "balloon", "ui_balloon", new Vector2(90, 24), layer, 35, null);
-        kit.Text(notice.Transform, Localize("map_update"), Vector2.Zero, layer, 36, Ink, 1f);
-        d._updateAnim = notice.AddComponent<ObjectAnimator>();
+        d._updateAnim = kit.Illustration(noticeHolder.Transform, "updateNotice", IllustrationClips.UpdateController, Vector2.Zero, layer, 35, 1f);
 
         var points = new GameObject("points", root.Transform);
         foreach (var (fossilId, type, rule, releaseId, at) in MapPoints)
@@ -281,11 +304,7 @@ public static class DialogObjects
         var frame = kit.Frame(root.Transform, layer, new Vector2(280, 230), Localize("make_stand_title"), () => d.Hide(true));
         d._frame = frame;
         var f = frame.Transform;
-        var art = new GameObject("illustration", f);
-        art.Transform.LocalPosition = new Vector3(0, 45, 0);
-        art.AddComponent<Strata.Engine.Animation.Animator>();
-        kit.Simple(art.Transform, "stand", kit.Ui("game_status_stand2_icon"), Vector2.Zero, layer, 20, null).Transform.LocalScale = new Vector3(2.2f, 2.2f, 1);
-        d._contentsAnim = art.AddComponent<ObjectAnimator>();
+        d._contentsAnim = kit.Illustration(f, "illustration", IllustrationClips.MakeController, new Vector2(0, 45), layer, 20, 1.3f);
         kit.Text(f, Localize("make_stand_ask"), new Vector2(0, -2), layer, 20, Ink, 1f);
         kit.Icon(f, "ui_icon_coin", new Vector2(-18, -28), layer, 0.8f);
         d._priceTxt = kit.Score(f, "0", new Vector2(-6, -28), layer, new Vector2(0, 0.5f), Color.White);
@@ -306,11 +325,7 @@ public static class DialogObjects
         var frame = kit.Frame(root.Transform, layer, new Vector2(280, 230), Localize("sell_title"), () => d.Hide(true));
         d._frame = frame;
         var f = frame.Transform;
-        var art = new GameObject("illustration", f);
-        art.Transform.LocalPosition = new Vector3(0, 45, 0);
-        art.AddComponent<Strata.Engine.Animation.Animator>();
-        kit.Simple(art.Transform, "bone", kit.Ui("ui_icon_bone"), Vector2.Zero, layer, 20, null).Transform.LocalScale = new Vector3(2.4f, 2.4f, 1);
-        d._anim = art.AddComponent<ObjectAnimator>();
+        d._anim = kit.Illustration(f, "illustration", IllustrationClips.SellController, new Vector2(0, 45), layer, 20, 1.3f);
         kit.Text(f, Localize("sell_ask"), new Vector2(0, -2), layer, 20, Ink, 1f);
         kit.Sliced(f, "pricePlate", "ui_frame_title", new Vector2(96, 18), layer, 19, null).Transform.LocalPosition = new Vector3(0, -28, 0);
         kit.Icon(f, "ui_icon_coin", new Vector2(-28, -28), layer, 0.8f);
@@ -333,11 +348,7 @@ public static class DialogObjects
         var frame = kit.Frame(root.Transform, layer, new Vector2(290, 240), Localize("reward_title"), () => d.Hide(true));
         d._frame = frame;
         var f = frame.Transform;
-        var art = new GameObject("illustration", f);
-        art.Transform.LocalPosition = new Vector3(0, 50, 0);
-        art.AddComponent<Strata.Engine.Animation.Animator>();
-        kit.Simple(art.Transform, "video", kit.Ui("ui_icon_video"), Vector2.Zero, layer, 20, null).Transform.LocalScale = new Vector3(2.4f, 2.4f, 1);
-        d._rewardAnim = art.AddComponent<ObjectAnimator>();
+        d._rewardAnim = kit.Illustration(f, "illustration", IllustrationClips.RewardController, new Vector2(0, 48), layer, 20, 1.3f);
         kit.Text(f, Localize("reward_visitor_ask"), new Vector2(0, 2), layer, 20, Ink, 0.9f);
         kit.Sliced(f, "plate", "ui_frame_title", new Vector2(84, 22), layer, 19, null).Transform.LocalPosition = new Vector3(0, -26, 0);
         d._unitRdr = kit.Simple(f, "unit", null, new Vector2(-18, -26), layer, 20, null);
@@ -450,6 +461,16 @@ public static class DialogObjects
             var o = new GameObject(name, parent);
             o.SetActive(false);
             return o;
+        }
+
+        /// <summary>An illustration: a renderer driven by one of the painted illustration controllers.</summary>
+        public ObjectAnimator Illustration(Transform parent, string name, string controller, Vector2 at, string layer, int order, float scale)
+        {
+            var r = Simple(parent, name, null, at, layer, order, null);
+            r.Transform.LocalScale = new Vector3(scale, scale, 1);
+            var animator = r.GameObject.AddComponent<Strata.Engine.Animation.Animator>();
+            animator.Controller = Resources.Load<Strata.Engine.Animation.AnimatorController>(AnimationCatalog.PathOf(controller));
+            return r.GameObject.AddComponent<ObjectAnimator>();
         }
 
         public void Cover(Transform parent, string layer, float alpha = 0.6f)

@@ -22,8 +22,9 @@ public static class ScreenObjects
     private const string Layer = "UI";
 
     /// <summary>
-    /// The main screen's part of the scene: the overlay, the tutorial, edit mode and the display
-    /// status dialog, registered in <paramref name="refs"/>. Call inside the scene build.
+    /// The main screen's part of the scene: the overlay, the tutorial, edit mode, the display status
+    /// dialog and the dialogs opened from them, registered in <paramref name="refs"/>. Call inside
+    /// the scene build, after the museum and the dig screens.
     /// </summary>
     public static ScreenParts Compose(GameReference refs)
     {
@@ -37,6 +38,7 @@ public static class ScreenObjects
         // then), hint 5 at the dig offer's OK; hint 6 stays at the centre, over the dig field.
         PointAt(parts.Tutorial._point4, status._standard1UIContents?.GetComponentInChildren<WorldButton>(includeInactive: true));
         PointAt(parts.Tutorial._point5, (refs.DigDialog as Strata.Excavation.GameDigDialog)?._okBtn);
+        DialogWiring.Compose(refs);
         return parts;
     }
 

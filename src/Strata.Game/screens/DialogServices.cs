@@ -1,3 +1,6 @@
+using Lumivark;
+using Strata.Excavation;
+using Strata.Platform;
 using Strata.SaveData;
 using Strata.Toolkit;
 
@@ -35,28 +38,40 @@ public static class DialogServices
     public static Action<ObjectBase, Action?> RunCleanAndCatch = static (_, arrived) => arrived?.Invoke();
 
     // Other dialogs.
-    public static Action<DisplayData, int, bool> ShowDigSelect = static (_, _, _) => { };
+    public static Action<DisplayData, int, bool> ShowDigSelect = static (dt, id, anim) => Find<GameDigDialog>()?.ShowSelect(dt, id, anim);
     public static Action<bool, bool> HideSelectDialog = static (_, _) => { };
     public static Action<bool> RefreshDisplayStatus = static _ => { };
     public static Action<int> ShowTutorial = static _ => { };
-    public static Action<int> OnResearchRewardSuccess = static _ => { };
-    public static Action OnResearchRewardClose = static () => { };
-    public static Action<bool> ShowResearchReward = static _ => { };
+    public static Action<int> OnResearchRewardSuccess = static n => Find<GameResearchDialog>()?.OnRewardSuccess(n);
+    public static Action OnResearchRewardClose = static () => Find<GameResearchDialog>()?.OnRewardClose();
+    public static Action<bool> ShowResearchReward = static anim => Find<GameResearchDialog>()?.ShowReward(anim);
 
-    // Platform.
-    public static Action<string> SendView = static _ => { };
+    // Platform services.
+    public static Action<AnalyticsView> SendView = PlatformSendView;
     /// <summary>Plays a rewarded video: start callback, then closed(watched to the end).</summary>
-    public static Action<Action?, Action<bool>> ShowVideo = static (_, closed) => closed(false);
-    public static Action<bool> SetVideoEnable = static _ => { };
-    public static Action ShowRateDialog = static () => Application.OpenUrl(StorePage());
-    public static Action SetConsentForm = static () => Log.Info("WebMediator: 同意フォームがありません。");
-    public static Func<string> GetPrivacyPolicy = static () => "";
-    public static Func<string> AppVersion = static () =>
-        typeof(DialogServices).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+    public static Action<Action?, Action<bool>> ShowVideo = PlatformShowVideo;
+    public static Action<bool> SetVideoEnable = PlatformSetVideoEnable;
+    public static Action ShowRateDialog = static () => OSManager.Instance.ShowRateDialog();
+    public static Action SetConsentForm = WebMediator.SetConsentForm;
+    public static Func<string> GetPrivacyPolicy = WebMediator.GetPrivacyPolicy;
+    public static Func<string> AppVersion = WebMediator.GetVersion;
 
-    /// <summary>The app's page in the store.</summary>
-    public static string StorePage() =>
-        string.Format(System.Globalization.CultureInfo.InvariantCulture, Constants.URL_STORE_ANDROID_FORMAT, Constants.STORE_ID_ANDROID);
+    private static void PlatformSendView(AnalyticsView view) => AdsManager.Instance?.Analytics?.SendView(view);
+
+    private static void PlatformShowVideo(Action? onStart, Action<bool> onClosed)
+    {
+        // The controller answers every show through its callbacks, a refused one included.
+        if (AdsManager.Instance?.Video is { } video) video.Show(onStart, onClosed);
+        else onClosed(false);
+    }
+
+    private static void PlatformSetVideoEnable(bool enable)
+    {
+        if (AdsManager.Instance?.Video is { } video) video.Enable = enable;
+    }
+
+    private static T? Find<T>() where T : class =>
+        Runtime.HasCurrent ? Runtime.Current.Scene.FindObjectOfType<T>(includeInactive: true) : null;
 
     /// <summary>Puts every call back to its fallback (tests, and a new scene before it plugs in).</summary>
     public static void Reset()
@@ -70,19 +85,19 @@ public static class DialogServices
         CreateLight = static _ => null;
         CreateMoney = static (_, _) => null;
         RunCleanAndCatch = static (_, arrived) => arrived?.Invoke();
-        ShowDigSelect = static (_, _, _) => { };
+        ShowDigSelect = static (dt, id, anim) => Find<GameDigDialog>()?.ShowSelect(dt, id, anim);
         HideSelectDialog = static (_, _) => { };
         RefreshDisplayStatus = static _ => { };
         ShowTutorial = static _ => { };
-        OnResearchRewardSuccess = static _ => { };
-        OnResearchRewardClose = static () => { };
-        ShowResearchReward = static _ => { };
-        SendView = static _ => { };
-        ShowVideo = static (_, closed) => closed(false);
-        SetVideoEnable = static _ => { };
-        ShowRateDialog = static () => Application.OpenUrl(StorePage());
-        SetConsentForm = static () => Log.Info("WebMediator: 同意フォームがありません。");
-        GetPrivacyPolicy = static () => "";
-        AppVersion = static () => typeof(DialogServices).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+        OnResearchRewardSuccess = static n => Find<GameResearchDialog>()?.OnRewardSuccess(n);
+        OnResearchRewardClose = static () => Find<GameResearchDialog>()?.OnRewardClose();
+        ShowResearchReward = static anim => Find<GameResearchDialog>()?.ShowReward(anim);
+        SendView = PlatformSendView;
+        ShowVideo = PlatformShowVideo;
+        SetVideoEnable = PlatformSetVideoEnable;
+        ShowRateDialog = static () => OSManager.Instance.ShowRateDialog();
+        SetConsentForm = WebMediator.SetConsentForm;
+        GetPrivacyPolicy = WebMediator.GetPrivacyPolicy;
+        AppVersion = WebMediator.GetVersion;
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Strata.Engine.Tweening;
+using Strata.Platform;
 using Strata.SaveData;
 using Strata.Toolkit;
 
@@ -46,7 +47,7 @@ public class GameConfigDialog : GameFrameDialog
         UpdateView();
         UpdatePlayTime();
         if (_verTxt is not null) _verTxt.Text = string.Format(CultureInfo.InvariantCulture, "V{0}", DialogServices.AppVersion());
-        DialogServices.SendView("config_view");
+        DialogServices.SendView(AnalyticsView.config_view);
     }
 
     public override void Hide(bool isAnim)

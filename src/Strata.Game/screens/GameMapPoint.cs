@@ -2,6 +2,7 @@ using Strata.Engine.Physics2D;
 using Strata.Engine.Rendering;
 using Strata.Engine.Tweening;
 using Strata.SaveData;
+using Strata.Platform;
 using Strata.Toolkit;
 
 namespace Strata.Screens;
@@ -143,7 +144,7 @@ public class GameMapPoint : ObjectBase, IPointerDownHandler, IPointerUpHandler, 
         if (dt is null || dt.Own is not null) return;
         DialogServices.ShowDigSelect(dt, _fossilId, true);
         SoundManager.Instance.PlaySound(SoundType.Select, false);
-        HapticFeedback.Light();
+        OSManager.Instance.RunFeedback(FeedbackType.Light);
     }
 
     public void OnPointerDown(PointerEventData e)

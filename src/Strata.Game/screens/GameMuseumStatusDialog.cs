@@ -1,4 +1,5 @@
 using System.Globalization;
+using Strata.Platform;
 using Strata.SaveData;
 using Strata.Toolkit;
 
@@ -29,7 +30,7 @@ public class GameMuseumStatusDialog : GameFrameDialog
         base.Show(isAnim);
         _isShown = true;
         UpdateView(false);
-        DialogServices.SendView("levelup_view");
+        DialogServices.SendView(AnalyticsView.levelup_view);
     }
 
     public void UpdateView(bool isAnim)

@@ -1,6 +1,7 @@
 using Strata.Engine.Physics2D;
 using Strata.Engine.Rendering;
 using Strata.Engine.Tweening;
+using Strata.Platform;
 using Strata.Toolkit;
 
 namespace Strata.Screens;
@@ -49,7 +50,7 @@ public class GameSwitch : ObjectBase, IPointerDownHandler, IPointerUpHandler, IP
             if (_barRdr is not null) _twList.Add(_barRdr.Transform.DoLocalMoveX(x, 0.2f).SetLink(this));
             if (_onRdr?.Renderer is { } lamp) _twList.Add(lamp.DoFade(a, 0.2f).SetLink(this));
             SoundManager.Instance.PlaySound(value ? SoundType.Select : SoundType.Cancel, false);
-            HapticFeedback.Light();
+            OSManager.Instance.RunFeedback(FeedbackType.Light);
         }
         else
         {
@@ -84,7 +85,7 @@ public class GameSwitch : ObjectBase, IPointerDownHandler, IPointerUpHandler, IP
             return;
         }
         RunShake();
-        HapticFeedback.Light();
+        OSManager.Instance.RunFeedback(FeedbackType.Light);
         SoundManager.Instance.PlaySound(SoundType.Beep, false);
     }
 

@@ -21,11 +21,16 @@ public sealed class ArtPipelineTests : IDisposable
         public void Describe(ArtCatalog catalog) => catalog.AddRange("TestAtlas", painters);
     }
 
+    private static (int, int)[] RandomSizes(int count, int seed)
+    {
+        var random = new Random(seed);
+        return Enumerable.Range(0, count).Select(_ => (random.Next(1, 120), random.Next(1, 90))).ToArray();
+    }
+
     [Fact]
     public void Packed_sprites_stay_on_their_page_apart_from_each_other()
     {
-        var random = new Random(7);
-        var sizes = Enumerable.Range(0, 300).Select(_ => (random.Next(1, 120), random.Next(1, 90))).ToArray();
+        var sizes = RandomSizes(300, 7);
         var (placements, pages) = AtlasPacker.Pack(sizes, maxSize: 512);
 
         Assert.True(pages.Count > 1, "300 sprites cannot share one 512 page");
@@ -44,6 +49,47 @@ public sealed class ArtPipelineTests : IDisposable
                 Assert.True(apart, $"sprites {i} and {j} touch");
             }
         }
+    }
+
+    [Theory]
+    [InlineData(300, 512)]
+    [InlineData(1200, 1024)]
+    public void Packing_fills_pages_densely(int count, int pageSize)
+    {
+        // Each page but the last is nearly full, so a frame needs as few pages as the pixels allow.
+        var sizes = RandomSizes(count, 11);
+        var (placements, pages) = AtlasPacker.Pack(sizes, pageSize);
+        var used = Enumerable.Range(0, pages.Count)
+            .Select(p => placements.Where(a => a.Page == p).Sum(a => (long)(a.Width + AtlasPacker.Gap) * (a.Height + AtlasPacker.Gap))).ToArray();
+        for (var p = 0; p < pages.Count - 1; p++)
+            Assert.True(used[p] >= 0.9 * pageSize * pageSize, $"page {p} of {pages.Count} is {100.0 * used[p] / pageSize / pageSize:0}% full");
+        var area = sizes.Sum(s => (long)(s.Item1 + AtlasPacker.Gap) * (s.Item2 + AtlasPacker.Gap));
+        Assert.True(pages.Count <= area / (0.9 * pageSize * pageSize) + 1, $"{pages.Count} pages for {area} px");
+    }
+
+    [Fact]
+    public void Page_groups_pack_on_pages_of_their_own()
+    {
+        var catalog = new ArtCatalog()
+            .Add("A", Solid("a1", 40, 4, SKColors.Red)).Add("A", Solid("a2", 4, 4, SKColors.Red))
+            .Add("A", Solid("a_dig", 4, 4, SKColors.Red), "dig")
+            .Add("B", Solid("b1", 3, 3, SKColors.Blue)).SetGroup("B", "dig")
+            .Add("C", Solid("c1", 2, 2, SKColors.Green));
+        var art = ArtBuilder.Build(catalog);
+
+        Assert.Equal(["museum", "dig"], art.GroupPages.Keys);
+        var museum = Assert.Single(art.GroupPages["museum"]);
+        var dig = Assert.Single(art.GroupPages["dig"]);
+        Assert.NotSame(museum, dig);
+        Assert.Equal([museum, dig], art.Pages);
+        Assert.Same(museum, art.Atlases["A"].Peek("a1")!.Texture);
+        Assert.Same(museum, art.Atlases["C"].Peek("c1")!.Texture);
+        Assert.Same(dig, art.Atlases["A"].Peek("a_dig")!.Texture);
+        Assert.Same(dig, art.Atlases["B"].Peek("b1")!.Texture);
+        // Each page is cut to its own group's sprites: the 160 px wide one widens the museum page only.
+        Assert.Equal((64, 64), (dig.Width, dig.Height));
+        Assert.Equal(192, museum.Width);
+        Assert.Equal(255, dig.AlphaAt((int)art.Atlases["B"].Peek("b1")!.Rect.X + 1, (int)art.Atlases["B"].Peek("b1")!.Rect.Y + 1));
     }
 
     [Fact]
@@ -105,12 +151,20 @@ public sealed class ArtPipelineTests : IDisposable
         Assert.NotEqual(baseline, V(Solid("a", 4, 5, SKColors.Red)));
         Assert.NotEqual(baseline, V(Solid("b", 4, 4, SKColors.Red)));
         Assert.NotEqual(baseline, V(Solid("a", 4, 4, SKColors.Red, new Vector4(1))));
+
+        // Moving a sprite to another page group moves it on the pages, so the cached pages no longer hold.
+        var painter = Solid("a", 4, 4, SKColors.Red);
+        Assert.NotEqual(baseline, ArtBuilder.VersionOf(new ArtCatalog().Add("TestAtlas", painter, "dig")));
+        Assert.NotEqual(baseline, ArtBuilder.VersionOf(new ArtCatalog().Add("TestAtlas", painter).SetGroup("TestAtlas", "dig")));
+        Assert.Equal(baseline, ArtBuilder.VersionOf(new ArtCatalog().Add("TestAtlas", painter).SetGroup("TestAtlas", PageGroups.Default)));
     }
 
     [Fact]
-    public void A_name_painted_twice_in_one_atlas_is_refused()
+    public void A_name_painted_twice_in_one_atlas_or_an_atlas_in_two_groups_is_refused()
     {
         var catalog = new ArtCatalog().Add("A", Solid("x", 1, 1, SKColors.Red)).Add("B", Solid("x", 1, 1, SKColors.Red));
         Assert.Throws<InvalidOperationException>(() => catalog.Add("A", Solid("x", 2, 2, SKColors.Red)));
+        catalog.SetGroup("A", "dig").SetGroup("A", "dig");
+        Assert.Throws<InvalidOperationException>(() => catalog.SetGroup("A", PageGroups.Museum));
     }
 }

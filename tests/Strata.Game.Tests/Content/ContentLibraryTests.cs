@@ -25,14 +25,19 @@ public sealed class ContentLibraryTests
     }
 
     [Fact]
-    public void Every_sprite_shows_something_and_the_shared_art_lies_on_one_page()
+    public void Every_sprite_shows_something_and_lies_on_its_groups_pages()
     {
         var library = SharedContent.Library;
-        var own = library.Catalog.OwnPageAtlases;
-        IEnumerable<Texture2D> PagesOf(IEnumerable<SpriteAtlas> atlases) => atlases.SelectMany(a => a.Sprites).Select(s => s.Texture).Distinct();
-        Assert.Single(PagesOf(library.Atlases.Values.Where(a => !own.Contains(a.Name))));
-        foreach (var name in own)
-            Assert.Empty(PagesOf([library.Atlases[name]]).Intersect(PagesOf(library.Atlases.Values.Where(a => a.Name != name))));
+        // Every page belongs to exactly one group, and every sprite to a page of its own group.
+        var grouped = library.Art.GroupPages.Values.SelectMany(p => p).ToList();
+        Assert.Equal(library.Pages.Count, grouped.Count);
+        Assert.True(library.Pages.ToHashSet().SetEquals(grouped));
+        foreach (var entry in library.Catalog.Entries)
+        {
+            var group = library.Catalog.GroupOf(entry);
+            var sprite = library.GetAtlas(entry.Atlas)!.Peek(entry.Painter.Name)!;
+            Assert.True(library.PagesOf(group).Contains(sprite.Texture), $"{entry.Atlas}/{entry.Painter.Name} of group {group} lies on {sprite.Texture.Name}");
+        }
         foreach (var atlas in library.Atlases.Values)
             foreach (var s in atlas.Sprites)
             {
@@ -43,6 +48,19 @@ public sealed class ContentLibraryTests
                         if (s.Texture.AlphaAt(x, y) > 32) inked++;
                 Assert.True(inked >= s.Rect.Width * s.Rect.Height * 0.05f, $"{atlas.Name}/{s.Name} is nearly empty ({inked} px)");
             }
+    }
+
+    [Theory]
+    [InlineData(PageGroups.Museum)]
+    [InlineData(PageGroups.Dig)]
+    public void Each_page_group_fits_one_page(string group)
+    {
+        // A frame that switches pages breaks its draw batch; when a group outgrows its page, say what fills it.
+        var library = SharedContent.Library;
+        var pages = library.PagesOf(group);
+        var filling = library.Catalog.Entries.Where(e => library.Catalog.GroupOf(e) == group).GroupBy(e => e.Atlas)
+            .Select(g => $"{g.Key} {g.Count()} sprites {g.Sum(e => (long)e.Painter.Shape.PixelSize.Width * e.Painter.Shape.PixelSize.Height) / 1e6:0.00} Mpx");
+        Assert.True(pages.Count == 1, $"page group {group} takes {pages.Count} pages: {string.Join(", ", filling)}");
     }
 
     [Fact]

@@ -171,9 +171,18 @@ public sealed class WorldArtTests
     [Fact]
     public void The_museum_art_fits_one_atlas_page()
     {
-        // Everything a museum frame draws (characters, world, UI, glyphs) shares one page: one draw call batch.
-        var pages = new[] { CharacterArt.Atlas, MuseumArt.Atlas, AtlasNames.UI, AtlasNames.StandardFont, AtlasNames.ScoreFont }
-            .SelectMany(a => SharedContent.Library.GetAtlas(a)!.Sprites).Select(s => s.Texture).Distinct().Count();
-        Assert.Equal(1, pages);
+        // Everything a museum frame and its dialogs draw (characters, world, standing skeletons, UI,
+        // glyphs, pictures, the world map) shares one page: one draw call batch.
+        var library = SharedContent.Library;
+        var sprites = new[] { CharacterArt.Atlas, MuseumArt.Atlas, AtlasNames.UI, AtlasNames.StandardFont, AtlasNames.ScoreFont, IllustrationArt.Atlas, AtlasNames.Map }
+            .SelectMany(a => library.GetAtlas(a)!.Sprites)
+            .Concat(FossilArt.Assets.SelectMany(f => f.PartList.Select(p => library.GetAtlas(AtlasNames.Fossil1)!.Peek(FossilArt.PartSprite(f.Id, p.Id))!)))
+            .Append(library.GetAtlas(AtlasNames.Fossil1)!.Peek(FossilArt.WireSprite)!);
+        var pages = sprites.Select(s => s.Texture).Distinct().ToList();
+        Assert.Single(pages);
+        Assert.Equal(library.PagesOf(PageGroups.Museum), pages);
+        // What only the dig screen draws keeps off it, leaving the museum room.
+        Assert.DoesNotContain(pages[0], library.GetAtlas(ResearchArt.Atlas)!.Sprites.Select(s => s.Texture));
+        Assert.DoesNotContain(pages[0], FossilArt.Assets.SelectMany(f => f.PartList.Select(p => library.GetAtlas(AtlasNames.Fossil1)!.Peek(FossilArt.DigSprite(f.Id, p.Id))!.Texture)));
     }
 }

@@ -23,6 +23,14 @@ public sealed class ArtBench : IBenchmark
             report.Figure("page memory", pixels * 4 / 1048576.0, "MB");
             report.Figure($"page fill ({string.Join(", ", first.Pages.Select(p => $"{p.Width}x{p.Height}"))})",
                 100.0 * catalog.Entries.Sum(e => (long)e.Painter.Shape.PixelSize.Width * e.Painter.Shape.PixelSize.Height) / pixels, "%");
+            // A frame draws from one group's pages (plus the museum's UI and glyphs on the dig screen): fewer pages, fewer draw calls.
+            foreach (var (group, pages) in first.GroupPages)
+            {
+                var area = catalog.Entries.Where(e => catalog.GroupOf(e) == group).Sum(e => (long)e.Painter.Shape.PixelSize.Width * e.Painter.Shape.PixelSize.Height);
+                report.Figure($"  group {group}: pages ({string.Join(", ", pages.Select(p => $"{p.Width}x{p.Height}"))}), fill {100.0 * area / pages.Sum(p => (long)p.Width * p.Height):0}%",
+                    pages.Count, "pages", "1 page");
+            }
+            report.Figure("pack every group, no painting (median)", BenchReport.MedianMs(() => ArtBuilder.PackByGroup(catalog), samples: 9, warmup: 2), "ms");
 
             report.Figure("describe every sprite (no painting, median)", BenchReport.MedianMs(() => ArtSources.Catalog().Entries.Sum(e => e.Painter.Shape.Size.X), samples: 20, warmup: 2), "ms");
             report.Figure($"cold: paint and pack everything on {Environment.ProcessorCount} cores (median)", BenchReport.MedianMs(() => ArtBuilder.Build(ArtSources.Catalog()), samples: 9, warmup: 2), "ms");

@@ -43,6 +43,8 @@ public sealed class CharacterArt : IArtSource
 
     public void Describe(ArtCatalog catalog)
     {
+        // The researcher digs in front of the dig field, but every character walks the museum.
+        catalog.SetGroup(Atlas, PageGroups.Museum);
         foreach (var look in CharacterLooks.All)
         {
             var l = look;

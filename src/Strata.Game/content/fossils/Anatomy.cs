@@ -18,46 +18,39 @@ public static class Anatomy
     }
 
     /// <summary>A hind leg: thigh, shin, foot and toes pointing forward; knee joints swell a little.</summary>
-    public static SKPath Leg(Vector2 hip, Vector2 knee, Vector2 ankle, Vector2 heel, float w, int toes = 3, float toe = 4f)
+    public static SKPath[] Leg(Vector2 hip, Vector2 knee, Vector2 ankle, Vector2 heel, float w, int toes = 3, float toe = 4f)
     {
-        var p = Union(
-            LongBone(hip, knee, w, 1.1f),
-            LongBone(knee, ankle, w * 0.85f),
-            Capsule(ankle, heel, w * 0.42f, w * 0.36f));
+        var parts = new List<SKPath>();
+        parts.AddRange(LongBone(hip, knee, w, 1.1f));
+        parts.AddRange(LongBone(knee, ankle, w * 0.85f));
+        parts.AddRange(Capsule(ankle, heel, w * 0.42f, w * 0.36f));
         for (var i = 0; i < toes; i++)
         {
             var spread = toes == 1 ? 0 : (i - (toes - 1) / 2f) / ((toes - 1) / 2f);
             var tip = heel + new Vector2(toe * (1f - 0.15f * MathF.Abs(spread)), -0.9f + 0.5f * spread);
-            using var t = Capsule(heel, tip, w * 0.28f, w * 0.18f);
-            using var u = Union(p, t);
-            p.Dispose();
-            p = new SKPath(u);
+            parts.AddRange(Capsule(heel, tip, w * 0.28f, w * 0.18f));
         }
-        return p;
+        return parts.ToArray();
     }
 
     /// <summary>A front leg of a walker: upper arm, forearm, a short hand flat on the ground.</summary>
-    public static SKPath Foreleg(Vector2 shoulder, Vector2 elbow, Vector2 wrist, Vector2 hand, float w) =>
-        Union(LongBone(shoulder, elbow, w, 1.05f), LongBone(elbow, wrist, w * 0.85f), Capsule(wrist, hand, w * 0.4f, w * 0.3f));
+    public static SKPath[] Foreleg(Vector2 shoulder, Vector2 elbow, Vector2 wrist, Vector2 hand, float w) =>
+        [.. LongBone(shoulder, elbow, w, 1.05f), .. LongBone(elbow, wrist, w * 0.85f), .. Capsule(wrist, hand, w * 0.4f, w * 0.3f)];
 
     /// <summary>A grasping arm: upper arm, forearm and clawed fingers (claws go in as teeth).</summary>
     public static void Arm(BoneArt b, Vector2 shoulder, Vector2 elbow, Vector2 wrist, float w, int fingers, float finger, bool far = false)
     {
-        var arm = Union(LongBone(shoulder, elbow, w), LongBone(elbow, wrist, w * 0.85f));
+        var parts = new List<SKPath>([.. LongBone(shoulder, elbow, w), .. LongBone(elbow, wrist, w * 0.85f)]);
         var dir = Vector2.Normalize(wrist - elbow);
         for (var i = 0; i < fingers; i++)
         {
             var turn = (i - (fingers - 1) / 2f) * 0.45f;
             var d = Rotate(dir, -0.5f + turn);
             var tip = wrist + d * finger;
-            using var f = Capsule(wrist, tip, w * 0.26f, w * 0.18f);
-            using var next = Union(arm, f);
-            arm.Dispose();
-            arm = new SKPath(next);
-            var claw = Claw(tip, Rotate(d, -0.9f), w * 0.9f);
-            b.Tooth(claw);
+            parts.AddRange(Capsule(wrist, tip, w * 0.26f, w * 0.18f));
+            b.Tooth(Claw(tip, Rotate(d, -0.9f), w * 0.9f));
         }
-        if (far) b.AddFar(arm); else b.Add(arm);
+        if (far) b.AddFar(parts); else b.Add(parts);
     }
 
     /// <summary>A curved claw or tooth: a thorn from base along dir, bending clockwise.</summary>
@@ -99,17 +92,16 @@ public static class Anatomy
     }
 
     /// <summary>Hip bones: the ilium blade along the backbone, the pubis forward and down, the ischium back and down.</summary>
-    public static SKPath Pelvis(Vector2 at, float size, Vector2 pubis, Vector2 ischium, float tilt = 0)
-    {
-        return Union(
-            Oval(at.X, at.Y + size * 0.15f, size, size * 0.42f, tilt),
-            Capsule(at, at + pubis, size * 0.26f, size * 0.2f),
-            Capsule(at, at + ischium, size * 0.24f, size * 0.16f),
-            Circle(at - new Vector2(0, size * 0.1f), size * 0.36f));
-    }
+    public static SKPath[] Pelvis(Vector2 at, float size, Vector2 pubis, Vector2 ischium, float tilt = 0) =>
+    [
+        Oval(at.X, at.Y + size * 0.15f, size, size * 0.42f, tilt),
+        .. Capsule(at, at + pubis, size * 0.26f, size * 0.2f),
+        .. Capsule(at, at + ischium, size * 0.24f, size * 0.16f),
+        Circle(at - new Vector2(0, size * 0.1f), size * 0.36f),
+    ];
 
     /// <summary>A tail of vertebrae with spines above and chevrons below, tapering to the tip.</summary>
-    public static SKPath Tail(Vector2[] pts, int count, float s0, float s1, float spines, float chevrons) =>
+    public static SKPath[] Tail(Vector2[] pts, int count, float s0, float s1, float spines, float chevrons) =>
         Chain(pts, count, s0, s1, spines, spines * 0.25f, chevrons);
 
     /// <summary>A shoulder blade: a long soft blade from top to the shoulder joint.</summary>

@@ -8,13 +8,21 @@ namespace Strata.Content;
 /// </summary>
 public sealed class BoneArt
 {
-    private SKPath _body = new();
-    private SKPath _far = new();
+    // Pieces are kept apart until first painted; their one outline is resolved once, off the start-up path.
+    private readonly List<SKPath> _pieces = new();
+    private readonly List<SKPath> _farPieces = new();
+    private readonly Lazy<SKPath> _body;
+    private readonly Lazy<SKPath> _far;
     private readonly List<SKPath> _holes = new();
     private readonly List<(SKPath Path, float Width)> _lines = new();
     private readonly List<SKPath> _teeth = new();
 
-    public BoneArt(SKColor color) => Color = color;
+    public BoneArt(SKColor color)
+    {
+        Color = color;
+        _body = new Lazy<SKPath>(() => BoneKit.Union(_pieces));
+        _far = new Lazy<SKPath>(() => BoneKit.Union(_farPieces));
+    }
 
     public SKColor Color { get; set; }
 
@@ -25,24 +33,24 @@ public sealed class BoneArt
     /// <summary>Drawn behind the rest of the skeleton (the far-side limb of a pair): a shade darker.</summary>
     public bool Far { get; set; }
 
-    public SKPath Body => _body;
+    public SKPath Body => _body.Value;
 
-    public BoneArt Add(SKPath path)
+    public BoneArt Add(SKPath path) => Add([path]);
+
+    public BoneArt Add(IEnumerable<SKPath> pieces)
     {
-        var next = BoneKit.Union(_body, path);
-        _body.Dispose();
-        path.Dispose();
-        _body = next;
+        if (_body.IsValueCreated) throw new InvalidOperationException("a bone is finished once it is painted");
+        _pieces.AddRange(pieces);
         return this;
     }
 
     /// <summary>The far one of a pair (a leg behind its partner): painted first, a shade darker.</summary>
-    public BoneArt AddFar(SKPath path)
+    public BoneArt AddFar(SKPath path) => AddFar([path]);
+
+    public BoneArt AddFar(IEnumerable<SKPath> pieces)
     {
-        var next = BoneKit.Union(_far, path);
-        _far.Dispose();
-        path.Dispose();
-        _far = next;
+        if (_far.IsValueCreated) throw new InvalidOperationException("a bone is finished once it is painted");
+        _farPieces.AddRange(pieces);
         return this;
     }
 
@@ -66,15 +74,16 @@ public sealed class BoneArt
     }
 
     /// <summary>The silhouette and the teeth: every edge the bone shows.</summary>
-    public IEnumerable<SKPath> Outlines => _teeth.Prepend(_far).Prepend(_body).Where(p => !p.IsEmpty);
+    public IEnumerable<SKPath> Outlines => _teeth.Prepend(_far.Value).Prepend(_body.Value).Where(p => !p.IsEmpty);
 
-    /// <summary>Bounds of everything painted, in skeleton space (y up: Top is the lower edge).</summary>
+    /// <summary>Bounds of everything painted, in skeleton space (y up: Top is the lower edge), known without resolving the outline.</summary>
     public SKRect Bounds
     {
         get
         {
             var b = SKRect.Empty;
-            foreach (var p in Outlines) b = b.IsEmpty ? p.Bounds : SKRect.Union(b, p.Bounds);
+            foreach (var p in _pieces.Concat(_farPieces).Concat(_teeth).Where(p => !p.IsEmpty))
+                b = b.IsEmpty ? p.Bounds : SKRect.Union(b, p.Bounds);
             return b;
         }
     }
@@ -88,10 +97,10 @@ public sealed class BoneArt
         var color = fill ?? Color;
         if (Far) color = ArtStyle.Mix(color, ArtStyle.Ink, 0.14f);
         var scale = MathF.Sqrt(MathF.Abs(toCanvas.ScaleX * toCanvas.ScaleY - toCanvas.SkewX * toCanvas.SkewY));
-        using var body = Mapped(_body, toCanvas);
-        if (!_far.IsEmpty)
+        using var body = Mapped(Body, toCanvas);
+        if (!_far.Value.IsEmpty)
         {
-            using var far = Mapped(_far, toCanvas);
+            using var far = Mapped(_far.Value, toCanvas);
             Blob(c, far, ArtStyle.Mix(color, ArtStyle.Ink, 0.16f));
         }
         var toothColor = ArtStyle.Mix(color, ArtStyle.Paper, 0.55f);

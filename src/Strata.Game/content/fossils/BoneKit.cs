@@ -4,7 +4,8 @@ namespace Strata.Content;
 
 /// <summary>
 /// Path makers for bones, in skeleton space: world units, x to the right, y up. Every maker returns
-/// a fresh filled outline; <see cref="BoneArt"/> unions them into one silhouette per part.
+/// fresh filled outlines, often several overlapping pieces; <see cref="BoneArt"/> resolves all the
+/// pieces of a part into one silhouette, once, when it is first painted.
 /// </summary>
 public static class BoneKit
 {
@@ -21,35 +22,31 @@ public static class BoneKit
     public static SKPath Circle(Vector2 c, float r) => Oval(c.X, c.Y, r, r);
 
     /// <summary>A rod from a to b whose half-width runs from ra to rb, with round ends.</summary>
-    public static SKPath Capsule(Vector2 a, Vector2 b, float ra, float rb)
+    public static SKPath[] Capsule(Vector2 a, Vector2 b, float ra, float rb)
     {
         var d = b - a;
         var len = d.Length();
-        var result = Circle(a, ra);
-        if (len < 1e-3f) return result;
+        if (len < 1e-3f) return [Circle(a, ra)];
         var n = new Vector2(-d.Y, d.X) / len;
-        using var quad = Poly(a + n * ra, b + n * rb, b - n * rb, a - n * ra);
-        using var end = Circle(b, rb);
-        return Union(result, quad, end);
+        return [Circle(a, ra), Poly(a + n * ra, b + n * rb, b - n * rb, a - n * ra), Circle(b, rb)];
     }
 
     /// <summary>A limb bone: a shaft of width w with swollen, two-knobbed ends (knob scales the ends).</summary>
-    public static SKPath LongBone(Vector2 a, Vector2 b, float w, float knob = 1f)
+    public static SKPath[] LongBone(Vector2 a, Vector2 b, float w, float knob = 1f)
     {
         var d = b - a;
         var len = MathF.Max(d.Length(), 1e-3f);
         var u = d / len;
         var n = new Vector2(-u.Y, u.X);
-        var shaft = Capsule(a, b, w * 0.5f, w * 0.5f);
+        var parts = new List<SKPath>(Capsule(a, b, w * 0.5f, w * 0.5f));
         var r = w * 0.52f * knob;
         foreach (var (end, inward) in new[] { (a, u), (b, -u) })
         {
             var c = end + inward * r * 0.35f;
-            using var k1 = Circle(c + n * w * 0.38f * knob, r);
-            using var k2 = Circle(c - n * w * 0.38f * knob, r);
-            shaft = Union(shaft, k1, k2);
+            parts.Add(Circle(c + n * w * 0.38f * knob, r));
+            parts.Add(Circle(c - n * w * 0.38f * knob, r));
         }
-        return shaft;
+        return parts.ToArray();
     }
 
     public static SKPath Poly(params Vector2[] pts)
@@ -112,18 +109,17 @@ public static class BoneKit
     public static SKPath Rod(float width, params Vector2[] pts) => Stroke(Curve(pts), width);
 
     /// <summary>A rod that tapers from w0 to w1 along a smooth curve through the points.</summary>
-    public static SKPath Taper(float w0, float w1, params Vector2[] pts)
+    public static SKPath[] Taper(float w0, float w1, params Vector2[] pts)
     {
-        var samples = Sample(pts, 24);
-        SKPath result = new();
+        var samples = Sample(pts, 16);
+        var parts = new List<SKPath>();
         for (var i = 0; i < samples.Count - 1; i++)
         {
             var t0 = i / (float)(samples.Count - 1);
             var t1 = (i + 1) / (float)(samples.Count - 1);
-            using var seg = Capsule(samples[i], samples[i + 1], Lerp(w0, w1, t0) / 2, Lerp(w0, w1, t1) / 2);
-            result = Union(result, seg);
+            parts.AddRange(Capsule(samples[i], samples[i + 1], Lerp(w0, w1, t0) / 2, Lerp(w0, w1, t1) / 2));
         }
-        return result;
+        return parts.ToArray();
     }
 
     /// <summary>
@@ -132,10 +128,10 @@ public static class BoneKit
     /// (upper side when the curve runs to the right) and, when <paramref name="under"/> is set,
     /// a small chevron below.
     /// </summary>
-    public static SKPath Chain(Vector2[] pts, int count, float s0, float s1, float h0 = 0, float h1 = 0, float under = 0)
+    public static SKPath[] Chain(Vector2[] pts, int count, float s0, float s1, float h0 = 0, float h1 = 0, float under = 0)
     {
         var (at, tangent, length) = ArcParam(pts);
-        SKPath result = new();
+        var parts = new List<SKPath>();
         var step = length / count;
         for (var k = 0; k < count; k++)
         {
@@ -145,21 +141,18 @@ public static class BoneKit
             var n = new Vector2(-u.Y, u.X);
             var s = Lerp(s0, s1, t);
             var len = MathF.Max(step * 0.92f, s * 0.6f);
-            using var body = Block(c, u, len, s, MathF.Min(s, len) * 0.42f);
-            result = Union(result, body);
+            parts.Add(Block(c, u, len, s, MathF.Min(s, len) * 0.42f));
             var h = Lerp(h0, h1, t);
             if (h > 0.3f)
             {
-                using var spine = Capsule(c + n * s * 0.3f, c + n * (s * 0.45f + h) - u * h * 0.18f, MathF.Min(len * 0.28f, 1.4f), MathF.Min(len * 0.18f, 0.8f));
-                result = Union(result, spine);
+                parts.AddRange(Capsule(c + n * s * 0.3f, c + n * (s * 0.45f + h) - u * h * 0.18f, MathF.Min(len * 0.28f, 1.4f), MathF.Min(len * 0.18f, 0.8f)));
             }
             if (under > 0.3f)
             {
-                using var chev = Capsule(c - n * s * 0.3f, c - n * (s * 0.45f + under * Lerp(1f, 0.4f, t)) - u * under * 0.25f, MathF.Min(len * 0.24f, 1.1f), 0.5f);
-                result = Union(result, chev);
+                parts.AddRange(Capsule(c - n * s * 0.3f, c - n * (s * 0.45f + under * Lerp(1f, 0.4f, t)) - u * under * 0.25f, MathF.Min(len * 0.24f, 1.1f), 0.5f));
             }
         }
-        return result;
+        return parts.ToArray();
     }
 
     /// <summary>A rounded block centred on c, its long side along u.</summary>
@@ -173,10 +166,10 @@ public static class BoneKit
     }
 
     /// <summary>A fan of curved ribs hanging from a spine curve: count ribs, each of the given length and width.</summary>
-    public static SKPath Ribs(Vector2[] spine, int count, Func<float, float> length, float width, float sweep = 0.35f, float from = 0.08f, float to = 0.92f)
+    public static SKPath[] Ribs(Vector2[] spine, int count, Func<float, float> length, float width, float sweep = 0.35f, float from = 0.08f, float to = 0.92f)
     {
         var (at, tangent, total) = ArcParam(spine);
-        SKPath result = new();
+        var parts = new List<SKPath>();
         for (var k = 0; k < count; k++)
         {
             var t = count == 1 ? 0.5f : Lerp(from, to, k / (float)(count - 1));
@@ -187,21 +180,40 @@ public static class BoneKit
             // Ribs arc down and back, like a hanging sickle.
             var mid = c + down * l * 0.55f + u * l * 0.18f;
             var end = c + down * l - u * l * sweep;
-            using var rib = Taper(width, width * 0.55f, c, mid, end);
-            result = Union(result, rib);
+            parts.AddRange(Taper(width, width * 0.55f, c, mid, end));
         }
-        return result;
+        return parts.ToArray();
     }
 
-    public static SKPath Union(params SKPath[] paths)
+    /// <summary>One outline around all the paths, resolved in a single pass.</summary>
+    public static SKPath Union(params SKPath[] paths) => Union((IEnumerable<SKPath>)paths);
+
+    public static SKPath Union(IEnumerable<SKPath> paths)
     {
-        SKPath result = new();
-        foreach (var p in paths)
+        // Pairwise, in rounds: each operation meets two outlines of like size, far cheaper than
+        // growing one outline piece by piece or resolving hundreds of pieces at once.
+        var round = paths.Select(p => new SKPath(p)).ToList();
+        if (round.Count == 0) return new SKPath();
+        while (round.Count > 1)
         {
-            var next = result.Op(p, SKPathOp.Union) ?? new SKPath(result);
-            result.Dispose();
-            result = next;
+            var next = new List<SKPath>((round.Count + 1) / 2);
+            for (var i = 0; i + 1 < round.Count; i += 2)
+            {
+                next.Add(round[i].Op(round[i + 1], SKPathOp.Union) ?? new SKPath(round[i]));
+                round[i].Dispose();
+                round[i + 1].Dispose();
+            }
+            if (round.Count % 2 == 1) next.Add(round[^1]);
+            round = next;
         }
+        return round[0];
+    }
+
+    /// <summary>The union of freshly made paths, which are disposed.</summary>
+    public static SKPath UnionOwned(IReadOnlyList<SKPath> parts)
+    {
+        var result = Union(parts);
+        foreach (var p in parts) p.Dispose();
         return result;
     }
 

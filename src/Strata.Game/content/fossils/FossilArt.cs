@@ -42,6 +42,8 @@ public sealed partial class FossilArt : IArtSource
     public void Describe(ArtCatalog catalog)
     {
         var assets = Assets;
+        // Skeletons stand in the museum; bones as they lie in the ground and the loose pieces only show while digging.
+        catalog.SetGroup(AtlasNames.Fossil1, PageGroups.Museum);
         // Body plans are path work; build them side by side before the painters ask for shapes.
         Parallel.ForEach(assets, a => PlanOf(a.Id));
         foreach (var asset in assets)
@@ -51,14 +53,12 @@ public sealed partial class FossilArt : IArtSource
             {
                 var bone = plan.Part(part.Id)?.Bone ?? StandIn(part.Id);
                 catalog.Add(AtlasNames.Fossil1, PartPainter(PartSprite(asset.Id, part.Id), bone));
-                catalog.Add(AtlasNames.Fossil1, new DigPainter(DigSprite(asset.Id, part.Id), bone, DigCells.Offsets(part.Pattern), new Vector2(part.Position.X, part.Position.Y)));
+                catalog.Add(AtlasNames.Fossil1, new DigPainter(DigSprite(asset.Id, part.Id), bone, DigCells.Offsets(part.Pattern), new Vector2(part.Position.X, part.Position.Y)), PageGroups.Dig);
             }
             catalog.Add(AtlasNames.Fossil1, TotalPainter(asset.Id, plan));
             for (var i = 0; i < 2; i++) catalog.Add(AtlasNames.Fossil1, ShadowPainter(asset.Id, i, plan));
         }
-        catalog.AddRange(AtlasNames.Fossil1, PieceFigure.Painters());
-        // A skeleton draws its parts one after another, so its atlas can sit on a page of its own.
-        catalog.PackOnOwnPages(AtlasNames.Fossil1);
+        catalog.AddRange(AtlasNames.Fossil1, PieceFigure.Painters(), PageGroups.Dig);
         catalog.Add(AtlasNames.Fossil1, Painter.Of(WireSprite, new SpriteShape(new Vector2(WireWidth, 6), new Vector2(0.5f, 0.5f), new Vector4(0, 2, 0, 2)), PaintWire));
         catalog.Add(AtlasNames.Fossil1, Painter.Of(SparkleSprite, SpriteShape.Centered(10, 10), PaintSparkle));
     }

@@ -119,8 +119,8 @@ public static partial class Skeletons
                 var c = at(t * length);
                 var u = tangent(t * length);
                 var n = new Vector2(-u.Y, u.X);
-                var h = 5 + 14 * MathF.Sin(MathF.PI * MathF.Pow(t, 0.9f));
-                var w = 4 + 5 * MathF.Sin(MathF.PI * MathF.Pow(t, 0.9f));
+                var h = (5 + 14 * MathF.Sin(MathF.PI * MathF.Pow(t, 0.9f))) * (i % 2 == 0 ? 1f : 0.82f);
+                var w = 2.6f + 3.2f * MathF.Sin(MathF.PI * MathF.Pow(t, 0.9f));
                 var baseL = c - u * w * 0.55f;
                 var baseR = c + u * w * 0.55f;
                 var top = c + n * h - u * h * 0.15f;

@@ -14,7 +14,7 @@ public static partial class Skeletons
         s.Add(3, BoneColor, V(-27, 20), 6, 2, b => b.Add(Tail([V(-18, 24), V(-30, 20.5f), V(-42, 13)], 13, 3.4f, 1.2f, 4.5f, 3f)));
         s.Add(2, BoneColor, V(24, 26), 1, 5, b =>
         {
-            b.Add(Smooth(V(13, 32), V(15.5f, 38.5f), V(20, 40), V(24, 35), V(28, 30), V(33.5f, 26), V(37, 21), V(36, 15.5f), V(32.5f, 17), V(28, 14.5f), V(22, 14.5f), V(18, 19), V(14, 24)));
+            b.Add(Smooth(V(13, 32), V(15.5f, 38.5f), V(20, 40), V(24, 35), V(28, 30), V(33.5f, 26.5f), V(37.5f, 22), V(39, 17), V(36.5f, 14.5f), V(33, 16.5f), V(28, 14.5f), V(22, 14.5f), V(18, 19), V(14, 24)));
             b.Hole(Oval(17.8f, 33.5f, 2.6f, 3.2f, -20));
             b.Hole(Circle(V(25.5f, 25), 2.9f));
             b.Hole(Oval(31.5f, 22.5f, 1.4f, 1.9f));
@@ -52,15 +52,16 @@ public static partial class Skeletons
             b.Hole(Oval(20.5f, 38.6f, 1.6f, 0.9f, -12));
             Teeth(b, [V(17, 35.7f), V(24.5f, 36.5f)], 5, 1.2f, V(0.1f, -1));
         });
-        s.Add(2, BoneColor, V(3, 36), 1, 5, b =>
+        s.Add(2, BoneColor, V(-2, 37), 1, 5, b =>
         {
-            b.Add(LongBone(V(6, 28.5f), V(0, 36), 2.2f));
-            b.Add(LongBone(V(0, 36), V(9, 43.5f), 1.5f));
-            b.Add(LongBone(V(1, 34.5f), V(10, 42), 1.3f));
-            b.Add(Capsule(V(9.5f, 43), V(14.5f, 45.5f), 1.1f, 0.9f));
-            foreach (var (tip, dir) in new[] { (V(19.5f, 46.5f), V(1, -0.6f)), (V(19, 49), V(1, 0.1f)), (V(17.5f, 43), V(1, -1)) })
+            // The near wing, half spread and swept back, its three clawed fingers free.
+            b.Add(LongBone(V(6, 28.5f), V(0, 35), 2.2f));
+            b.Add(LongBone(V(0, 35), V(-8, 42.5f), 1.5f));
+            b.Add(LongBone(V(1.2f, 33.8f), V(-6.8f, 41.2f), 1.3f));
+            b.Add(Capsule(V(-7.5f, 42), V(-11.5f, 45), 1.1f, 0.9f));
+            foreach (var (tip, dir) in new[] { (V(-16.5f, 47.5f), V(-1, 0.3f)), (V(-15, 50), V(-0.6f, 1)), (V(-17, 44.5f), V(-1, -0.4f)) })
             {
-                b.Add(Capsule(V(14.5f, 45.5f), tip, 0.7f, 0.5f));
+                b.Add(Capsule(V(-11.5f, 45), tip, 0.7f, 0.5f));
                 b.Tooth(Claw(tip, dir, 2.6f));
             }
         });
@@ -97,8 +98,8 @@ public static partial class Skeletons
             b.Hole(Oval(18.2f, 19, 1.4f, 2.6f));
             b.Hole(Oval(31, 21, 1.2f, 0.9f));
             b.Line(Curve(V(17.5f, 17.5f), V(26, 17), V(34.5f, 18.5f)), 0.8f);
-            Teeth(b, [V(22, 16.8f), V(34, 17.8f)], 6, 1.8f, V(0, -1));
-            b.Tooth(Fang(V(29, 17.2f), V(-0.05f, -1), 4.2f));
+            Teeth(b, [V(21, 14.6f), V(27, 13.8f), V(33.5f, 15.6f)], 7, 1.8f, V(0, -1));
+            b.Tooth(Fang(V(29.5f, 14.4f), V(-0.05f, -1), 3.8f));
         });
         s.Add(4, BoneColor, V(14, 10), 2, 6, b =>
         {

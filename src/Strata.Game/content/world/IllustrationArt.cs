@@ -29,6 +29,8 @@ public sealed class IllustrationArt : IArtSource
 
     public void Describe(ArtCatalog catalog)
     {
+        // The dialogs' pictures sit between the UI kit's frames and glyph text, so they share its group.
+        catalog.SetGroup(Atlas, PageGroups.Museum).SetGroup(AtlasNames.Map, PageGroups.Museum);
         foreach (var card in Cards)
             for (var f = 0; f < 3; f++)
             {

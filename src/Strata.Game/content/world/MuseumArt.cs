@@ -23,6 +23,7 @@ public sealed class MuseumArt : IArtSource
 
     public void Describe(ArtCatalog catalog)
     {
+        catalog.SetGroup(Atlas, PageGroups.Museum);
         void Add(string name, SpriteShape shape, Action<PaintContext> paint) => catalog.Add(Atlas, Painter.Of(name, shape, paint));
         var standing = (float w, float h) => SpriteShape.Standing(w, h);
 

@@ -17,6 +17,7 @@ public sealed class ResearchArt : IArtSource
 
     public void Describe(ArtCatalog catalog)
     {
+        catalog.SetGroup(Atlas, PageGroups.Dig);
         void Add(string name, SpriteShape shape, Action<PaintContext> paint) => catalog.Add(Atlas, Painter.Of(name, shape, paint));
         var block = SpriteShape.Centered(WorldSizes.Block.X, WorldSizes.Block.Y);
         foreach (var kind in RockKinds)

@@ -77,6 +77,7 @@ public sealed class DialogFixture : IDisposable
     public void Dispose()
     {
         DialogServices.Reset();
+        Strata.Excavation.ExcavationHooks.Reset();
         SoundManager.SavedSoundVolume = () => 100;
         FossilMaster.Collection = null;
         SaveContext.Reset();
