@@ -143,6 +143,17 @@ public static class ScreenObjects
         tutorial._point4 = Point("Point4", tutorialObj.Transform, ui);
         tutorial._point5 = Point("Point5", tutorialObj.Transform, ui);
         tutorial._point6 = Point("Point6", tutorialObj.Transform, ui);
+        // The opening's talk: a picture balloon over the screen whose frames call the sound handlers.
+        var balloonPin = Pin("BalloonPin", tutorialObj.Transform, new Vector2(0.5f, 0.7f));
+        var balloon = new GameObject("Balloon", balloonPin);
+        balloon.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1);
+        var balloonRdr = balloon.AddComponent<SpriteRenderer>();
+        balloonRdr.SortingLayerName = Layer;
+        balloonRdr.SortingOrder = 30;
+        var talk = balloon.AddComponent<Strata.Engine.Animation.Animator>();
+        talk.Controller = Resources.Load<Strata.Engine.Animation.AnimatorController>(AnimationCatalog.PathOf(IllustrationClips.OpeningController));
+        balloon.AddComponent<GameOpenningBalloon>();
+        tutorial._balloonAnim = talk;
         // Hint 7's badge sits on the button whose tap completes it.
         tutorial._levelupBtn = levelup;
         skip.OnClick += tutorial.OnSkipOpening;
