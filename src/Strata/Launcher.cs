@@ -18,6 +18,8 @@ public static class Launcher
     {
         var dataDir = Path.GetFullPath(options.DataDir ?? AppState.DefaultDataPath());
         OpenLog(dataDir);
+        // One seed fixes every draw of the game (the toolkit's source, which the tables use too).
+        Strata.Toolkit.Utils.FixSeed(options.Seed);
         try
         {
             if (options.ArtSheetPath is not null)

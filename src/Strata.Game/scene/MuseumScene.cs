@@ -84,7 +84,7 @@ public sealed partial class MuseumScene
         Resource.MapAtlas = Resources.Load<SpriteAtlas>(ContentLibrary.AtlasPath(AtlasNames.Map));
         Resource.ResearchAtlas = Resources.Load<SpriteAtlas>(ContentLibrary.AtlasPath(AtlasNames.Research));
         Resource.Fossil1Atlas = Resources.Load<SpriteAtlas>(ContentLibrary.AtlasPath(AtlasNames.Fossil1));
-        Resource.ResearchFossilMat = new Material("ResearchFossil");
+        Resource.ResearchFossilMat = Excavation.ResearchAssets.ResearchFossilMaterial;
         Resource.SetPersonAnims(MuseumTemplates.Anim);
 
         Sound = new GameObject("GameResourceSound").AddComponent<GameResourceSound>();
@@ -109,8 +109,12 @@ public sealed partial class MuseumScene
         Reference.ResearchDialog = dig.Research;
         Reference.ResultDialog = dig.Result;
         Reference.StudyDialog = dig.Study;
+        AddExcavationPeople(dig);
         WireExcavation();
         Screens.ScreenObjects.Compose(Reference);
+        WireExcavationToScreens();
+        WireOpeningStand();
+        FillResourceFromScreens(dig);
     }
 
     // What the dig asks of the museum: where flights go, the overlay, the close handler and the
