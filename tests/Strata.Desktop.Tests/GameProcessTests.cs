@@ -44,7 +44,9 @@ public sealed partial class GameProcessTests : IDisposable
         Assert.Equal(0, p.ExitCode);
         using var png = SKBitmap.Decode(shot);
         Assert.Equal((450, 800), (png.Width, png.Height));
-        Assert.NotEqual(SKColors.Black, png.GetPixel(225, 400)); // the museum is drawn over the clear colour
+        // The first frames show the start-up cover, near black, until the consent answer ends the pause.
+        var centre = png.GetPixel(225, 400);
+        Assert.True(centre.Red < 24 && centre.Green < 24 && centre.Blue < 24, $"the start is not covered: {centre}");
         Assert.Contains("no sound device, playing silently", LogText);
         Assert.Contains("\"width\": 450", File.ReadAllText(Path.Combine(_dir, "settings.json")));
     }

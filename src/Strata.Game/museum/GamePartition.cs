@@ -141,5 +141,7 @@ public class GamePartition : ObjectRenderer, IMuseumOrder, ITilePart
 public class GamePartitionFloor : GamePartition
 {
     public int TargetFloorId = -1;
+    /// <summary>The display whose release opens the way to the target floor (the edit-mode gate button); -1 for none.</summary>
+    public int TargetDisplayId = -1;
     public Vector3 OffsetSelectPos;
 }

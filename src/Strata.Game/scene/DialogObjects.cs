@@ -279,7 +279,7 @@ public static class DialogObjects
         balloonObj.Transform.LocalPosition = new Vector3(-8, -4, 0);
         kit.Sliced(balloonObj.Transform, "bg", "ui_balloon", new Vector2(34, 18), layer, 30, null);
         var balloon = balloonObj.AddComponent<GameScoreBalloon>();
-        balloon._txt = kit.Score(balloonObj.Transform, "+0", Vector2.Zero, layer, new Vector2(0.5f, 0.5f), Ink);
+        balloon._addTxt = kit.Score(balloonObj.Transform, "+0", Vector2.Zero, layer, new Vector2(0.5f, 0.5f), Ink);
         balloonObj.SetActive(false);
         part._addBalloon = balloon;
 

@@ -128,6 +128,7 @@ public sealed partial class MuseumScene
         Reference.ResultDialog = dig.Result;
         Reference.StudyDialog = dig.Study;
         WireExcavation();
+        Screens.ScreenObjects.Compose(Reference);
     }
 
     // What the dig asks of the museum: where flights go, the overlay, the close handler and the
@@ -340,6 +341,8 @@ public sealed partial class MuseumScene
     {
         var gate = AddPartition<GamePartitionFloor>(floor, id, PartitionType.VERTICAL_FLOOR, pos);
         gate.TargetFloorId = 2;
+        // Edit mode offers the second floor through the gate once the ground floor's last slot has its stand.
+        gate.TargetDisplayId = 106;
         gate.OffsetSelectPos = GATE_BUTTON_OFFSET;
         if (gate.Renderer is { } r) r.Sprite = MuseumTemplates.Art(PARTITION_GATE);
     }

@@ -1,5 +1,3 @@
-// Placeholder, replaced by the main-screen work: the smallest form of the score balloon that the
-// levels dialog counts its values with. Keep the name and the members the dialog calls.
 using System.Globalization;
 using Strata.Engine.Tweening;
 using Strata.Toolkit;
@@ -7,44 +5,58 @@ using Strata.Toolkit;
 namespace Strata.Screens;
 
 /// <summary>
-/// Placeholder (replaced by the main-screen work): counts a bonus from one value to another, one
-/// unit every 0.1 s after 0.2 s, showing "+{0}" of what is left and reporting each running value.
-/// The count goes on while the balloon is hidden.
+/// A balloon that counts a bonus up one unit at a time, showing what is left and telling its owner
+/// the running value at each step.
 /// </summary>
 public class GameScoreBalloon : ObjectBase
 {
-    public WorldText? _txt;
-    public event Action<int>? OnUpdate;
-    private Tween? _tw;
+    public ScoreText? _addTxt;
+    private int _value;
 
+    /// <summary>Raised with the running value at the start and after every step.</summary>
+    public event Action<int> OnUpdate = static _ => { };
+
+    public string Text => _addTxt?.Text ?? "";
+    public int Value => _value;
+
+    public override bool Init()
+    {
+        if (!base.Init()) return false;
+        Hide(false);
+        return true;
+    }
+
+    /// <summary>Counts from <paramref name="from"/> to <paramref name="to"/>: one unit every 0.1 s after 0.2 s (scaled time).</summary>
     public void RunShow(int from, int to, Action? onComplete)
     {
-        TweenEx.Clear(_tw, false);
-        Show(false);
-        var value = from;
-        void Write() { if (_txt is not null) _txt.Text = string.Format(CultureInfo.InvariantCulture, "+{0}", to - value); }
-        Write();
-        if (value >= to)
+        _value = from;
+        Show(true);
+        ShowLeft(to);
+        OnUpdate(_value);
+        // A run that starts while another steps does not stop it: both report.
+        Tween? step = null;
+        Tweens.DelayedCall(0.2f, () =>
         {
-            onComplete?.Invoke();
-            return;
-        }
-        var step = Tweens.DelayedCall(0.1f, () =>
-        {
-            value++;
-            Write();
-            OnUpdate?.Invoke(value);
-            if (value < to) return;
-            TweenEx.Clear(_tw, false);
-            onComplete?.Invoke();
-        }).SetLoops(-1).SetLink(this);
-        step.Pause();
-        _tw = Tweens.DelayedCall(0.2f, () =>
-        {
-            _tw = step;
-            step.Play();
+            step = Tweens.DelayedCall(0.1f, () =>
+            {
+                _value++;
+                if (_value < to) ShowLeft(to);
+                else
+                {
+                    _value = to;
+                    Hide(true);
+                    step?.Kill();
+                    onComplete?.Invoke();
+                }
+                OnUpdate(_value);
+            }, ignoreTimeScale: false).SetLoops(-1).SetLink(this);
         }, ignoreTimeScale: false).SetLink(this);
     }
 
-    protected override void OnDestroy() => TweenEx.Clear(_tw, false);
+    private void ShowLeft(int to)
+    {
+        if (_addTxt is null) return;
+        var left = to - _value;
+        _addTxt.Text = left > 0 ? string.Format(CultureInfo.InvariantCulture, "+{0}", left) : "";
+    }
 }

@@ -39,12 +39,13 @@ public class StartupTests
     {
         using var f = new MuseumFixture(tutorialId: 0);
         Assert.Equal("EntranceDoor", f.Museum.DoorState);
-        Assert.Empty(f.Visitors());
+        // The doctor of the opening is on stage; no visitor is.
+        Assert.DoesNotContain(f.Visitors(), p => !p.IsDoctor);
         Assert.Equal(new Vector2Int(16, 5), f.Scene.Player.LastTilePos);
         Assert.True(f.Scene.Player.IsManual);
         f.Consent();
         f.Host.Run(20f);
-        Assert.Empty(f.Visitors());
+        Assert.DoesNotContain(f.Visitors(), p => !p.IsDoctor);
     }
 
     [Fact]

@@ -11,6 +11,8 @@ public static class Constants
     public static readonly Color CLR_STATUS_2 = Color.FromBytes(255, 188, 52);
     public static readonly Color CLR_LIFE_1 = Color.FromBytes(95, 191, 98);
     public static readonly Color CLR_LIFE_0 = Color.FromBytes(250, 116, 89);
+    /// <summary>The empty entry of the fossil carousel while one more fossil still fits the slots.</summary>
+    public static readonly Color CLR_NEW = Color.FromBytes(95, 191, 98);
 
     public const string LYR_DISPLAY_STATUS_DIALOG = "DisplayStatusDialog";
     public const string LYR_MAP_DIALOG = "MapDialog";

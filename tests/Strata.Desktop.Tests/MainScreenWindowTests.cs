@@ -1,0 +1,143 @@
+using Strata.Content;
+using Strata.SaveData;
+using Strata.SceneSetup;
+using Strata.Screens;
+using Strata.Toolkit;
+
+namespace Strata.Desktop.Tests;
+
+/// <summary>
+/// The composed game scene in a real window with real pointer input: the tab, a drag of the museum,
+/// edit mode and the share button's screenshot. Set STRATA_SCREEN_SHOTS to a folder to keep a PNG.
+/// </summary>
+public sealed class MainScreenWindowTests : IDisposable
+{
+    private static readonly Lazy<ContentLibrary> Library = new(() => ContentLibrary.Build());
+    private readonly string _dir = Directory.CreateTempSubdirectory("strata-main-").FullName;
+    private readonly ScriptedInputSource _input = new();
+    private readonly DesktopHost _host;
+    private readonly MuseumScene _scene;
+    private readonly GameUI _ui;
+
+    public MainScreenWindowTests()
+    {
+        _host = new DesktopHost(new DesktopHostOptions
+        {
+            DataDir = _dir, RememberWindow = false, VSync = false, FixedDelta = 1f / 60f,
+            Input = _input, Audio = new MemoryAudioDevice(), RethrowHookExceptions = true,
+        });
+        Library.Value.Register(_host.Runtime);
+        SaveContext.Reset();
+        // A player past the opening.
+        var dm = DataManager.Rebuild();
+        dm.Load();
+        dm.Game.TutorialId.Value = GameTutorial.TUTORIAL_DONE;
+        dm.Save();
+        _scene = MuseumScene.Build(_host.Runtime, new MuseumSceneOptions { PaintArt = false, RenderSound = false });
+        _ui = (GameUI)_scene.Reference.UI!;
+        _host.RunFrames(150); // past the start-up pause and the cover's fade
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        FloorData.CoinSource = null;
+        SaveContext.Reset();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private Vector2 ScreenOf(Component c) => _scene.Camera.WorldToScreenPoint(c.Transform.Position);
+
+    private void Pointer(Vector2 at, bool down, int frames = 1)
+    {
+        _input.Pointer = at;
+        _input.PointerDown = down;
+        _host.RunFrames(frames);
+    }
+
+    private static float Distance(Color a, Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B);
+
+    [Fact]
+    public void The_tab_is_drawn_and_a_real_press_on_edit_opens_edit_mode_without_moving_the_museum()
+    {
+        var edit = _ui._editGrp!.GetComponentInChildren<WorldButton>()!;
+        var at = ScreenOf(edit);
+        var shown = _host.CaptureFrame();
+        if (Environment.GetEnvironmentVariable("STRATA_SCREEN_SHOTS") is { Length: > 0 } shots)
+            File.WriteAllBytes(Path.Combine(shots, "main.png"), Png(shown));
+        _ui.HideTab(false);
+        _host.RunFrames(1);
+        var hidden = _host.CaptureFrame();
+        Assert.True(Distance(shown.Pixel((int)at.X, (int)at.Y), hidden.Pixel((int)at.X, (int)at.Y)) > 0.3f, "the edit button is not drawn");
+        _ui.ShowTab(false);
+        _host.RunFrames(2);
+
+        var y = _scene.Museum.Transform.LocalPosition.Y;
+        // A press that starts on a button never drags, however the pointer moves before release.
+        Pointer(at, true);
+        Pointer(at + new Vector2(0, 10), true, 5);
+        Pointer(at + new Vector2(0, 10), false, 30);
+        Assert.True(_scene.Reference.SelectDialog!.Visible);
+        Assert.Equal(y, _scene.Museum.Transform.LocalPosition.Y, 2);
+        Shot("edit");
+    }
+
+    private void Shot(string name)
+    {
+        if (Environment.GetEnvironmentVariable("STRATA_SCREEN_SHOTS") is { Length: > 0 } shots)
+            File.WriteAllBytes(Path.Combine(shots, name + ".png"), Png(_host.CaptureFrame()));
+    }
+
+    [Fact]
+    public void The_status_dialog_opens_over_a_dimmed_museum_with_its_buttons_on_the_bar()
+    {
+        var before = _host.CaptureFrame();
+        var slot = DataManager.Instance.Museum.Current!.GetDisplay(101)!;
+        var status = (GameDisplayStatusDialog)_scene.Reference.DisplayStatusDialog!;
+        status.Show(slot, true);
+        _host.RunFrames(90);
+        Shot("status");
+        var after = _host.CaptureFrame();
+        var corner = (X: 20, Y: 300);
+        Assert.True(after.Pixel(corner.X, corner.Y).B + after.Pixel(corner.X, corner.Y).G < before.Pixel(corner.X, corner.Y).B + before.Pixel(corner.X, corner.Y).G,
+            "the museum is not dimmed");
+        var dig = status._standard1UIContents!.GetComponentInChildren<WorldButton>()!;
+        Assert.True(dig.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_real_drag_on_the_floor_moves_the_museum_up_and_down_only()
+    {
+        var start = _scene.Museum.Transform.LocalPosition;
+        var at = new Vector2(40, 300); // open floor, away from buttons and displays
+        Pointer(at, true);
+        Pointer(at + new Vector2(60, 50), true, 4);
+        Pointer(at + new Vector2(60, 50), false, 2);
+        var moved = _scene.Museum.Transform.LocalPosition;
+        Assert.Equal(start.X, moved.X, 2);
+        Assert.NotEqual(start.Y, moved.Y);
+    }
+
+    [Fact]
+    public void The_share_button_saves_a_screenshot_and_logs_the_text()
+    {
+        var share = _ui._shareTf!.GetComponentInChildren<WorldButton>()!;
+        using var log = Log.Capture();
+        var at = ScreenOf(share);
+        Pointer(at, true);
+        Pointer(at, false, 20);
+        var path = Path.Combine(_dir, GameUI.SCREENSHOT_FILE);
+        Assert.True(File.Exists(path));
+        Assert.True(new FileInfo(path).Length > 1000);
+        Assert.Contains(log.Entries, e => e.Message.Contains("share: ") && e.Message.Contains(path));
+        Assert.False(GameUI.m_ImageSaving);
+    }
+
+    private static byte[] Png(CapturedFrame f)
+    {
+        using var bmp = new SkiaSharp.SKBitmap(new SkiaSharp.SKImageInfo(f.Width, f.Height, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Unpremul));
+        System.Runtime.InteropServices.Marshal.Copy(f.Rgba, 0, bmp.GetPixels(), f.Rgba.Length);
+        using var data = bmp.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
+    }
+}
