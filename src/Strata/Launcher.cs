@@ -9,7 +9,11 @@ public static class Launcher
 
     /// <summary>The scene the executable builds: the museum, its art cached in the data directory.</summary>
     public static Action<Runtime> DefaultScene { get; set; } = static runtime =>
-        SceneSetup.MuseumScene.Build(runtime, new SceneSetup.MuseumSceneOptions { ArtCacheDirectory = runtime.App.PersistentDataPath });
+        SceneSetup.MuseumScene.Build(runtime, new SceneSetup.MuseumSceneOptions
+        {
+            ArtCacheDirectory = runtime.App.PersistentDataPath,
+            SoundCacheDirectory = runtime.App.PersistentDataPath,
+        });
 
     public static int Run(Options options) => Run(options, DefaultScene);
 
