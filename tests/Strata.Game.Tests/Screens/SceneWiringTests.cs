@@ -173,6 +173,7 @@ public sealed class SceneWiringTests : IDisposable
         DialogServices.HideSelectDialog(false, false);
         Assert.False(select.GameObject.ActiveSelf);
 
+        Assert.Equal(scene.Museum.Current!.Id, DialogServices.CurrentFloorId());
         var bussed = false;
         DialogServices.RunFadeinBus(0, () => bussed = true);
         _host.Run(20f);
@@ -187,6 +188,9 @@ public sealed class SceneWiringTests : IDisposable
         var tutorial = (GameTutorial)scene.Reference.Tutorial!;
         ExcavationHooks.ShowTutorial(5);
         Assert.True(tutorial._point5!.Visible);
+        tutorial.HidePoint(false);
+        DialogServices.ShowTutorial(5);
+        Assert.True(tutorial._point5.Visible);
         var followed = 0;
         ExcavationHooks.UpdateTutorial(4, () => followed++);
         Assert.Equal(0, followed);
