@@ -1,7 +1,5 @@
-using Strata.Engine.Storage;
 using Strata.Museum;
 using Strata.SaveData;
-using Strata.SceneSetup;
 using Strata.Screens;
 
 namespace Strata.Game.Tests.Screens;

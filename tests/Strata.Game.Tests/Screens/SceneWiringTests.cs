@@ -2,7 +2,6 @@ using FixUI = Lumivark.FixUI;
 using WebMediator = Lumivark.WebMediator;
 using Strata.Content;
 using Strata.Engine.Rendering;
-using Strata.Engine.Storage;
 using Strata.Excavation;
 using Strata.Game.Tests.Content;
 using Strata.Game.Tests.Toolkit;
