@@ -44,6 +44,17 @@ public sealed class SharedGlow(Color color)
     }
 }
 
+/// <summary>The glow of a find flying to its place: full within 0.2 s, held through the flight, then 0.5 s to fade.</summary>
+public static class OverlayGlow
+{
+    public static void Play(Material mat, float duration, EngineObject owner) =>
+        Tweens.Sequence()
+            .Append(mat.DoFloat(1f, Material.ColorRateProperty, 0.2f).SetEase(Ease.Linear))
+            .AppendInterval(duration - 0.2f)
+            .Append(mat.DoFloat(0f, Material.ColorRateProperty, 0.5f).SetEase(Ease.Linear))
+            .SetLink(owner);
+}
+
 /// <summary>
 /// A find buried in the dig field: a shape of cells under the blocks, released once every cell is
 /// crushed, then rising out of the ground.
@@ -310,14 +321,7 @@ public abstract class GameResearchFossilBase : GameResearchPartBase
         seq.AppendInterval(0.2f);
         if (_partRdr is not null) seq.Append(_partRdr.DoFade(0f, 0.5f));
         seq.OnComplete(Remove).SetLink(this);
-        if (_mat is { } m)
-        {
-            Tweens.Sequence()
-                .Append(m.DoFloat(1f, Material.ColorRateProperty, 0.2f).SetEase(Ease.Linear))
-                .AppendInterval(duration - 0.2f)
-                .Append(m.DoFloat(0f, Material.ColorRateProperty, 0.5f).SetEase(Ease.Linear))
-                .SetLink(this);
-        }
+        if (_mat is { } m) OverlayGlow.Play(m, duration, this);
     }
 
     /// <summary>Flies to a box, the part group settling back, then the callback.</summary>
