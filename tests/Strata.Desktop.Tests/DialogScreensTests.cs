@@ -13,17 +13,11 @@ namespace Strata.Desktop.Tests;
 public sealed class DialogScreensTests : IDisposable
 {
     private static readonly Lazy<ContentLibrary> Library = new(() => ContentLibrary.Build());
-    private readonly string _dir = Directory.CreateTempSubdirectory("strata-dialogs-").FullName;
-    private readonly DesktopHost _host;
+    private readonly TestWindow _window = new("strata-dialogs-");
 
     public DialogScreensTests()
     {
-        _host = new DesktopHost(new DesktopHostOptions
-        {
-            DataDir = _dir, RememberWindow = false, VSync = false, FixedDelta = 1f / 60f,
-            Input = new ScriptedInputSource(), Audio = new MemoryAudioDevice(), RethrowHookExceptions = true,
-        });
-        Library.Value.Register(_host.Runtime);
+        Library.Value.Register(_window.Host.Runtime);
         SaveContext.Reset();
         SaveContext.Store = new Strata.Engine.Storage.SaveStore(new Strata.Engine.Storage.MemoryFileSystem());
         DataManager.Rebuild().Load();
@@ -34,11 +28,10 @@ public sealed class DialogScreensTests : IDisposable
 
     public void Dispose()
     {
-        _host.Dispose();
+        _window.Dispose();
         DialogServices.Reset();
         Strata.Excavation.ExcavationHooks.Reset();
         SaveContext.Reset();
-        Directory.Delete(_dir, recursive: true);
     }
 
     public static TheoryData<string> Dialogs() => new() { "map", "config", "levels", "make", "sell", "reward", "review", "title" };
@@ -65,8 +58,8 @@ public sealed class DialogScreensTests : IDisposable
             case "review": set.Review.Show(false); break;
             case "title": set.Title.Show(false); break;
         }
-        _host.RunFrames(90);
-        var frame = _host.CaptureFrame();
+        _window.Host.RunFrames(90);
+        var frame = _window.Host.CaptureFrame();
         if (Environment.GetEnvironmentVariable("STRATA_DIALOG_SHOTS") is { Length: > 0 } shots) Save(frame, Path.Combine(shots, $"{which}.png"));
 
         var clear = Color.FromBytes(40, 90, 140);

@@ -8,6 +8,15 @@ internal static class Fixtures
     /// <summary>A 450 x 800 view centred on the origin: screen x = world x + 225, screen y = 400 - world y.</summary>
     public static DrawList List(Color? clear = null) => new() { ClearColor = clear ?? Color.Black, ViewCenter = Vector2.Zero, ViewHalfHeight = 400 };
 
+    /// <summary>The main camera of a scene in the window, clearing to blue.</summary>
+    public static Camera PixelCamera()
+    {
+        var cam = new GameObject("camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        cam.OrthographicSize = 400; // one world unit per window pixel
+        cam.BackgroundColor = Color.Blue;
+        return cam;
+    }
+
     public static Texture2D Solid(string name, int w, int h, Color c)
     {
         var t = new Texture2D(name, w, h);

@@ -13,46 +13,38 @@ namespace Strata.Desktop.Tests;
 public sealed class MainScreenWindowTests : IDisposable
 {
     private static readonly Lazy<ContentLibrary> Library = new(() => ContentLibrary.Build());
-    private readonly string _dir = Directory.CreateTempSubdirectory("strata-main-").FullName;
-    private readonly ScriptedInputSource _input = new();
-    private readonly DesktopHost _host;
+    private readonly TestWindow _window = new("strata-main-");
     private readonly MuseumScene _scene;
     private readonly GameUI _ui;
 
     public MainScreenWindowTests()
     {
-        _host = new DesktopHost(new DesktopHostOptions
-        {
-            DataDir = _dir, RememberWindow = false, VSync = false, FixedDelta = 1f / 60f,
-            Input = _input, Audio = new MemoryAudioDevice(), RethrowHookExceptions = true,
-        });
-        Library.Value.Register(_host.Runtime);
+        Library.Value.Register(_window.Host.Runtime);
         SaveContext.Reset();
         // A player past the opening.
         var dm = DataManager.Rebuild();
         dm.Load();
         dm.Game.TutorialId.Value = GameTutorial.TUTORIAL_DONE;
         dm.Save();
-        _scene = MuseumScene.Build(_host.Runtime, new MuseumSceneOptions { PaintArt = false, RenderSound = false });
+        _scene = MuseumScene.Build(_window.Host.Runtime, new MuseumSceneOptions { PaintArt = false, RenderSound = false });
         _ui = (GameUI)_scene.Reference.UI!;
-        _host.RunFrames(150); // past the start-up pause and the cover's fade
+        _window.Host.RunFrames(150); // past the start-up pause and the cover's fade
     }
 
     public void Dispose()
     {
-        _host.Dispose();
+        _window.Dispose();
         FloorData.CoinSource = null;
         SaveContext.Reset();
-        Directory.Delete(_dir, recursive: true);
     }
 
     private Vector2 ScreenOf(Component c) => _scene.Camera.WorldToScreenPoint(c.Transform.Position);
 
     private void Pointer(Vector2 at, bool down, int frames = 1)
     {
-        _input.Pointer = at;
-        _input.PointerDown = down;
-        _host.RunFrames(frames);
+        _window.Input.Pointer = at;
+        _window.Input.PointerDown = down;
+        _window.Host.RunFrames(frames);
     }
 
     private static float Distance(Color a, Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B);
@@ -62,15 +54,15 @@ public sealed class MainScreenWindowTests : IDisposable
     {
         var edit = _ui._editGrp!.GetComponentInChildren<WorldButton>()!;
         var at = ScreenOf(edit);
-        var shown = _host.CaptureFrame();
+        var shown = _window.Host.CaptureFrame();
         if (Environment.GetEnvironmentVariable("STRATA_SCREEN_SHOTS") is { Length: > 0 } shots)
             File.WriteAllBytes(Path.Combine(shots, "main.png"), Png(shown));
         _ui.HideTab(false);
-        _host.RunFrames(1);
-        var hidden = _host.CaptureFrame();
+        _window.Host.RunFrames(1);
+        var hidden = _window.Host.CaptureFrame();
         Assert.True(Distance(shown.Pixel((int)at.X, (int)at.Y), hidden.Pixel((int)at.X, (int)at.Y)) > 0.3f, "the edit button is not drawn");
         _ui.ShowTab(false);
-        _host.RunFrames(2);
+        _window.Host.RunFrames(2);
 
         var y = _scene.Museum.Transform.LocalPosition.Y;
         // A press that starts on a button never drags, however the pointer moves before release.
@@ -85,19 +77,19 @@ public sealed class MainScreenWindowTests : IDisposable
     private void Shot(string name)
     {
         if (Environment.GetEnvironmentVariable("STRATA_SCREEN_SHOTS") is { Length: > 0 } shots)
-            File.WriteAllBytes(Path.Combine(shots, name + ".png"), Png(_host.CaptureFrame()));
+            File.WriteAllBytes(Path.Combine(shots, name + ".png"), Png(_window.Host.CaptureFrame()));
     }
 
     [Fact]
     public void The_status_dialog_opens_over_a_dimmed_museum_with_its_buttons_on_the_bar()
     {
-        var before = _host.CaptureFrame();
+        var before = _window.Host.CaptureFrame();
         var slot = DataManager.Instance.Museum.Current!.GetDisplay(101)!;
         var status = (GameDisplayStatusDialog)_scene.Reference.DisplayStatusDialog!;
         status.Show(slot, true);
-        _host.RunFrames(90);
+        _window.Host.RunFrames(90);
         Shot("status");
-        var after = _host.CaptureFrame();
+        var after = _window.Host.CaptureFrame();
         var corner = (X: 20, Y: 300);
         Assert.True(after.Pixel(corner.X, corner.Y).B + after.Pixel(corner.X, corner.Y).G < before.Pixel(corner.X, corner.Y).B + before.Pixel(corner.X, corner.Y).G,
             "the museum is not dimmed");
@@ -126,7 +118,7 @@ public sealed class MainScreenWindowTests : IDisposable
         var at = ScreenOf(share);
         Pointer(at, true);
         Pointer(at, false, 20);
-        var path = Path.Combine(_dir, GameUI.SCREENSHOT_FILE);
+        var path = Path.Combine(_window.Dir, GameUI.SCREENSHOT_FILE);
         Assert.True(File.Exists(path));
         Assert.True(new FileInfo(path).Length > 1000);
         Assert.Contains(log.Entries, e => e.Message.Contains("share: ") && e.Message.Contains(path));

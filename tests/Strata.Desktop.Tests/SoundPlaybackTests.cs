@@ -35,28 +35,14 @@ internal static partial class OpenAlRecording
 /// <summary>The synthesised clips played through the real OpenAL backend, heard in its recording.</summary>
 public sealed class SoundPlaybackTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("strata-sound-").FullName;
-    private readonly DesktopHost _host;
+    private readonly TestWindow _window = new("strata-sound-", realAudio: true);
 
-    public SoundPlaybackTests()
-    {
-        _host = new DesktopHost(new DesktopHostOptions
-        {
-            DataDir = _dir, RememberWindow = false, VSync = false, FixedDelta = 1f / 60f,
-            Input = new ScriptedInputSource(), RethrowHookExceptions = true,
-        });
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        Directory.Delete(_dir, recursive: true);
-    }
+    public void Dispose() => _window.Dispose();
 
     [Fact]
     public void An_effect_and_the_music_are_heard_in_OpenAL_s_recording()
     {
-        var audio = _host.Runtime.Audio;
+        var audio = _window.Host.Runtime.Audio;
         Assert.Equal("OpenAL", audio.Device.Description);
         var coin = SoundLibrary.RenderEffect(SoundType.MoneyGet);
         var music = SoundLibrary.RenderMusic(BgmType.Game);
@@ -80,7 +66,7 @@ public sealed class SoundPlaybackTests : IDisposable
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < seconds)
         {
-            _host.RunFrames(1);
+            _window.Host.RunFrames(1);
             Thread.Sleep(10);
         }
         // The mixer writes in periods: give it one more to catch up.

@@ -7,27 +7,11 @@ namespace Strata.Desktop.Tests;
 /// <summary>A dialog with its dimming cover and a button in a real window, driven by real input.</summary>
 public sealed class WindowDialogTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("strata-dialog-").FullName;
-    private readonly ScriptedInputSource _input = new();
-    private readonly DesktopHost _host;
+    private readonly TestWindow _window = new("strata-dialog-");
 
-    public WindowDialogTests()
-    {
-        _host = new DesktopHost(new DesktopHostOptions
-        {
-            DataDir = _dir, RememberWindow = false, VSync = false, FixedDelta = 1f / 60f,
-            Input = _input, Audio = new MemoryAudioDevice(), RethrowHookExceptions = true,
-        });
-        var cam = new GameObject("camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        cam.OrthographicSize = 400; // one world unit per window pixel
-        cam.BackgroundColor = Color.Blue;
-    }
+    public WindowDialogTests() => PixelCamera();
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        Directory.Delete(_dir, recursive: true);
-    }
+    public void Dispose() => _window.Dispose();
 
     /// <summary>The back key closes the newest dialog, as the main screen does.</summary>
     private sealed class BackKey : Behaviour
@@ -63,9 +47,9 @@ public sealed class WindowDialogTests : IDisposable
 
     private void Press(Vector2 screen, bool down)
     {
-        _input.Pointer = screen;
-        _input.PointerDown = down;
-        _host.RunFrames(1);
+        _window.Input.Pointer = screen;
+        _window.Input.PointerDown = down;
+        _window.Host.RunFrames(1);
     }
 
     [Fact]
@@ -89,12 +73,12 @@ public sealed class WindowDialogTests : IDisposable
         var okTaps = 0;
         var ok = Button("ok", dialogObj.Transform, new Vector2(0, 100), Color.Green, new Color(1, 1, 0), "Dialog", 10);
         ok.OnClick += () => okTaps++;
-        GameDialog.InitAll(_host.Runtime.Scene);
-        _host.RunFrames(2);
+        GameDialog.InitAll(_window.Host.Runtime.Scene);
+        _window.Host.RunFrames(2);
 
         dialog.Show(false);
-        _host.RunFrames(2);
-        var shown = _host.CaptureFrame();
+        _window.Host.RunFrames(2);
+        var shown = _window.Host.CaptureFrame();
         Near(Color.Green, shown.Pixel(225, 300));
         Near(new Color(0.4f, 0, 0), shown.Pixel(225, 600), 0.05f); // the museum, dimmed
 
@@ -105,21 +89,21 @@ public sealed class WindowDialogTests : IDisposable
 
         // Pressed: the down look, grown to 1.2 (96 wide), in the drawn frame.
         Press(new Vector2(225, 300), true);
-        var pressed = _host.CaptureFrame();
+        var pressed = _window.Host.CaptureFrame();
         Near(new Color(1, 1, 0), pressed.Pixel(225, 300));
         Near(new Color(1, 1, 0), pressed.Pixel(225 + 45, 300));
         Press(new Vector2(225, 300), false);
-        var released = _host.CaptureFrame();
+        var released = _window.Host.CaptureFrame();
         Near(Color.Green, released.Pixel(225, 300));
         Assert.Equal(1, okTaps);
 
-        _input.Hold(Key.Escape);
-        _host.RunFrames(1);
-        _input.Release(Key.Escape);
-        _host.RunFrames(2);
+        _window.Input.Hold(Key.Escape);
+        _window.Host.RunFrames(1);
+        _window.Input.Release(Key.Escape);
+        _window.Host.RunFrames(2);
         Assert.False(dialog.Visible);
         Assert.Empty(GameDialog.BackBtnList);
-        var closed = _host.CaptureFrame();
+        var closed = _window.Host.CaptureFrame();
         Near(Color.Red, closed.Pixel(225, 600));
         Near(Color.Blue, closed.Pixel(225, 300));
 

@@ -5,24 +5,12 @@ namespace Strata.Desktop.Tests;
 /// <summary>Real window, real GL: draw small scenes, read the frame back, look at pixels.</summary>
 public sealed class WindowDrawingTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("strata-desktop-").FullName;
+    private readonly TestWindow _window = new("strata-desktop-");
     private readonly DrawList _list = List();
-    private readonly DesktopHost _host;
 
-    public WindowDrawingTests()
-    {
-        _host = new DesktopHost(new DesktopHostOptions
-        {
-            DataDir = _dir, RememberWindow = false, VSync = false, FixedDelta = 1f / 60f,
-            Input = new ScriptedInputSource(), Audio = new MemoryAudioDevice(), RethrowHookExceptions = true,
-        }) { DrawListSource = () => _list };
-    }
+    public WindowDrawingTests() => _window.Host.DrawListSource = () => _list;
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        Directory.Delete(_dir, recursive: true);
-    }
+    public void Dispose() => _window.Dispose();
 
     private static (int X, int Y) Screen(float wx, float wy) => ((int)(wx + Width / 2f), (int)(Height / 2f - wy));
 
@@ -38,7 +26,7 @@ public sealed class WindowDrawingTests : IDisposable
         _list.Items.Add(Item(red, new Vector2(20, 0)));                                  // red over its right half
         _list.Items.Add(Item(white, new Vector2(-100, 200), tint: Color.White.WithAlpha(0.5f))); // half white over blue
 
-        var f = _host.CaptureFrame();
+        var f = _window.Host.CaptureFrame();
 
         Assert.Equal((Width, Height), (f.Width, f.Height));
         Near(Color.Green, At(f, -30, 0));
@@ -61,7 +49,7 @@ public sealed class WindowDrawingTests : IDisposable
         _list.Items.Add(Item(big, new Vector2(0, 0), tint: Color.Red, inside: 1));
         _list.Items.Add(Item(big, new Vector2(0, 0), tint: Color.Green, outside: 1));
 
-        var f = _host.CaptureFrame();
+        var f = _window.Host.CaptureFrame();
 
         Near(Color.Red, At(f, -25, 0));   // inside the opaque half
         Near(Color.Green, At(f, 25, 0));  // the mask's clear half does not count
@@ -77,7 +65,7 @@ public sealed class WindowDrawingTests : IDisposable
         var s = Whole(t, new Vector4(10, 10, 10, 10));
         _list.Items.Add(Item(s, new Vector2(0, 0), mode: SpriteDrawMode.Sliced, size: new Vector2(200, 100)));
 
-        var f = _host.CaptureFrame();
+        var f = _window.Host.CaptureFrame();
 
         // The drawn quad spans world x -100..100, y -50..50; the border stays 10 units wide.
         Near(Color.Red, At(f, -95, 45));
@@ -99,7 +87,7 @@ public sealed class WindowDrawingTests : IDisposable
         _list.Items.Add(Item(s, new Vector2(0, -100), flipX: true));
         _list.Items.Add(Item(s, new Vector2(0, 0), flash: 1f, flashColor: Color.Green));
 
-        var f = _host.CaptureFrame();
+        var f = _window.Host.CaptureFrame();
 
         Near(new Color(1f, 0.5f, 0.5f), At(f, -15, 100));
         Near(new Color(0.5f, 0.5f, 1f), At(f, 15, 100));
@@ -119,9 +107,9 @@ public sealed class WindowDrawingTests : IDisposable
         _list.Items.Add(Item(pages[0], new Vector2(0, 300), scale: new Vector2(4, 4)));
         _list.Items.Add(Item(pages[3], new Vector2(0, 300), scale: new Vector2(2, 2)));
 
-        var f = _host.CaptureFrame();
+        var f = _window.Host.CaptureFrame();
 
-        Assert.True(_host.LastFrame.DrawCalls <= 6, _host.LastFrame.ToString());
+        Assert.True(_window.Host.LastFrame.DrawCalls <= 6, _window.Host.LastFrame.ToString());
         Near(Color.Red, At(f, -200, -300));
         Near(Color.Green, At(f, -180, -300));
         Near(Color.White, At(f, 0, 300));
@@ -133,12 +121,12 @@ public sealed class WindowDrawingTests : IDisposable
     {
         var t = Solid("page", 20, 20, Color.Red);
         _list.Items.Add(Item(Whole(t), Vector2.Zero));
-        Near(Color.Red, At(_host.CaptureFrame(), 0, 0));
+        Near(Color.Red, At(_window.Host.CaptureFrame(), 0, 0));
 
         Paint(t, 0, 0, 20, 20, Color.Green);
-        Near(Color.Red, At(_host.CaptureFrame(), 0, 0)); // not marked: the uploaded copy stands
+        Near(Color.Red, At(_window.Host.CaptureFrame(), 0, 0)); // not marked: the uploaded copy stands
         t.MarkChanged();
-        Near(Color.Green, At(_host.CaptureFrame(), 0, 0));
+        Near(Color.Green, At(_window.Host.CaptureFrame(), 0, 0));
     }
 
     [Fact]
@@ -154,7 +142,7 @@ public sealed class WindowDrawingTests : IDisposable
         };
         var half = new Vector2(0.5f, 0.5f);
         _list.Items.Add(Item(Whole(page), Vector2.Zero, scale: half));
-        var f = _host.CaptureFrame();
+        var f = _window.Host.CaptureFrame();
         Near(Color.Red, At(f, 0, 200));
         Near(Color.Red, At(f, 0, -190));
         Near(Color.Green, At(f, 0, -240));
@@ -166,7 +154,7 @@ public sealed class WindowDrawingTests : IDisposable
         var white = Whole(Solid("white", 450, 800, Color.White));
         _list.Items.Add(Item(white, Vector2.Zero, inside: 1));
         _list.Items.Add(Item(Whole(page), new Vector2(100, 0), scale: half, flash: 1f, flashColor: Color.Blue));
-        f = _host.CaptureFrame();
+        f = _window.Host.CaptureFrame();
         Near(Color.White, At(f, -100, 0));
         Near(Color.Black, At(f, -100, 300));
         Near(Color.Blue, At(f, 100, -240));

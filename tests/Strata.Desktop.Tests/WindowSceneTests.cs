@@ -7,27 +7,11 @@ namespace Strata.Desktop.Tests;
 /// <summary>A real scene in a real window: the engine's draw system, pointer routing, app events and captures.</summary>
 public sealed class WindowSceneTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("strata-scene-").FullName;
-    private readonly ScriptedInputSource _input = new();
-    private readonly DesktopHost _host;
+    private readonly TestWindow _window = new("strata-scene-");
 
-    public WindowSceneTests()
-    {
-        _host = new DesktopHost(new DesktopHostOptions
-        {
-            DataDir = _dir, RememberWindow = false, VSync = false, FixedDelta = 1f / 60f,
-            Input = _input, Audio = new MemoryAudioDevice(), RethrowHookExceptions = true,
-        });
-        var cam = new GameObject("camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        cam.OrthographicSize = 400; // one world unit per window pixel
-        cam.BackgroundColor = Color.Blue;
-    }
+    public WindowSceneTests() => PixelCamera();
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        Directory.Delete(_dir, recursive: true);
-    }
+    public void Dispose() => _window.Dispose();
 
     private sealed class Clicks : Behaviour, IPointerClickHandler
     {
@@ -67,12 +51,12 @@ public sealed class WindowSceneTests : IDisposable
         var backClicks = back.GameObject.AddComponent<Clicks>();
         var frontClicks = front.GameObject.AddComponent<Clicks>();
 
-        _host.RunFrames(1);
-        _input.Pointer = new Vector2(225, 400);
-        _input.PointerDown = true;
-        _host.RunFrames(1);
-        _input.PointerDown = false;
-        var f = _host.CaptureFrame();
+        _window.Host.RunFrames(1);
+        _window.Input.Pointer = new Vector2(225, 400);
+        _window.Input.PointerDown = true;
+        _window.Host.RunFrames(1);
+        _window.Input.PointerDown = false;
+        var f = _window.Host.CaptureFrame();
 
         Assert.Equal((1, 0), (frontClicks.Count, backClicks.Count));
         Near(Color.Green, f.Pixel(225, 400));
@@ -95,7 +79,7 @@ public sealed class WindowSceneTests : IDisposable
         outside.Color = Color.Green;
         outside.MaskInteraction = SpriteMaskInteraction.VisibleOutsideMask;
 
-        var f = _host.CaptureFrame();
+        var f = _window.Host.CaptureFrame();
 
         Near(Color.Red, f.Pixel(225, 400 - 25));  // inside the mask's opaque half
         Near(Color.Green, f.Pixel(225, 400 + 25)); // its clear half: only the outside renderer shows
@@ -107,18 +91,18 @@ public sealed class WindowSceneTests : IDisposable
     {
         var events = new GameObject("events").AddComponent<AppEvents>();
         var asked = 0;
-        _host.Runtime.App.CloseRequested += () => asked++;
-        _host.RunFrames(1);
+        _window.Host.Runtime.App.CloseRequested += () => asked++;
+        _window.Host.RunFrames(1);
 
-        _host.CloseWindow();
-        _host.RunFrames(2);
+        _window.Host.CloseWindow();
+        _window.Host.RunFrames(2);
         Assert.Equal(1, asked);
-        Assert.False(_host.Runtime.App.QuitRequested); // the game has not agreed yet
+        Assert.False(_window.Host.Runtime.App.QuitRequested); // the game has not agreed yet
 
-        _host.Runtime.App.Quit();
-        var drawn = _host.FramesDrawn;
-        _host.RunFrames(3);
-        Assert.Equal(drawn, _host.FramesDrawn);
+        _window.Host.Runtime.App.Quit();
+        var drawn = _window.Host.FramesDrawn;
+        _window.Host.RunFrames(3);
+        Assert.Equal(drawn, _window.Host.FramesDrawn);
         Assert.Equal(new[] { "quit" }, events.Seen);
     }
 
@@ -126,15 +110,15 @@ public sealed class WindowSceneTests : IDisposable
     public void Losing_and_regaining_focus_is_going_to_the_background_and_coming_back()
     {
         var events = new GameObject("events").AddComponent<AppEvents>();
-        _host.RunFrames(1);
-        _input.PointerDown = true;
-        _host.RunFrames(1);
+        _window.Host.RunFrames(1);
+        _window.Input.PointerDown = true;
+        _window.Host.RunFrames(1);
 
-        _host.OnActivation(false);
-        _host.RunFrames(1);
-        Assert.False(_host.Runtime.Input.PointerHeld); // a press does not stay stuck while away
-        _host.OnActivation(true);
-        _host.RunFrames(1);
+        _window.Host.OnActivation(false);
+        _window.Host.RunFrames(1);
+        Assert.False(_window.Host.Runtime.Input.PointerHeld); // a press does not stay stuck while away
+        _window.Host.OnActivation(true);
+        _window.Host.RunFrames(1);
 
         Assert.Equal(new[] { "focus:False", "pause:True", "pause:False", "focus:True" }, events.Seen);
     }
@@ -144,12 +128,12 @@ public sealed class WindowSceneTests : IDisposable
     {
         Renderer("red", Whole(Solid("red", 50, 50, Color.Red)), SortingLayers.Default, 0, new Vector2(-100, 200));
         bool? written = null;
-        _host.RunFrames(1);
+        _window.Host.RunFrames(1);
         ScreenCapture.CaptureScreenshot("screenshot.png", ok => written = ok);
-        _host.RunFrames(2);
+        _window.Host.RunFrames(2);
 
         Assert.True(written);
-        using var png = SKBitmap.Decode(Path.Combine(_dir, "screenshot.png"));
+        using var png = SKBitmap.Decode(Path.Combine(_window.Dir, "screenshot.png"));
         Assert.Equal((Width, Height), (png.Width, png.Height));
         Assert.Equal(new SKColor(255, 0, 0), png.GetPixel(225 - 100, 400 - 200));
         Assert.Equal(new SKColor(0, 0, 255), png.GetPixel(5, 795));
@@ -158,23 +142,23 @@ public sealed class WindowSceneTests : IDisposable
     [Fact]
     public void F11_fills_the_screen_and_gives_the_engine_the_new_size_and_F11_again_restores_the_window()
     {
-        _host.RunFrames(1);
+        _window.Host.RunFrames(1);
         Assert.Equal(new Vector2(Width, Height), Screen.Size);
 
-        _input.Hold(Key.F11);
-        _host.RunFrames(2);
-        _input.Release(Key.F11);
-        _host.RunFrames(1);
-        Assert.True(_host.IsFullScreen);
+        _window.Input.Hold(Key.F11);
+        _window.Host.RunFrames(2);
+        _window.Input.Release(Key.F11);
+        _window.Host.RunFrames(1);
+        Assert.True(_window.Host.IsFullScreen);
         Assert.NotEqual(new Vector2(Width, Height), Screen.Size);
-        Assert.Equal(Screen.Size, new Vector2(_host.CaptureFrame().Width, Screen.Height));
+        Assert.Equal(Screen.Size, new Vector2(_window.Host.CaptureFrame().Width, Screen.Height));
 
-        _input.Hold(Key.F11);
-        _host.RunFrames(1);
-        _input.Release(Key.F11);
-        _host.RunFrames(1);
-        Assert.False(_host.IsFullScreen);
+        _window.Input.Hold(Key.F11);
+        _window.Host.RunFrames(1);
+        _window.Input.Release(Key.F11);
+        _window.Host.RunFrames(1);
+        Assert.False(_window.Host.IsFullScreen);
         Assert.Equal(new Vector2(Width, Height), Screen.Size);
-        Assert.Equal(new WindowSettings(Width, Height), _host.WindowSettings with { X = null, Y = null });
+        Assert.Equal(new WindowSettings(Width, Height), _window.Host.WindowSettings with { X = null, Y = null });
     }
 }

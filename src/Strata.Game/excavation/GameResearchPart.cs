@@ -13,6 +13,49 @@ public enum ResearchFossilStatus { RELEASE = 1, DIG = 2 }
 public enum ResearchBoxType { NONE = 0, STANDARD = 1, PIECE = 2 }
 
 /// <summary>
+/// One material shared by every buried item of a kind, its colour rate pulsing 0 - 0.5 - 0 every
+/// four seconds, so they all glow in step.
+/// </summary>
+public sealed class SharedGlow(Color color)
+{
+    private Tween? _tween;
+
+    public Material? Material { get; private set; }
+    public bool IsRunning => _tween.IsActive();
+    public bool IsIdle => Material is null || !_tween.IsActive();
+
+    public void Start(Material mat)
+    {
+        Clear();
+        Material = mat;
+        mat.SetColor(Material.ColorProperty, color);
+        mat.SetFloat(Material.ColorRateProperty, 0f);
+        _tween = Tweens.Sequence()
+            .Append(mat.DoFloat(0.5f, Material.ColorRateProperty, 2f).SetEase(Ease.Linear))
+            .Append(mat.DoFloat(0f, Material.ColorRateProperty, 2f).SetEase(Ease.Linear))
+            .SetLoops(-1);
+    }
+
+    public void Clear()
+    {
+        TweenEx.Clear(_tween, false);
+        _tween = null;
+        Material = null;
+    }
+}
+
+/// <summary>The glow of a find flying to its place: full within 0.2 s, held through the flight, then 0.5 s to fade.</summary>
+public static class OverlayGlow
+{
+    public static void Play(Material mat, float duration, EngineObject owner) =>
+        Tweens.Sequence()
+            .Append(mat.DoFloat(1f, Material.ColorRateProperty, 0.2f).SetEase(Ease.Linear))
+            .AppendInterval(duration - 0.2f)
+            .Append(mat.DoFloat(0f, Material.ColorRateProperty, 0.5f).SetEase(Ease.Linear))
+            .SetLink(owner);
+}
+
+/// <summary>
 /// A find buried in the dig field: a shape of cells under the blocks, released once every cell is
 /// crushed, then rising out of the ground.
 /// </summary>
@@ -106,8 +149,7 @@ public abstract class GameResearchFossilBase : GameResearchPartBase
 {
     public static readonly Color CLR_RESEARCH = new(0.52156866f, 0.6901961f, 0.8980392f, 1f);
     public static readonly Color CLR_RELEASE = new(0.9764706f, 1f, 0.57254905f, 1f);
-    private static Material? _sharedMat;
-    private static Tween? _sharedMatTw;
+    private static readonly SharedGlow _glow = new(CLR_RESEARCH);
 
     public SpriteRenderer? _digRdr;
     public SpriteRenderer? _digShadowRdr;
@@ -116,7 +158,7 @@ public abstract class GameResearchFossilBase : GameResearchPartBase
     protected readonly List<Tween> _releaseTwList = new();
 
     public ResearchFossilStatus Status => _status;
-    public static Material? SharedMat => _sharedMat;
+    public static Material? SharedMat => _glow.Material;
 
     public abstract int FossilId { get; }
     public abstract Sprite? GetPartSprite();
@@ -156,35 +198,20 @@ public abstract class GameResearchFossilBase : GameResearchPartBase
         _digShadowRdr?.GameObject.SetActive(status == ResearchFossilStatus.DIG);
         if (status == ResearchFossilStatus.DIG)
         {
-            if (_sharedMat is null || !_sharedMatTw.IsActive())
+            if (_glow.IsIdle)
                 StartMaterial(_partRdr?.SharedMaterial ?? ResearchAssets.ResearchFossilMaterial);
-            if (_partRdr is not null) _partRdr.SharedMaterial = _sharedMat;
-            if (_digRdr is not null) _digRdr.SharedMaterial = _sharedMat;
+            if (_partRdr is not null) _partRdr.SharedMaterial = _glow.Material;
+            if (_digRdr is not null) _digRdr.SharedMaterial = _glow.Material;
         }
         else TweenEx.Clear(_tw, false);
     }
 
     /// <summary>The shared pulse of every buried fossil item.</summary>
-    public static void StartMaterial(Material mat)
-    {
-        ClearMaterial();
-        _sharedMat = mat;
-        mat.SetColor(Material.ColorProperty, CLR_RESEARCH);
-        mat.SetFloat(Material.ColorRateProperty, 0f);
-        _sharedMatTw = Tweens.Sequence()
-            .Append(mat.DoFloat(0.5f, Material.ColorRateProperty, 2f).SetEase(Ease.Linear))
-            .Append(mat.DoFloat(0f, Material.ColorRateProperty, 2f).SetEase(Ease.Linear))
-            .SetLoops(-1);
-    }
+    public static void StartMaterial(Material mat) => _glow.Start(mat);
 
-    public static void ClearMaterial()
-    {
-        TweenEx.Clear(_sharedMatTw, false);
-        _sharedMatTw = null;
-        _sharedMat = null;
-    }
+    public static void ClearMaterial() => _glow.Clear();
 
-    public static bool IsSharedGlowRunning => _sharedMatTw.IsActive();
+    public static bool IsSharedGlowRunning => _glow.IsRunning;
 
     public override void AnimGet(Action? onComplete)
     {
@@ -294,14 +321,7 @@ public abstract class GameResearchFossilBase : GameResearchPartBase
         seq.AppendInterval(0.2f);
         if (_partRdr is not null) seq.Append(_partRdr.DoFade(0f, 0.5f));
         seq.OnComplete(Remove).SetLink(this);
-        if (_mat is { } m)
-        {
-            Tweens.Sequence()
-                .Append(m.DoFloat(1f, Material.ColorRateProperty, 0.2f).SetEase(Ease.Linear))
-                .AppendInterval(duration - 0.2f)
-                .Append(m.DoFloat(0f, Material.ColorRateProperty, 0.5f).SetEase(Ease.Linear))
-                .SetLink(this);
-        }
+        if (_mat is { } m) OverlayGlow.Play(m, duration, this);
     }
 
     /// <summary>Flies to a box, the part group settling back, then the callback.</summary>
@@ -432,9 +452,8 @@ public class GameResearchFossilPiece : GameResearchFossilBase
 /// <summary>A gold coin buried in the dig; it pays on arrival at the gold gauge.</summary>
 public class GameResearchMoney : GameResearchPartBase
 {
-    private static Material? _sharedMat;
-    private static Tween? _sharedMatTw;
     private static readonly Color CLR_COIN = new(0.9764706f, 1f, 0.57254905f, 1f);
+    private static readonly SharedGlow _glow = new(CLR_COIN);
 
     public Animator? _anim;
     public int Amount;
@@ -456,32 +475,17 @@ public class GameResearchMoney : GameResearchPartBase
     {
         if (!base.Init()) return false;
         _type = ResearchPartType.MONEY;
-        if (_sharedMat is null || !_sharedMatTw.IsActive()) StartMaterial(_partRdr?.SharedMaterial ?? new Material("ResearchCoinMat"));
-        if (_partRdr is not null) _partRdr.SharedMaterial = _sharedMat;
+        if (_glow.IsIdle) StartMaterial(_partRdr?.SharedMaterial ?? new Material("ResearchCoinMat"));
+        if (_partRdr is not null) _partRdr.SharedMaterial = _glow.Material;
         Lumivark.Utils.Play(_anim, "ResearchCoin_Stay", 1f);
         return true;
     }
 
-    public static void StartMaterial(Material mat)
-    {
-        ClearMaterial();
-        _sharedMat = mat;
-        mat.SetColor(Material.ColorProperty, CLR_COIN);
-        mat.SetFloat(Material.ColorRateProperty, 0f);
-        _sharedMatTw = Tweens.Sequence()
-            .Append(mat.DoFloat(0.5f, Material.ColorRateProperty, 2f).SetEase(Ease.Linear))
-            .Append(mat.DoFloat(0f, Material.ColorRateProperty, 2f).SetEase(Ease.Linear))
-            .SetLoops(-1);
-    }
+    public static void StartMaterial(Material mat) => _glow.Start(mat);
 
-    public static void ClearMaterial()
-    {
-        TweenEx.Clear(_sharedMatTw, false);
-        _sharedMatTw = null;
-        _sharedMat = null;
-    }
+    public static void ClearMaterial() => _glow.Clear();
 
-    public static bool IsSharedGlowRunning => _sharedMatTw.IsActive();
+    public static bool IsSharedGlowRunning => _glow.IsRunning;
 
     public override void AnimGet(Action? onComplete)
     {

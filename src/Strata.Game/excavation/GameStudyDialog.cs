@@ -329,14 +329,7 @@ public class GameFossilPiece : ObjectBase
         var seq = Tweens.Sequence().Append(Transform.DoMove(targetPos, duration)).AppendInterval(0.2f);
         if (_totalPart?.Renderer is { } r) seq.Append(r.DoFade(0f, 0.5f));
         seq.OnComplete(Remove).SetLink(this);
-        if (_mat is { } m)
-        {
-            Tweens.Sequence()
-                .Append(m.DoFloat(1f, Material.ColorRateProperty, 0.2f).SetEase(Ease.Linear))
-                .AppendInterval(duration - 0.2f)
-                .Append(m.DoFloat(0f, Material.ColorRateProperty, 0.5f).SetEase(Ease.Linear))
-                .SetLink(this);
-        }
+        if (_mat is { } m) OverlayGlow.Play(m, duration, this);
         SoundManager.Instance.PlaySound(SoundType.FossilMove, false);
     }
 }

@@ -268,7 +268,7 @@ public class GameSelectDialog : GameDialog, IEditLayer
 public enum SelectButtonType { ADD = 1, SELECT = 2 }
 
 /// <summary>The edit-mode button over one display slot.</summary>
-public class GameSelectButton : WorldButton
+public class GameSelectButton : DropInButton
 {
     public const string PREFAB_PATH = "Prefabs/World/GameSelectBtnPrefab";
     public const float DROP = 32f;
@@ -277,9 +277,7 @@ public class GameSelectButton : WorldButton
     public SelectButtonType Type = SelectButtonType.ADD;
     public ObjectBase? _addRdr;
     public ObjectBase? _researchRdr;
-    public SpriteRenderer? _shadowRdr;
     public DisplayData? Data;
-    private Tween? _tw;
 
     public static GameSelectButton? Create(Transform parent) =>
         Lumivark.Utils.Load(PREFAB_PATH, parent)?.GetComponent<GameSelectButton>();
@@ -292,10 +290,10 @@ public class GameSelectButton : WorldButton
         return true;
     }
 
+    protected override float DropHeight => DROP;
+
     public override void AnimShow()
     {
-        TweenEx.Clear(_tw, false);
-        _basePos = Transform.LocalPosition;
         _up?.Renderer.DestroySprite();
         _down?.Renderer.DestroySprite();
         var made = Data is not null && Data.StandStatus != StandStatus.INIT;
@@ -306,16 +304,8 @@ public class GameSelectButton : WorldButton
         var face = made ? "game_btn_blue" : "game_btn_green";
         SetFace(_up, atlas?.GetSprite(face));
         SetFace(_down, atlas?.GetSprite(face + "_push"));
-        Transform.LocalPositionY(_basePos.Y + DROP);
-        var seq = Tweens.Sequence().Append(Transform.DoLocalMoveY(_basePos.Y, 0.1f).SetEase(Ease.Linear));
-        foreach (var r in GetComponentsInChildren<SpriteRenderer>())
-            if (r != _shadowRdr) seq.Join(r.DoFade(1f, 0.1f));
-        _tw = seq.SetLink(this);
-        if (_shadowRdr is not null)
-        {
-            _shadowRdr.Alpha(0f);
-            _sizeTwList.Add(_shadowRdr.DoFade(0.3f, 0.1f).SetEase(Ease.Linear).SetLink(this));
-        }
+        // The shadow's fade counts as a size tween here, so a hide stops it.
+        if (DropIn() is { } shadowFade) _sizeTwList.Add(shadowFade);
     }
 
     private static void SetFace(ObjectRenderer? target, Sprite? sprite)
@@ -329,18 +319,9 @@ public class GameSelectButton : WorldButton
 
     public override void Hide(bool isAnim)
     {
-        TweenEx.Clear(_sizeTwList, false);
-        TweenEx.Clear(_tw, false);
-        if (!isAnim)
-        {
-            base.Hide(false);
-            return;
-        }
         // Stays active but clear; the next opening removes it.
-        Visible = false;
-        var seq = Tweens.Sequence().Append(Transform.DoLocalMoveY(_basePos.Y + DROP, 0.1f).SetEase(Ease.Linear));
-        foreach (var r in GetComponentsInChildren<SpriteRenderer>()) seq.Join(r.DoFade(0f, 0.1f));
-        _tw = seq.OnComplete(() => _shadowRdr?.DoFade(0f, 0.1f).SetLink(this)).SetLink(this);
+        if (isAnim) Visible = false;
+        base.Hide(isAnim);
     }
 
     public void OnSelect()
@@ -350,13 +331,5 @@ public class GameSelectButton : WorldButton
         var control = GameReference.Instance?.Game;
         if (Data.StandStatus != StandStatus.INIT) control?.OnShowStatusDialog(Data);
         else control?.OnMakeStand(Data);
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        TweenEx.Clear(_tw, false);
-        _up?.Renderer.DestroySprite();
-        _down?.Renderer.DestroySprite();
     }
 }

@@ -1,7 +1,5 @@
-using Strata.Engine.Storage;
 using Strata.Museum;
 using Strata.SaveData;
-using Strata.SceneSetup;
 using Strata.Screens;
 
 namespace Strata.Game.Tests.Screens;
@@ -9,41 +7,24 @@ namespace Strata.Game.Tests.Screens;
 /// <summary>The main screen inside the scene the game composes (without art or sound).</summary>
 public sealed class ComposedSceneTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly ComposedSceneFixture _f = new();
 
-    public ComposedSceneTests()
-    {
-        SaveContext.Reset();
-        Data.Type = DataType.BASE;
-        SaveContext.Store = new SaveStore(new MemoryFileSystem());
-        DataManager.Rebuild();
-    }
-
-    public void Dispose()
-    {
-        // The scene's objects leave the static events they joined (floors count every visit).
-        _host.Runtime.Activate();
-        foreach (var root in _host.Scene.Roots.ToArray()) EngineObject.DestroyImmediate(root);
-        FloorData.CoinSource = null;
-        SaveContext.Reset();
-    }
-
-    private MuseumScene Build() => MuseumScene.Build(_host.Runtime, new MuseumSceneOptions { PaintArt = false, RenderSound = false });
+    public void Dispose() => _f.Dispose();
 
     [Fact]
     public void A_first_start_stays_covered_plays_the_opening_and_ends_on_hint_1()
     {
-        var scene = Build();
+        var scene = _f.Build();
         var ui = (GameUI)scene.Reference.UI!;
         var tutorial = (GameTutorial)scene.Reference.Tutorial!;
-        _host.Step();
+        _f.Host.Step();
         Assert.False(ui._tabTf!.GameObject.ActiveSelf);
         Assert.False(ui._headerTf!.GameObject.ActiveSelf);
         Assert.Equal(1f, ui.Cover!.Renderer!.Color.A);
         Assert.Equal(MuseumMoveType.RUNNING, scene.Museum.MoveType);
-        for (var t = 0; t < 120 && DataManager.Instance.Game.TutorialId.Value == 0; t++) _host.Run(1f);
+        for (var t = 0; t < 120 && DataManager.Instance.Game.TutorialId.Value == 0; t++) _f.Host.Run(1f);
         Assert.Equal(1, DataManager.Instance.Game.TutorialId.Value);
-        _host.Run(3f);
+        _f.Host.Run(3f);
         Assert.True(ui._headerTf.GameObject.ActiveSelf);
         Assert.False(ui.Cover.Visible);
         Assert.True(tutorial._point1!.Visible);
@@ -57,12 +38,12 @@ public sealed class ComposedSceneTests : IDisposable
     {
         DataManager.Instance.Game.TutorialId.Value = GameTutorial.TUTORIAL_DONE;
         DataManager.Instance.Save();
-        var scene = Build();
+        var scene = _f.Build();
         var ui = (GameUI)scene.Reference.UI!;
-        _host.Run(0.3f);
+        _f.Host.Run(0.3f);
         Assert.Equal(1f, ui.Cover!.Renderer!.Color.A);
         Assert.False(ui._tabTf!.Visible);
-        _host.Run(2f);
+        _f.Host.Run(2f);
         Assert.False(ui.Cover.Visible);
         Assert.True(ui._headerTf!.GameObject.ActiveSelf);
         Assert.True(ui._tabTf.Visible);

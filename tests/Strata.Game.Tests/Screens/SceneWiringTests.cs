@@ -2,7 +2,6 @@ using FixUI = Lumivark.FixUI;
 using WebMediator = Lumivark.WebMediator;
 using Strata.Content;
 using Strata.Engine.Rendering;
-using Strata.Engine.Storage;
 using Strata.Excavation;
 using Strata.Game.Tests.Content;
 using Strata.Game.Tests.Toolkit;
@@ -18,34 +17,11 @@ namespace Strata.Game.Tests.Screens;
 /// <summary>The links between the parts of the composed scene reach the real objects.</summary>
 public sealed class SceneWiringTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly ComposedSceneFixture _f = new();
 
-    public SceneWiringTests()
-    {
-        SaveContext.Reset();
-        Data.Type = DataType.BASE;
-        SaveContext.Store = new SaveStore(new MemoryFileSystem());
-        DataManager.Rebuild();
-    }
+    public void Dispose() => _f.Dispose();
 
-    public void Dispose()
-    {
-        _host.Runtime.Activate();
-        foreach (var root in _host.Scene.Roots.ToArray()) EngineObject.DestroyImmediate(root);
-        FloorData.CoinSource = null;
-        SaveContext.Reset();
-    }
-
-    private MuseumScene Build(bool art = false, int tutorialId = GameTutorial.TUTORIAL_DONE)
-    {
-        if (tutorialId != 0)
-        {
-            DataManager.Instance.Game.TutorialId.Value = tutorialId;
-            DataManager.Instance.Save();
-        }
-        if (art) SharedContent.Library.Register(_host.Runtime);
-        return MuseumScene.Build(_host.Runtime, new MuseumSceneOptions { PaintArt = false, RenderSound = false });
-    }
+    private MuseumScene Build(bool art = false, int tutorialId = GameTutorial.TUTORIAL_DONE) => _f.Build(art, tutorialId);
 
     [Fact]
     public void The_registries_hold_every_dialog_and_asset_and_each_dialog_is_set_up_hidden()
@@ -80,7 +56,7 @@ public sealed class SceneWiringTests : IDisposable
         Assert.IsAssignableFrom<IMapRelease>(r.MapDialog);
 
         // Every dialog had its first set-up at load, and none shows before it is asked to.
-        foreach (var d in _host.Scene.FindObjectsOfType<GameDialog>(includeInactive: true))
+        foreach (var d in _f.Host.Scene.FindObjectsOfType<GameDialog>(includeInactive: true))
         {
             Assert.True(d.IsInit, d.GameObject.Name);
             Assert.False(d.GameObject.ActiveSelf, d.GameObject.Name);
@@ -107,7 +83,7 @@ public sealed class SceneWiringTests : IDisposable
         HapticFeedback.Light = static () => { };
         var before = HapticFeedback.Light;
         var scene = Build(art: true);
-        _host.Run(2f);
+        _f.Host.Run(2f);
 
         // The floors give their live coins to the save; the static lets go with the scene.
         Assert.Same(scene.Museum, FloorData.CoinSource);
@@ -138,7 +114,7 @@ public sealed class SceneWiringTests : IDisposable
         Assert.Same(scene.Control, AdsManager.ResumeAll.Target);
         Assert.Equal(1f, Time.TimeScale);
 
-        foreach (var root in _host.Scene.Roots.ToArray()) EngineObject.DestroyImmediate(root);
+        foreach (var root in _f.Host.Scene.Roots.ToArray()) EngineObject.DestroyImmediate(root);
         Assert.Null(FloorData.CoinSource);
     }
 
@@ -146,7 +122,7 @@ public sealed class SceneWiringTests : IDisposable
     public void Coins_fly_to_the_header_gauge_and_dialog_calls_reach_the_screens()
     {
         var scene = Build();
-        _host.Run(3f);
+        _f.Host.Run(3f);
         var ui = (GameUI)scene.Reference.UI!;
         var gauge = ui._moneyGauge!;
         Assert.Equal(gauge.CatchPosition, GameMuseum.GetCatchPosition());
@@ -157,7 +133,7 @@ public sealed class SceneWiringTests : IDisposable
         Assert.IsType<GameMoney>(coin);
         Vector3? landed = null;
         DialogServices.RunCleanAndCatch(coin!, () => landed = coin!.Transform.Position);
-        _host.Run(4f);
+        _f.Host.Run(4f);
         Assert.NotNull(landed);
         Assert.True(Vector3.Distance(gauge.CatchPosition, landed!.Value) < 1f, $"{landed} vs {gauge.CatchPosition}");
         Assert.Equal(gold + 30, DataManager.Instance.GoldAmount.Amount);
@@ -176,7 +152,7 @@ public sealed class SceneWiringTests : IDisposable
         Assert.Equal(scene.Museum.Current!.Id, DialogServices.CurrentFloorId());
         var bussed = false;
         DialogServices.RunFadeinBus(0, () => bussed = true);
-        _host.Run(20f);
+        _f.Host.Run(20f);
         Assert.True(bussed);
     }
 
@@ -184,7 +160,7 @@ public sealed class SceneWiringTests : IDisposable
     public void The_dig_reaches_the_hints_the_status_skeleton_and_real_characters()
     {
         var scene = Build(art: true, tutorialId: 5);
-        _host.Run(2f);
+        _f.Host.Run(2f);
         var tutorial = (GameTutorial)scene.Reference.Tutorial!;
         ExcavationHooks.ShowTutorial(5);
         Assert.True(tutorial._point5!.Visible);
@@ -208,7 +184,7 @@ public sealed class SceneWiringTests : IDisposable
         var player = Assert.IsType<GamePerson>(result._player);
         var doctor = Assert.IsType<GamePerson>(result._doctor);
         result.GameObject.SetActive(true);
-        _host.Step();
+        _f.Host.Step();
         ExcavationHooks.PersonSuccess(player);
         ExcavationHooks.PersonFailure(doctor);
         Assert.Equal("Main01_FrontSuccess01", player._animator!.CurrentStateName);
@@ -218,7 +194,7 @@ public sealed class SceneWiringTests : IDisposable
         Assert.NotEmpty(bg._personList);
         bg.GameObject.SetActive(true);
         scene.Reference.ResearchDialog!.GameObject.SetActive(true);
-        _host.Step();
+        _f.Host.Step();
         bg.StartGame();
         foreach (var digger in bg._personList.Cast<GamePerson>())
             Assert.StartsWith($"Main{digger.Id:00}_FrontDig0", digger._animator!.CurrentStateName);
@@ -232,7 +208,7 @@ public sealed class SceneWiringTests : IDisposable
         var tutorial = (GameTutorial)scene.Reference.Tutorial!;
         var first = scene.Floors[0]._displayList.Single(d => d.DisplayId == 101);
         Assert.Same(first._stand!._standAnim, tutorial._stand1Anim);
-        _host.Run(2f);
+        _f.Host.Run(2f);
         Assert.Equal("Stand1_2_1", tutorial._stand1Anim!.CurrentStateName);
 
         using var log = Log.Capture();
@@ -243,8 +219,8 @@ public sealed class SceneWiringTests : IDisposable
         var heard = new HashSet<string>();
         for (var i = 0; i < 90; i++)
         {
-            _host.Step(1f / 60f);
-            heard.UnionWith(Fixtures.Playing(_host));
+            _f.Host.Step(1f / 60f);
+            heard.UnionWith(Fixtures.Playing(_f.Host));
         }
         Assert.Contains("StandHammer", heard);
         Assert.Contains("StandDrill", heard);
@@ -277,7 +253,7 @@ public sealed class SceneWiringTests : IDisposable
         finally
         {
             Utils.FixSeed(null);
-            _host.Runtime.Activate();
+            _f.Host.Runtime.Activate();
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
     }

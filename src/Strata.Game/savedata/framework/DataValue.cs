@@ -33,6 +33,13 @@ public abstract class DataValue
         return true;
     }
 
+    /// <summary>Registers a freshly made value and hands it back, for the typed CreateData factories.</summary>
+    protected static T Registered<T>(T value, string key, DataValueController list) where T : DataValue
+    {
+        value.InitData(key, list);
+        return value;
+    }
+
     public virtual bool Load(Data record, SaveReader reader)
     {
         if (!DataEnable) return false;

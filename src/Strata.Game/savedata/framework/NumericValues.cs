@@ -128,12 +128,8 @@ public class IntValue : BaseValue<int>
 
     public static IntValue Create(int value) => new(value);
 
-    public static IntValue CreateData(int value, string key, DataValueController list)
-    {
-        var v = Create(value);
-        v.InitData(key, list);
-        return v;
-    }
+    public static IntValue CreateData(int value, string key, DataValueController list) =>
+        Registered(Create(value), key, list);
 
     protected override int Mask(int value) => _protector.Mask(value);
 
@@ -147,12 +143,8 @@ public class LongValue : BaseValue<long>
 
     public static LongValue Create(long value) => new(value);
 
-    public static LongValue CreateData(long value, string key, DataValueController list)
-    {
-        var v = Create(value);
-        v.InitData(key, list);
-        return v;
-    }
+    public static LongValue CreateData(long value, string key, DataValueController list) =>
+        Registered(Create(value), key, list);
 
     protected override long Mask(long value) => _protector.Mask(value);
 
@@ -166,12 +158,8 @@ public class FloatValue : BaseValue<float>
 
     public static FloatValue Create(float value, string title = "") => new(value) { Title = title };
 
-    public static FloatValue CreateData(float value, string key, DataValueController list)
-    {
-        var v = Create(value);
-        v.InitData(key, list);
-        return v;
-    }
+    public static FloatValue CreateData(float value, string key, DataValueController list) =>
+        Registered(Create(value), key, list);
 
     protected override float Mask(float value) => _protector.Mask(value);
 

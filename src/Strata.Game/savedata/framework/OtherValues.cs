@@ -13,12 +13,8 @@ public class BoolValue : DataValue
 
     public static BoolValue Create(bool value, string title = "") => new(value) { Title = title };
 
-    public static BoolValue CreateData(bool value, string key, DataValueController list)
-    {
-        var v = Create(value);
-        v.InitData(key, list);
-        return v;
-    }
+    public static BoolValue CreateData(bool value, string key, DataValueController list) =>
+        Registered(Create(value), key, list);
 
     public bool Value
     {
@@ -51,12 +47,8 @@ public class EnumValue<T> : DataValue where T : struct, Enum
 
     public static EnumValue<T> Create(T value, string title = "") => new(value) { Title = title };
 
-    public static EnumValue<T> CreateData(T value, string key, DataValueController list)
-    {
-        var v = Create(value);
-        v.InitData(key, list);
-        return v;
-    }
+    public static EnumValue<T> CreateData(T value, string key, DataValueController list) =>
+        Registered(Create(value), key, list);
 
     public virtual T Value
     {
@@ -95,12 +87,8 @@ public class StringValue : DataValue
 
     public static StringValue Create(string value, string title = "") => new(value) { Title = title };
 
-    public static StringValue CreateData(string value, string key, DataValueController list)
-    {
-        var v = Create(value);
-        v.InitData(key, list);
-        return v;
-    }
+    public static StringValue CreateData(string value, string key, DataValueController list) =>
+        Registered(Create(value), key, list);
 
     public string Value
     {
@@ -133,12 +121,8 @@ public class DatetimeValue : DataValue
 
     public static DatetimeValue Create(DateTime value, string title = "") => new(value) { Title = title };
 
-    public static DatetimeValue CreateData(DateTime value, string key, DataValueController list)
-    {
-        var v = Create(value);
-        v.InitData(key, list);
-        return v;
-    }
+    public static DatetimeValue CreateData(DateTime value, string key, DataValueController list) =>
+        Registered(Create(value), key, list);
 
     public DateTime Value
     {

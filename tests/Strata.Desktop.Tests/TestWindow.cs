@@ -1,0 +1,28 @@
+namespace Strata.Desktop.Tests;
+
+/// <summary>
+/// A real window on a throw-away data folder, fed by scripted input at a fixed 60 frames a second,
+/// rethrowing hook exceptions. Sound is silent unless the test wants the real OpenAL device.
+/// </summary>
+internal sealed class TestWindow : IDisposable
+{
+    public TestWindow(string folderPrefix, bool realAudio = false)
+    {
+        Dir = Directory.CreateTempSubdirectory(folderPrefix).FullName;
+        Host = new DesktopHost(new DesktopHostOptions
+        {
+            DataDir = Dir, RememberWindow = false, VSync = false, FixedDelta = 1f / 60f,
+            Input = this.Input, Audio = realAudio ? null : new MemoryAudioDevice(), RethrowHookExceptions = true,
+        });
+    }
+
+    public string Dir { get; }
+    public ScriptedInputSource Input { get; } = new();
+    public DesktopHost Host { get; }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Directory.Delete(Dir, recursive: true);
+    }
+}

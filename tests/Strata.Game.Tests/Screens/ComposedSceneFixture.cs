@@ -1,0 +1,43 @@
+using Strata.Engine.Storage;
+using Strata.Game.Tests.Content;
+using Strata.Museum;
+using Strata.SaveData;
+using Strata.SceneSetup;
+using Strata.Screens;
+
+namespace Strata.Game.Tests.Screens;
+
+/// <summary>A headless host for the scene the game composes, on memory save files, without art or sound.</summary>
+public sealed class ComposedSceneFixture : IDisposable
+{
+    public ComposedSceneFixture()
+    {
+        SaveContext.Reset();
+        Data.Type = DataType.BASE;
+        SaveContext.Store = new SaveStore(new MemoryFileSystem());
+        DataManager.Rebuild();
+    }
+
+    public HeadlessHost Host { get; } = new();
+
+    /// <summary>Composes the scene; a non-zero <paramref name="tutorialId"/> is saved first, <paramref name="art"/> registers the shared art.</summary>
+    public MuseumScene Build(bool art = false, int tutorialId = 0)
+    {
+        if (tutorialId != 0)
+        {
+            DataManager.Instance.Game.TutorialId.Value = tutorialId;
+            DataManager.Instance.Save();
+        }
+        if (art) SharedContent.Library.Register(Host.Runtime);
+        return MuseumScene.Build(Host.Runtime, new MuseumSceneOptions { PaintArt = false, RenderSound = false });
+    }
+
+    public void Dispose()
+    {
+        // The scene's objects leave the static events they joined (floors count every visit).
+        Host.Runtime.Activate();
+        foreach (var root in Host.Scene.Roots.ToArray()) EngineObject.DestroyImmediate(root);
+        FloorData.CoinSource = null;
+        SaveContext.Reset();
+    }
+}
