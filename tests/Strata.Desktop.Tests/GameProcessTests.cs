@@ -56,8 +56,10 @@ public sealed partial class GameProcessTests : IDisposable
     {
         if (!OperatingSystem.IsLinux()) return;
         using var p = Start("null");
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (!LogText.Contains("desktop host") && DateTime.UtcNow < deadline && !p.HasExited) Thread.Sleep(50);
+        // Wait for the loop itself: a first start paints the art and renders the sound before it,
+        // which takes far longer on a busy machine.
+        var deadline = DateTime.UtcNow.AddSeconds(120);
+        while (!LogText.Contains("first frame presented") && DateTime.UtcNow < deadline && !p.HasExited) Thread.Sleep(50);
         Thread.Sleep(300); // let the loop run a few frames
         Assert.False(p.HasExited, LogText);
 
