@@ -6,7 +6,7 @@ using Strata.Toolkit;
 namespace Strata.Screens;
 
 /// <summary>Asks whether to build the stand of an empty display slot for its stand cost.</summary>
-public class GameMakeDialog : GameFrameDialog
+public class GameMakeDialog : GameFrameDialog, Strata.Museum.IDisplayDialog
 {
     public ScoreText? _priceTxt;
     public WorldButton? _okBtn;

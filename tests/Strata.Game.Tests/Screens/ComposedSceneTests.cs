@@ -70,4 +70,27 @@ public sealed class ComposedSceneTests : IDisposable
         Assert.Same(ui, scene.Reference.MuseumUI);
         Assert.Same(ui.MoneyGauge, scene.Reference.MuseumUI!.MoneyGauge);
     }
+
+    [Fact]
+    public void The_controller_opens_the_make_dialog_for_an_empty_slot_and_the_status_for_a_made_one()
+    {
+        DataManager.Instance.Game.TutorialId.Value = GameTutorial.TUTORIAL_DONE;
+        DataManager.Instance.Save();
+        var scene = Build();
+        _host.Run(2f);
+        var museum = DataManager.Instance.Museum.Current!;
+        var empty = museum.GetDisplay(102)!;
+        Assert.Equal(StandStatus.INIT, empty.StandStatus);
+
+        scene.Control.OnMakeStand(empty);
+        _host.Run(1f);
+        var make = (GameMakeDialog)scene.Reference.MakeDialog!;
+        Assert.True(make.Visible);
+        Assert.Same(empty, make.Data);
+        make.Hide(false);
+
+        scene.Control.OnShowStatusDialog(museum.GetDisplay(101)!);
+        _host.Run(1f);
+        Assert.True(scene.Reference.DisplayStatusDialog!.Visible);
+    }
 }
