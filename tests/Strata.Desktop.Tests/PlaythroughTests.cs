@@ -136,22 +136,118 @@ public sealed class PlaythroughTests : IDisposable
         var status = (GameDisplayStatusDialog)Refs.DisplayStatusDialog!;
         Assert.True(status.Visible, "the status dialog did not open");
         Shot("status");
-        Tap(status._standard1UIContents!.GetComponentInChildren<WorldButton>()!, 90);
-        var offer = (Strata.Excavation.GameDigDialog)Refs.DigDialog!;
+        Tap(DigButton(status), 90);
         // The opening's stand already holds its fossil: the dig offer comes straight up.
+        var fossil = dm.Museum.Current!.GetDisplay(101)!.Own!.Target!;
+        var before = fossil.PartCnt.Value;
+        Dig(shots: true);
+        Assert.True(fossil.PartCnt.Value > before, "no fossil part was found");
+        Shot("status-after-dig");
+
+        // Dig on until the first skeleton is whole: that opens the next slot.
+        for (var n = 0; !fossil.IsComplete && n < 6; n++)
+        {
+            Tap(DigButton(status), 90);
+            Dig(shots: false);
+        }
+        Assert.True(fossil.IsComplete, "the first skeleton is not whole");
+        Frames(120);
+        Shot("status-complete");
+        Back(60);
+        Assert.False(status.Visible, "the back key left the status dialog open");
+        Back(90);
+        Assert.False(select.Visible, "the back key left edit mode open");
+        Shot("museum-first-skeleton");
+        var shown = _scene.Floors[0]._displayList.Single(d => d._displayId == 101);
+        Assert.Contains(shown.GetComponentsInChildren<GameFossil>(), f => f.GameObject.ActiveInHierarchy);
+
+        // A stand on the next slot, then the map, a dig point and the offer; enough gold for the dig.
+        dm.GoldAmount.Add(5000, false);
+        dm.Save();
+        Tap(UI._editGrp!.GetComponentInChildren<WorldButton>()!, 60);
+        var add = select._btnContainer!.GetComponentsInChildren<GameSelectButton>()
+            .First(b => b.Data is { StandStatus: StandStatus.INIT } && b.GameObject.ActiveInHierarchy);
+        var slotId = add.Data!.Id;
+        Shot("edit-next-slot");
+        Tap(add, 60);
+        var make = (GameMakeDialog)Refs.MakeDialog!;
+        Assert.True(make.Visible, "the make-stand dialog did not open");
+        Shot("make-stand");
+        // Stands are free; the gold pays for the digs to come.
+        Tap(make._okBtn!, 150);
+        Assert.False(make.Visible);
+        Assert.NotEqual(StandStatus.INIT, dm.Museum.Current!.GetDisplay(slotId)!.StandStatus);
+        Shot("stand-building");
+        // The built stand releases its map points on the map, then the tab comes back.
+        var map = (GameMapDialog)Refs.MapDialog!;
+        Until(() => map.Visible, "the map's release showing", 900);
+        Frames(60);
+        Shot("map-release");
+        var mapClose = map.Transform.FindDeep("close")!.GetComponent<WorldButton>()!;
+        Tap(mapClose, 60);
+        Until(() => !map.Visible && UI._tabTf!.Visible, "the tab coming back", 600);
+        Frames(60);
+        Shot("stand-made");
+
+        Tap(UI._editGrp!.GetComponentInChildren<WorldButton>()!, 60);
+        Tap(select._btnContainer!.GetComponentsInChildren<GameSelectButton>().Single(b => b.Data?.Id == slotId), 60);
+        Assert.True(status.Visible, "the new stand's status did not open");
+        Tap(DigButton(status), 90);
+        Assert.True(map.Visible, "the map did not open");
+        Shot("map");
+        var point = map.GetComponentsInChildren<GameMapPoint>().First(p => p.GameObject.ActiveInHierarchy && p.Controllable);
+        Tap(point, 60);
+        var offer = (Strata.Excavation.GameDigDialog)Refs.DigDialog!;
+        Assert.True(offer.Visible, "the map point offered no dig");
+        Shot("map-dig-offer");
+        Dig(shots: false, offerShown: true);
+        Assert.NotNull(dm.Museum.Current!.GetDisplay(slotId)!.Own);
+        Shot("second-fossil");
+        Back(60);
+        Back(90);
+
+        // The levels and the settings dialogs; the back key closes each.
+        var levelsBtn = UI._levelupBtn!;
+        Tap(levelsBtn, 60);
+        var levels = Refs.MuseumStatusDialog!;
+        Assert.True(levels.Visible, "the levels dialog did not open");
+        Shot("levels");
+        Back(60);
+        Assert.False(levels.Visible);
+        var settingsBtn = UI._tabTf!.Transform.FindDeep("SettingsBtn")!.GetComponent<WorldButton>()!;
+        Tap(settingsBtn, 60);
+        var config = Refs.ConfigDialog!;
+        Assert.True(config.Visible, "the settings did not open");
+        Shot("settings");
+        Back(60);
+        Assert.False(config.Visible);
+        Shot("top");
+
+        // The back key at the top saves and quits.
+        foreach (var f in Directory.GetFiles(_dir, "*", SearchOption.AllDirectories)) File.Delete(f);
+        Back(5);
+        Assert.True(_host.Runtime.App.QuitRequested, "the back key at the top did not quit");
+        Assert.NotEmpty(Directory.GetFiles(_dir, "*", SearchOption.AllDirectories));
+    }
+
+    /// <summary>The dig button of whichever row the status dialog shows.</summary>
+    private static WorldButton DigButton(GameDisplayStatusDialog status) =>
+        status.GetComponentsInChildren<WorldButton>().First(b => b.GameObject.Name == "dig");
+
+    /// <summary>From the dig offer (or the status dialog's dig): pay, tap blocks until the dig ends, close the results.</summary>
+    private void Dig(bool shots, bool offerShown = false)
+    {
+        var dm = DataManager.Instance;
+        var offer = (Strata.Excavation.GameDigDialog)Refs.DigDialog!;
         Assert.True(offer.Visible, "the dig offer did not open");
-        Shot("dig-offer");
-        gold = dm.GoldAmount.Amount;
+        if (shots) Shot("dig-offer");
+        var gold = dm.GoldAmount.Amount;
         Tap(offer._okBtn!, 120);
         Assert.True(dm.GoldAmount.Amount < gold, "the dig cost nothing");
         var research = (Strata.Excavation.GameResearchDialog)Refs.ResearchDialog!;
         Assert.True(research.Visible, "the dig screen did not open");
-        Shot("dig");
-
-        // Tap blocks, a press each, until the dig ends.
+        if (shots) Shot("dig");
         var group = research.BlockGroup!;
-        var fossil = Refs.ResearchDialog is not null ? research.Display!.Own!.Target! : null!;
-        var partsBefore = fossil.PartCnt.Value;
         Until(() => group.Status == Strata.Excavation.ResearchStatus.PLAYING, "the dig starting", 600);
         var taps = 0;
         for (var guard = 0; group.Status == Strata.Excavation.ResearchStatus.PLAYING && guard < 400; guard++)
@@ -160,32 +256,17 @@ public sealed class PlaythroughTests : IDisposable
                 .OrderByDescending(b => b.HasPart).ThenBy(b => b.LayerIdx).FirstOrDefault();
             if (block is null) break;
             Tap(block, 6);
-            taps++;
-            if (taps == 12) Shot("digging");
+            if (++taps == 4 && shots) Shot("digging");
         }
         Assert.NotEqual(Strata.Excavation.ResearchStatus.PLAYING, group.Status);
-        Shot("dig-finished");
         var result = (Strata.Excavation.GameResultDialog)Refs.ResultDialog!;
         Until(() => result.Visible, "the result boxes showing", 600);
         Frames(90);
-        Shot("result");
+        if (shots) Shot("result");
         Assert.NotEmpty(result.Boxes);
-        Assert.True(fossil.PartCnt.Value > partsBefore, "no fossil part was found");
         // The close button skips box by box, then closes.
-        for (var guard = 0; result.Visible && guard < 40; guard++)
-        {
-            if (result.IsEnd && guard > 0 && _shot < 100) Shot("result-end");
-            Tap(result._closeBtn!, 40);
-        }
+        for (var guard = 0; result.Visible && guard < 40; guard++) Tap(result._closeBtn!, 40);
         Assert.False(result.Visible, "the results did not close");
-        Frames(180);
-        Shot("museum-after-dig");
-        var disp = _scene.Floors[0]._displayList.Single(d => d._displayId == 101);
-        Console.WriteLine($"DIAG status={status.Visible} own={dm.Museum.Current!.GetDisplay(101)!.Own?.Target?.Id} parts={fossil.PartCnt.Value} fossilObjs={disp.GetComponentsInChildren<GameFossil>(true).Length} statusFossils={status._display!.GetComponentsInChildren<GameFossil>(true).Length} tut={dm.Game.TutorialId.Value}");
-        foreach (var r in status._display!.GetComponentsInChildren<SpriteRenderer>(true))
-            Console.WriteLine($"DIAG r {r.GameObject.Name} layer={r.SortingLayerName} order={r.SortingOrder} mask={r.MaskInteraction} active={r.GameObject.ActiveInHierarchy} en={r.Enabled} spr={r.Sprite?.Name} a={r.Color.A} pos={r.Transform.Position}");
-        Back(60);
-        Shot("museum-status-closed");
-        Console.WriteLine($"DIAG status={status.Visible} select={select.Visible}");
+        Frames(120);
     }
 }

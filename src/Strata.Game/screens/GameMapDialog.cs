@@ -10,7 +10,7 @@ namespace Strata.Screens;
 /// The world map: the dig points of one stand type, opened for an empty display; a tap on a point
 /// opens the dig offer. A release opening lets newly released points drop in with a glow.
 /// </summary>
-public class GameMapDialog : GameHorizonDialog
+public class GameMapDialog : GameHorizonDialog, Strata.Museum.IMapRelease
 {
     /// <summary>The museum's last display slot; once its stand is made the map shows its update notice.</summary>
     public const int LAST_DISPLAY_ID = 206;
@@ -137,6 +137,10 @@ public class GameMapDialog : GameHorizonDialog
 
     public bool ShowReleaseByDispId(int type, int targetDispId, bool isAnim, bool isControlable, bool isShowUpdate, bool isForce, Action? onComplete) =>
         ShowReleaseBy(type, p => p.CanReleaseByDispId(targetDispId), isControlable, isShowUpdate, isForce, onComplete);
+
+    /// <summary>A floor's new stand: its points drop in, not yet tappable; <paramref name="onComplete"/> runs when the map closes (or at once when nothing is released).</summary>
+    void Strata.Museum.IMapRelease.ShowReleaseByDispId(StandType standType, int dispId, Action? onComplete) =>
+        ShowReleaseByDispId((int)standType, dispId, false, false, false, false, onComplete);
 
     // A release opening is always animated.
     private bool ShowReleaseBy(int type, Func<GameMapPoint, bool> isReleased, bool isControlable, bool isShowUpdate, bool isForce, Action? onComplete)
