@@ -326,6 +326,13 @@ public sealed class DesktopHost : IDisposable
             _blit.End();
         }
 
+        protected override void EndDraw()
+        {
+            base.EndDraw();
+            if (_host.FramesDrawn == 1)
+                Log.Info($"first frame presented {ProcessFigures.MillisecondsSinceStart:0} ms after the process started; memory: {ProcessFigures.Memory()}");
+        }
+
         protected override void OnExiting(object sender, ExitingEventArgs args)
         {
             if (!_quitting)

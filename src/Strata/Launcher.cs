@@ -9,7 +9,11 @@ public static class Launcher
 
     /// <summary>The scene the executable builds: the museum, its art cached in the data directory.</summary>
     public static Action<Runtime> DefaultScene { get; set; } = static runtime =>
-        SceneSetup.MuseumScene.Build(runtime, new SceneSetup.MuseumSceneOptions { ArtCacheDirectory = runtime.App.PersistentDataPath });
+        SceneSetup.MuseumScene.Build(runtime, new SceneSetup.MuseumSceneOptions
+        {
+            ArtCacheDirectory = runtime.App.PersistentDataPath,
+            SoundCacheDirectory = runtime.App.PersistentDataPath,
+        });
 
     public static int Run(Options options) => Run(options, DefaultScene);
 
@@ -18,6 +22,8 @@ public static class Launcher
     {
         var dataDir = Path.GetFullPath(options.DataDir ?? AppState.DefaultDataPath());
         OpenLog(dataDir);
+        // One seed fixes every draw of the game (the toolkit's source, which the tables use too).
+        Strata.Toolkit.Utils.FixSeed(options.Seed);
         try
         {
             if (options.ArtSheetPath is not null)

@@ -140,4 +140,35 @@ public sealed class WindowDrawingTests : IDisposable
         t.MarkChanged();
         Near(Color.Green, At(_host.CaptureFrame(), 0, 0));
     }
+
+    [Fact]
+    public void A_page_streamed_in_bands_and_released_draws_right_and_still_serves_flash_and_masks()
+    {
+        // Taller than one upload band, red above row 900 and green below, so a band put in the wrong place shows.
+        var source = Solid("src", 300, 1000, Color.Red);
+        Paint(source, 0, 900, 300, 100, Color.Green);
+        var bytes = source.Pixels;
+        var page = new Texture2D("page", 300, 1000, () => new MemoryStream(bytes), () => throw new InvalidOperationException("not needed"))
+        {
+            ReleasePixelsAfterUpload = true,
+        };
+        var half = new Vector2(0.5f, 0.5f);
+        _list.Items.Add(Item(Whole(page), Vector2.Zero, scale: half));
+        var f = _host.CaptureFrame();
+        Near(Color.Red, At(f, 0, 200));
+        Near(Color.Red, At(f, 0, -190));
+        Near(Color.Green, At(f, 0, -240));
+        Assert.False(page.HasPixels);
+
+        // After the release: the flash look (the silhouette, from the kept alpha) and a mask still work.
+        _list.Items.Clear();
+        _list.Masks.Add(new MaskItem(Whole(page), Matrix2D.FromTrs(new Vector3(-100, 0, 0), 0, half), 0.1f, 1));
+        var white = Whole(Solid("white", 450, 800, Color.White));
+        _list.Items.Add(Item(white, Vector2.Zero, inside: 1));
+        _list.Items.Add(Item(Whole(page), new Vector2(100, 0), scale: half, flash: 1f, flashColor: Color.Blue));
+        f = _host.CaptureFrame();
+        Near(Color.White, At(f, -100, 0));
+        Near(Color.Black, At(f, -100, 300));
+        Near(Color.Blue, At(f, 100, -240));
+    }
 }

@@ -49,7 +49,7 @@ public sealed class OpenAlAudioDevice : IAudioDevice
         if (clip.FrameCount == 0) return null;
         try
         {
-            return new SoundEffect(clip.ToPcm16(), clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
+            return new SoundEffect(clip.Pcm16, clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {

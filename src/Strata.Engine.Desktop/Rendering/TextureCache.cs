@@ -1,3 +1,4 @@
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using EngineTexture = Strata.Engine.Rendering.Texture2D;
 using GpuTexture = Microsoft.Xna.Framework.Graphics.Texture2D;
@@ -6,7 +7,8 @@ namespace Strata.Engine.Desktop.Rendering;
 
 /// <summary>
 /// The uploaded copies of the engine's pixel buffers, premultiplied, and for each a silhouette
-/// (white, the texture's alpha) made on first use, which the flash look is drawn with.
+/// (white, the texture's alpha) made on first use, which the flash look is drawn with. A texture
+/// marked to release its pixels keeps only its alpha once its colours are uploaded.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -26,7 +28,7 @@ internal sealed class TextureCache : IDisposable
             texture.BackendHandle = e;
             _entries.Add(e);
         }
-        if (e.Version != texture.Version || e.Plain is null)
+        if (e.Version != texture.Version)
         {
             e.Release();
             e.Version = texture.Version;
@@ -35,26 +37,50 @@ internal sealed class TextureCache : IDisposable
         return e.Plain ??= Upload(texture, silhouette: false);
     }
 
+    // Rows converted and sent per call: a page is uploaded through one small buffer, not a copy of its size.
+    private const int BandBytes = 1 << 20;
+
     private GpuTexture Upload(EngineTexture texture, bool silhouette)
     {
-        var src = texture.Pixels;
-        var data = new byte[src.Length];
-        for (var i = 0; i < src.Length; i += 4)
-        {
-            var a = src[i + 3];
-            if (silhouette)
-            {
-                data[i] = data[i + 1] = data[i + 2] = data[i + 3] = a;
-                continue;
-            }
-            data[i] = (byte)((src[i] * a + 127) / 255);
-            data[i + 1] = (byte)((src[i + 1] * a + 127) / 255);
-            data[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
-            data[i + 3] = a;
-        }
         var t = new GpuTexture(_device, texture.Width, texture.Height, false, SurfaceFormat.Color) { Name = texture.Name };
-        t.SetData(data);
+        if (!silhouette && !texture.HasPixels)
+        {
+            // Only the alpha is left (the texture was released after an upload to another device).
+            Log.Error($"texture '{texture.Name}' has no colours left to upload: drawn as its silhouette");
+            silhouette = true;
+        }
+        int w = texture.Width, h = texture.Height;
+        var bandRows = Math.Clamp(BandBytes / (w * 4), 1, h);
+        var data = new byte[bandRows * w * 4];
+        if (silhouette)
+        {
+            var alpha = new byte[bandRows * w];
+            for (var y0 = 0; y0 < h; y0 += bandRows)
+            {
+                var rows = Math.Min(bandRows, h - y0);
+                texture.CopyAlpha(y0, alpha.AsSpan(0, rows * w));
+                for (int i = 0, k = 0; k < rows * w; i += 4, k++) data[i] = data[i + 1] = data[i + 2] = data[i + 3] = alpha[k];
+                t.SetData(0, new Rectangle(0, y0, w, rows), data, 0, rows * w * 4);
+            }
+        }
+        else
+        {
+            texture.ReadBands(bandRows, (y0, rows, src, o) =>
+            {
+                var count = rows * w * 4;
+                for (var i = 0; i < count; i += 4)
+                {
+                    var a = src[o + i + 3];
+                    data[i] = (byte)((src[o + i] * a + 127) / 255);
+                    data[i + 1] = (byte)((src[o + i + 1] * a + 127) / 255);
+                    data[i + 2] = (byte)((src[o + i + 2] * a + 127) / 255);
+                    data[i + 3] = a;
+                }
+                t.SetData(0, new Rectangle(0, y0, w, rows), data, 0, count);
+            });
+        }
         UploadCount++;
+        if (!silhouette && texture.ReleasePixelsAfterUpload) texture.ReleasePixels();
         return t;
     }
 

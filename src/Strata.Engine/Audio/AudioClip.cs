@@ -1,32 +1,59 @@
 namespace Strata.Engine;
 
-/// <summary>A sound as interleaved float PCM samples in -1..1.</summary>
+/// <summary>
+/// A sound as interleaved 16-bit little-endian PCM, the one form it is kept in: the form audio
+/// backends take as it is, and half the memory of float samples.
+/// </summary>
 public sealed class AudioClip
 {
+    /// <summary>A clip from float samples in -1..1 (clamped and rounded to 16 bits).</summary>
     public AudioClip(string name, float[] samples, int sampleRate = 44100, int channels = 1)
+        : this(name, Encode(samples), sampleRate, channels)
+    {
+    }
+
+    private AudioClip(string name, byte[] pcm16, int sampleRate, int channels)
     {
         if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels));
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        if (pcm16.Length % (2 * channels) != 0) throw new ArgumentException("not a whole number of 16-bit frames", nameof(pcm16));
         Name = name;
-        Samples = samples;
+        Pcm16 = pcm16;
         SampleRate = sampleRate;
         Channels = channels;
     }
 
+    /// <summary>A clip over 16-bit little-endian PCM bytes, kept without a copy.</summary>
+    public static AudioClip FromPcm16(string name, byte[] pcm16, int sampleRate = 44100, int channels = 1) =>
+        new(name, pcm16, sampleRate, channels);
+
     public string Name { get; }
-    public float[] Samples { get; }
+
+    /// <summary>The samples, 16-bit little-endian, channels interleaved. Backends read it; nobody writes it.</summary>
+    public byte[] Pcm16 { get; }
     public int SampleRate { get; }
     public int Channels { get; }
-    public int FrameCount => Samples.Length / Channels;
+    public int SampleCount => Pcm16.Length / 2;
+    public int FrameCount => SampleCount / Channels;
     public float Length => FrameCount / (float)SampleRate;
 
-    /// <summary>16-bit little-endian PCM, the form audio backends take.</summary>
-    public byte[] ToPcm16()
+    /// <summary>The sample at <paramref name="index"/> (interleaved) in -1..1.</summary>
+    public float SampleAt(int index) => (short)(Pcm16[2 * index] | Pcm16[2 * index + 1] << 8) / 32767f;
+
+    /// <summary>A float copy of the samples (analysis, tests); the clip keeps only its PCM.</summary>
+    public float[] ToFloat()
     {
-        var bytes = new byte[Samples.Length * 2];
-        for (var i = 0; i < Samples.Length; i++)
+        var x = new float[SampleCount];
+        for (var i = 0; i < x.Length; i++) x[i] = SampleAt(i);
+        return x;
+    }
+
+    private static byte[] Encode(float[] samples)
+    {
+        var bytes = new byte[samples.Length * 2];
+        for (var i = 0; i < samples.Length; i++)
         {
-            var v = (short)Math.Clamp((int)MathF.Round(Samples[i] * 32767f), short.MinValue, short.MaxValue);
+            var v = (short)Math.Clamp((int)MathF.Round(samples[i] * 32767f), short.MinValue, short.MaxValue);
             bytes[2 * i] = (byte)v;
             bytes[2 * i + 1] = (byte)(v >> 8);
         }

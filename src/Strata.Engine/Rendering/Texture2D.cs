@@ -8,28 +8,154 @@ public enum FilterMode { Point, Bilinear }
 /// </summary>
 public sealed class Texture2D
 {
+    private byte[]? _pixels;
+    private byte[]? _alpha;
+    private Func<Stream>? _openPixels;
+    private Func<byte[]>? _rebuild;
+
     public Texture2D(string name, int width, int height, byte[]? pixels = null)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width));
         Name = name;
         Width = width;
         Height = height;
-        Pixels = pixels ?? new byte[width * height * 4];
-        if (Pixels.Length != width * height * 4) throw new ArgumentException("pixel buffer size does not match", nameof(pixels));
+        _pixels = pixels ?? new byte[width * height * 4];
+        if (_pixels.Length != width * height * 4) throw new ArgumentException("pixel buffer size does not match", nameof(pixels));
+    }
+
+    /// <summary>
+    /// A texture whose pixels are read on demand from <paramref name="openPixels"/> (RGBA rows, top
+    /// first, nothing after), so an upload can stream them without a whole copy in memory. When the
+    /// stream fails (a damaged file) <paramref name="rebuild"/> makes the pixels instead.
+    /// </summary>
+    public Texture2D(string name, int width, int height, Func<Stream> openPixels, Func<byte[]> rebuild)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width));
+        Name = name;
+        Width = width;
+        Height = height;
+        _openPixels = openPixels;
+        _rebuild = rebuild;
     }
 
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
+
+    /// <summary>The RGBA pixels (read in whole on first use when they come from a stream); gone, an error to read, once <see cref="ReleasePixels"/> kept only the alpha.</summary>
+    public byte[] Pixels => _pixels ??= ReadAll() ?? throw new InvalidOperationException($"texture '{Name}' keeps only its alpha since it was uploaded");
+
+    /// <summary>False once only the alpha is kept.</summary>
+    public bool HasPixels => _pixels is not null || _openPixels is not null;
+
     public FilterMode FilterMode { get; set; } = FilterMode.Bilinear;
     public int Version { get; private set; }
+
+    /// <summary>
+    /// Set by an owner that reads nothing but alpha after the upload (atlas pages): the backend
+    /// then calls <see cref="ReleasePixels"/> once the colours are on the graphics device.
+    /// </summary>
+    public bool ReleasePixelsAfterUpload { get; set; }
 
     /// <summary>Slot for the backend's uploaded copy.</summary>
     public object? BackendHandle { get; set; }
 
-    public void MarkChanged() => Version++;
+    public void MarkChanged()
+    {
+        if (!HasPixels) throw new InvalidOperationException($"texture '{Name}' has no pixels left to change");
+        Version++;
+    }
+
+    /// <summary>Drops the RGBA pixels and keeps one byte of alpha per pixel, which masks and <see cref="AlphaAt"/> still read.</summary>
+    public void ReleasePixels()
+    {
+        if (!HasPixels) return;
+        if (_alpha is null)
+        {
+            var p = Pixels;
+            var alpha = new byte[Width * Height];
+            for (var i = 0; i < alpha.Length; i++) alpha[i] = p[4 * i + 3];
+            _alpha = alpha;
+        }
+        _pixels = null;
+        _openPixels = null;
+        _rebuild = null;
+    }
 
     /// <summary>Alpha (0..255) at a pixel, row 0 at the top.</summary>
-    public byte AlphaAt(int x, int y) => Pixels[(y * Width + x) * 4 + 3];
+    public byte AlphaAt(int x, int y) => _alpha is { } a ? a[y * Width + x] : Pixels[(y * Width + x) * 4 + 3];
+
+    /// <summary>
+    /// Hands the RGBA rows over band by band, top first: (first row, rows, buffer, offset of the
+    /// band in it). Pixels from a stream are read through one band-sized buffer and never held
+    /// whole; with <see cref="ReleasePixelsAfterUpload"/> the alpha is kept on the way.
+    /// </summary>
+    public void ReadBands(int bandRows, Action<int, int, byte[], int> band)
+    {
+        bandRows = Math.Clamp(bandRows, 1, Height);
+        if (_pixels is null && _openPixels is { } open && TryStreamBands(open, bandRows, band)) return;
+        var p = Pixels;
+        for (var y0 = 0; y0 < Height; y0 += bandRows) band(y0, Math.Min(bandRows, Height - y0), p, y0 * Width * 4);
+    }
+
+    private bool TryStreamBands(Func<Stream> open, int bandRows, Action<int, int, byte[], int> band)
+    {
+        var alpha = ReleasePixelsAfterUpload && _alpha is null ? new byte[Width * Height] : null;
+        try
+        {
+            using var s = open();
+            var buffer = new byte[bandRows * Width * 4];
+            for (var y0 = 0; y0 < Height; y0 += bandRows)
+            {
+                var rows = Math.Min(bandRows, Height - y0);
+                s.ReadExactly(buffer, 0, rows * Width * 4);
+                if (alpha is not null)
+                    for (int i = 0, k = y0 * Width; i < rows * Width; i++, k++) alpha[k] = buffer[4 * i + 3];
+                band(y0, rows, buffer, 0);
+            }
+            if (s.ReadByte() != -1) throw new InvalidDataException("more pixels than the texture holds");
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Log.Warning($"texture '{Name}': its pixels could not be read ({e.Message}), making them again");
+            _openPixels = null;
+            return false;
+        }
+        if (alpha is not null) _alpha = alpha;
+        return true;
+    }
+
+    private byte[]? ReadAll()
+    {
+        if (_openPixels is { } open)
+        {
+            try
+            {
+                using var s = open();
+                var p = new byte[Width * Height * 4];
+                s.ReadExactly(p);
+                if (s.ReadByte() != -1) throw new InvalidDataException("more pixels than the texture holds");
+                return p;
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                Log.Warning($"texture '{Name}': its pixels could not be read ({e.Message}), making them again");
+                _openPixels = null;
+            }
+        }
+        if (_rebuild is not { } rebuild) return null;
+        var made = rebuild();
+        if (made.Length != Width * Height * 4) throw new InvalidOperationException($"texture '{Name}': rebuilt pixels do not match its size");
+        _rebuild = null;
+        return made;
+    }
+
+    /// <summary>Copies the alpha of rows <paramref name="firstRow"/>.. into <paramref name="into"/>, one byte a pixel.</summary>
+    public void CopyAlpha(int firstRow, Span<byte> into)
+    {
+        var start = firstRow * Width;
+        if (_alpha is { } a) { a.AsSpan(start, into.Length).CopyTo(into); return; }
+        var p = Pixels;
+        for (var i = 0; i < into.Length; i++) into[i] = p[4 * (start + i) + 3];
+    }
 }

@@ -45,20 +45,31 @@ public static class ArtBuilder
         var (placements, pageSizes, pageGroups) = PackByGroup(catalog, maxPageSize);
         var version = VersionOf(catalog, maxPageSize);
 
-        var buffers = cache?.TryLoad(version, pageSizes);
-        var fromCache = buffers is not null;
-        if (buffers is null)
-        {
-            buffers = pageSizes.Select(p => new byte[p.Width * p.Height * 4]).ToArray();
-            var pages = buffers;
-            // Sprites land on disjoint rectangles, so painters can write their pages side by side.
-            Parallel.For(0, entries.Count, i => PaintInto(entries[i].Painter, shapes[i], placements[i], pages[placements[i].Page], pageSizes[placements[i].Page].Width));
-            cache?.Store(version, buffers);
-        }
-
         var textures = new List<Texture2D>();
-        for (var p = 0; p < pageSizes.Count; p++)
-            textures.Add(new Texture2D($"art_page_{p}_{pageGroups[p]}", pageSizes[p].Width, pageSizes[p].Height, buffers[p]));
+        var fromCache = cache?.Has(version, pageSizes.Count) == true;
+        if (fromCache)
+        {
+            // Pages stay on disk until used: an upload streams them, so no whole copy is held.
+            for (var p = 0; p < pageSizes.Count; p++)
+            {
+                var page = p;
+                var (w, h) = pageSizes[p];
+                textures.Add(new Texture2D($"art_page_{p}_{pageGroups[p]}", w, h, () => cache!.OpenPage(version, page), () =>
+                {
+                    cache!.Invalidate(version);
+                    return PaintPage(entries, shapes, placements, page, w, h);
+                }));
+            }
+        }
+        else
+        {
+            var buffers = pageSizes.Select(p => new byte[p.Width * p.Height * 4]).ToArray();
+            // Sprites land on disjoint rectangles, so painters can write their pages side by side.
+            Parallel.For(0, entries.Count, i => PaintInto(entries[i].Painter, shapes[i], placements[i], buffers[placements[i].Page], pageSizes[placements[i].Page].Width));
+            cache?.Store(version, buffers);
+            for (var p = 0; p < pageSizes.Count; p++)
+                textures.Add(new Texture2D($"art_page_{p}_{pageGroups[p]}", pageSizes[p].Width, pageSizes[p].Height, buffers[p]));
+        }
         var groupPages = textures.Select((t, p) => (t, Group: pageGroups[p])).GroupBy(x => x.Group)
             .ToDictionary(g => g.Key, g => (IReadOnlyList<Texture2D>)g.Select(x => x.t).ToArray(), StringComparer.Ordinal);
 
@@ -72,6 +83,17 @@ public static class ArtBuilder
                 shapes[i].Pivot, ArtStyle.PixelsPerUnit, shapes[i].PixelBorder));
         }
         return new ArtBuild(textures, groupPages, atlases, version, fromCache, clock.Elapsed);
+    }
+
+    /// <summary>One page painted again on its own (its stored copy was found damaged).</summary>
+    private static byte[] PaintPage(IReadOnlyList<ArtEntry> entries, SpriteShape[] shapes, Placement[] placements, int page, int width, int height)
+    {
+        var pixels = new byte[width * height * 4];
+        Parallel.For(0, entries.Count, i =>
+        {
+            if (placements[i].Page == page) PaintInto(entries[i].Painter, shapes[i], placements[i], pixels, width);
+        });
+        return pixels;
     }
 
     /// <summary>

@@ -4,7 +4,7 @@ namespace Strata.Content;
 
 /// <summary>
 /// Painted pages kept in the data directory under "cache/art/{version}/", so a start with
-/// unchanged art skips the painting. Only the newest version is kept. A damaged or missing cache
+/// unchanged art skips the painting; a page's pixels are read from it when the page is first used. Only the newest version is kept. A damaged or missing cache
 /// is simply painted again; the cache never decides what the art looks like.
 /// </summary>
 public sealed class ArtCache(string dataDirectory)
@@ -13,31 +13,45 @@ public sealed class ArtCache(string dataDirectory)
 
     public string DirectoryOf(string version) => Path.Combine(Root, version);
 
-    /// <summary>The stored pages of <paramref name="version"/> when every one is there with the expected size, else null.</summary>
-    public byte[][]? TryLoad(string version, IReadOnlyList<(int Width, int Height)> pages)
+    private const string Manifest = "pages.txt";
+
+    private static string PageFile(string dir, int page) => Path.Combine(dir, $"page{page}.rgba.z");
+
+    /// <summary>
+    /// True when every page of <paramref name="version"/> is stored with the length written beside
+    /// it. The pixels themselves are read only when a page is used (<see cref="OpenPage"/>).
+    /// </summary>
+    public bool Has(string version, int pageCount)
     {
+        var dir = DirectoryOf(version);
         try
         {
-            var dir = DirectoryOf(version);
-            if (!Directory.Exists(dir)) return null;
-            var result = new byte[pages.Count][];
-            for (var i = 0; i < pages.Count; i++)
-            {
-                var file = Path.Combine(dir, $"page{i}.rgba.z");
-                if (!File.Exists(file)) return null;
-                var expected = pages[i].Width * pages[i].Height * 4;
-                var buffer = new byte[expected];
-                using var z = new ZLibStream(File.OpenRead(file), CompressionMode.Decompress);
-                z.ReadExactly(buffer);
-                if (z.ReadByte() != -1) return null;
-                result[i] = buffer;
-            }
-            return result;
+            if (!Directory.Exists(dir)) return false;
+            var manifest = Path.Combine(dir, Manifest);
+            var lengths = File.Exists(manifest) ? File.ReadAllLines(manifest) : [];
+            var whole = lengths.Length == pageCount && Enumerable.Range(0, pageCount).All(i =>
+                File.Exists(PageFile(dir, i)) && long.TryParse(lengths[i], out var n) && new FileInfo(PageFile(dir, i)).Length == n);
+            if (!whole) Log.Warning($"art cache unreadable, painting again: {dir} is incomplete or damaged");
+            return whole;
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or EndOfStreamException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"art cache unreadable, painting again: {e.Message}");
-            return null;
+            return false;
+        }
+    }
+
+    /// <summary>The raw RGBA rows of one stored page (throws IOException or InvalidDataException when damaged).</summary>
+    public Stream OpenPage(string version, int page) =>
+        new ZLibStream(new FileStream(PageFile(DirectoryOf(version), page), FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16), CompressionMode.Decompress);
+
+    /// <summary>Forgets a version found damaged, so the next start paints and stores it again.</summary>
+    public void Invalidate(string version)
+    {
+        try { if (Directory.Exists(DirectoryOf(version))) Directory.Delete(DirectoryOf(version), true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"art cache not cleared: {e.Message}");
         }
     }
 
@@ -52,9 +66,10 @@ public sealed class ArtCache(string dataDirectory)
             Directory.CreateDirectory(temp);
             Parallel.For(0, pages.Count, i =>
             {
-                using var z = new ZLibStream(File.Create(Path.Combine(temp, $"page{i}.rgba.z")), CompressionLevel.Fastest);
+                using var z = new ZLibStream(File.Create(PageFile(temp, i)), CompressionLevel.Fastest);
                 z.Write(pages[i]);
             });
+            File.WriteAllLines(Path.Combine(temp, Manifest), Enumerable.Range(0, pages.Count).Select(i => new FileInfo(PageFile(temp, i)).Length.ToString(System.Globalization.CultureInfo.InvariantCulture)));
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
             Directory.Move(temp, dir);
             foreach (var old in Directory.GetDirectories(Root))

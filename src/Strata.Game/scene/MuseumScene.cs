@@ -22,6 +22,15 @@ public sealed class MuseumSceneOptions
 
     /// <summary>Data directory for the art cache; null paints every start.</summary>
     public string? ArtCacheDirectory;
+
+    /// <summary>Data directory for the sound cache; null renders every start.</summary>
+    public string? SoundCacheDirectory;
+
+    /// <summary>
+    /// Keep only the alpha of the art pages once a backend has uploaded them: nothing reads their
+    /// colours afterwards, and they are most of the game's memory.
+    /// </summary>
+    public bool ReleasePagePixels = true;
 }
 
 /// <summary>
@@ -52,11 +61,20 @@ public sealed partial class MuseumScene
         options ??= new MuseumSceneOptions();
         runtime.Activate();
         GameContent.Install(runtime);
-        if (options.PaintArt) ContentLibrary.Build(options.ArtCacheDirectory).Register(runtime);
+        var library = options.PaintArt ? ContentLibrary.Build(options.ArtCacheDirectory) : null;
+        if (library is not null)
+        {
+            foreach (var page in library.Pages) page.ReleasePixelsAfterUpload = options.ReleasePagePixels;
+            library.Register(runtime);
+        }
         MuseumTemplates.Register(runtime);
         if (!runtime.Resources.Contains(WebMediator.WebMediatorPath)) WebMediator.RegisterTemplate(runtime.Resources);
         var scene = new MuseumScene(runtime);
-        var sounds = options.RenderSound ? SoundLibrary.Render() : null;
+        var sounds = options.RenderSound ? SoundLibrary.Load(options.SoundCacheDirectory) : null;
+        // Painting and synthesis leave hundreds of megabytes of scratch buffers behind: hand them
+        // back to the system now rather than carry them for the whole session.
+        if (library?.Art.FromCache == false || sounds?.FromCache == false)
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         using (var build = runtime.Scene.BeginBuild())
         {
             scene.BuildObjects(sounds);
@@ -84,7 +102,7 @@ public sealed partial class MuseumScene
         Resource.MapAtlas = Resources.Load<SpriteAtlas>(ContentLibrary.AtlasPath(AtlasNames.Map));
         Resource.ResearchAtlas = Resources.Load<SpriteAtlas>(ContentLibrary.AtlasPath(AtlasNames.Research));
         Resource.Fossil1Atlas = Resources.Load<SpriteAtlas>(ContentLibrary.AtlasPath(AtlasNames.Fossil1));
-        Resource.ResearchFossilMat = new Material("ResearchFossil");
+        Resource.ResearchFossilMat = Excavation.ResearchAssets.ResearchFossilMaterial;
         Resource.SetPersonAnims(MuseumTemplates.Anim);
 
         Sound = new GameObject("GameResourceSound").AddComponent<GameResourceSound>();
@@ -109,8 +127,12 @@ public sealed partial class MuseumScene
         Reference.ResearchDialog = dig.Research;
         Reference.ResultDialog = dig.Result;
         Reference.StudyDialog = dig.Study;
+        AddExcavationPeople(dig);
         WireExcavation();
         Screens.ScreenObjects.Compose(Reference);
+        WireExcavationToScreens();
+        WireOpeningStand();
+        FillResourceFromScreens(dig);
     }
 
     // What the dig asks of the museum: where flights go, the overlay, the close handler and the

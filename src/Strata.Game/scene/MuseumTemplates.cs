@@ -71,6 +71,7 @@ public static class MuseumTemplates
         var body = new GameObject("Body", root.Transform);
         Renderer(body, null, 0);
         var anim = body.AddComponent<Animator>();
+        body.AddComponent<GamePersonAnimRelay>();
         var bodyRdr = body.AddComponent<ObjectRenderer>();
         var reflection = new GameObject("Reflection", body.Transform);
         Renderer(reflection, null, MuseumScene.ORDER_REFLECTION);

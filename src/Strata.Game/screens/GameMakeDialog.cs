@@ -1,12 +1,13 @@
 using System.Globalization;
 using Strata.Engine.Tweening;
+using Strata.Museum;
 using Strata.SaveData;
 using Strata.Toolkit;
 
 namespace Strata.Screens;
 
 /// <summary>Asks whether to build the stand of an empty display slot for its stand cost.</summary>
-public class GameMakeDialog : GameFrameDialog, Strata.Museum.IDisplayDialog
+public class GameMakeDialog : GameFrameDialog, IDisplayDialog
 {
     public ScoreText? _priceTxt;
     public WorldButton? _okBtn;

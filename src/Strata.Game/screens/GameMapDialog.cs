@@ -1,6 +1,7 @@
 using Strata.Content;
 using Strata.Engine.Rendering;
 using Strata.Engine.Tweening;
+using Strata.Museum;
 using Strata.SaveData;
 using Strata.Toolkit;
 
@@ -10,7 +11,7 @@ namespace Strata.Screens;
 /// The world map: the dig points of one stand type, opened for an empty display; a tap on a point
 /// opens the dig offer. A release opening lets newly released points drop in with a glow.
 /// </summary>
-public class GameMapDialog : GameHorizonDialog, Strata.Museum.IMapRelease
+public class GameMapDialog : GameHorizonDialog, IMapRelease
 {
     /// <summary>The museum's last display slot; once its stand is made the map shows its update notice.</summary>
     public const int LAST_DISPLAY_ID = 206;
@@ -138,8 +139,8 @@ public class GameMapDialog : GameHorizonDialog, Strata.Museum.IMapRelease
     public bool ShowReleaseByDispId(int type, int targetDispId, bool isAnim, bool isControlable, bool isShowUpdate, bool isForce, Action? onComplete) =>
         ShowReleaseBy(type, p => p.CanReleaseByDispId(targetDispId), isControlable, isShowUpdate, isForce, onComplete);
 
-    /// <summary>A floor's new stand: its points drop in, not yet tappable; <paramref name="onComplete"/> runs when the map closes (or at once when nothing is released).</summary>
-    void Strata.Museum.IMapRelease.ShowReleaseByDispId(StandType standType, int dispId, Action? onComplete) =>
+    /// <summary>A floor's stand reached its finished state: the release opening for its display.</summary>
+    void IMapRelease.ShowReleaseByDispId(StandType standType, int dispId, Action? onComplete) =>
         ShowReleaseByDispId((int)standType, dispId, false, false, false, false, onComplete);
 
     // A release opening is always animated.

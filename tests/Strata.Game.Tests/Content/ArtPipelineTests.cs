@@ -132,13 +132,24 @@ public sealed class ArtPipelineTests : IDisposable
         Assert.Equal(painted.Version, cached.Version);
         Assert.Equal(painted.Pages[0].Pixels, cached.Pages[0].Pixels);
 
-        var file = Directory.GetFiles(new ArtCache(_dir).DirectoryOf(painted.Version)).Single();
-        File.WriteAllBytes(file, [1, 2, 3]);
+        var file = Directory.GetFiles(new ArtCache(_dir).DirectoryOf(painted.Version), "*.rgba.z").Single();
+        var stored = File.ReadAllBytes(file);
         using var log = Log.Capture();
+        File.WriteAllBytes(file, [1, 2, 3]);
         var repainted = ArtBuilder.Build(ArtSources.Catalog([source]), new ArtCache(_dir));
         Assert.False(repainted.FromCache);
         Assert.Equal(painted.Pages[0].Pixels, repainted.Pages[0].Pixels);
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("art cache"));
+
+        // Damage that keeps the file's length shows only when the page is read: it is painted
+        // again then, and the cache is dropped so the next start stores it afresh.
+        stored[^3] ^= 0xFF;
+        File.WriteAllBytes(file, stored);
+        var damaged = ArtBuilder.Build(ArtSources.Catalog([source]), new ArtCache(_dir));
+        Assert.True(damaged.FromCache);
+        Assert.Equal(painted.Pages[0].Pixels, damaged.Pages[0].Pixels);
+        Assert.False(Directory.Exists(new ArtCache(_dir).DirectoryOf(painted.Version)));
+        Assert.False(ArtBuilder.Build(ArtSources.Catalog([source]), new ArtCache(_dir)).FromCache);
     }
 
     [Fact]

@@ -41,10 +41,14 @@ public sealed class ArtBench : IBenchmark
             report.Figure("cold with the cache: paint, pack and store", Stopwatch.GetElapsedTime(t).TotalMilliseconds, "ms");
             var stored = Directory.GetFiles(cache.Root, "*", SearchOption.AllDirectories).Sum(f => new FileInfo(f).Length);
             report.Figure("cache on disk", stored / 1048576.0, "MB");
-            report.Figure("warm: load everything from the cache (median)", BenchReport.MedianMs(() =>
+            report.Figure("warm: open everything from the cache, pixels left on disk (median)", BenchReport.MedianMs(() =>
             {
                 var b = ArtBuilder.Build(ArtSources.Catalog(), cache);
                 if (!b.FromCache) throw new InvalidOperationException("the cache was not used");
+            }, samples: 9, warmup: 2), "ms");
+            report.Figure("warm: stream every page's pixels, as an upload does (median)", BenchReport.MedianMs(() =>
+            {
+                foreach (var page in ArtBuilder.Build(ArtSources.Catalog(), cache).Pages) page.ReadBands(256, static (_, _, _, _) => { });
             }, samples: 9, warmup: 2), "ms");
         }
         finally

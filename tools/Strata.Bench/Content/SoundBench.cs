@@ -33,7 +33,7 @@ public sealed class SoundBench : IBenchmark
         foreach (var (name, ms) in slowest) report.Figure($"  {name}, one core", ms, "ms");
 
         report.Figure("Clip memory, all clips", library.Bytes / (1024.0 * 1024.0), "MB");
-        report.Figure("  of which music", SoundLibrary.MusicTypes.Sum(t => library.Get(t)!.Samples.Length * 4L) / (1024.0 * 1024.0), "MB");
+        report.Figure("  of which music", SoundLibrary.MusicTypes.Sum(t => library.Get(t)!.Pcm16.Length) / (1024.0 * 1024.0), "MB");
         report.Figure("Music length, all tracks", SoundLibrary.MusicTypes.Sum(t => library.Get(t)!.Length), "s");
 
         var dir = Environment.GetEnvironmentVariable("STRATA_BENCH_WAV_DIR");
@@ -57,7 +57,7 @@ public static class WaveWriter
 {
     public static void Write(string path, AudioClip clip)
     {
-        var pcm = clip.ToPcm16();
+        var pcm = clip.Pcm16;
         using var w = new BinaryWriter(File.Create(path));
         w.Write("RIFF"u8);
         w.Write(36 + pcm.Length);

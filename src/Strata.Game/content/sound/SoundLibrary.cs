@@ -4,8 +4,8 @@ using Strata.Toolkit;
 namespace Strata.Content;
 
 /// <summary>
-/// Every music track and effect of the game as PCM clips (44.1 kHz float; effects mono, music
-/// stereo), synthesised at start-up on all cores. Each clip is brought to its own loudness with
+/// Every music track and effect of the game as PCM clips (44.1 kHz 16-bit; effects mono, music
+/// stereo), synthesised on all cores, or read from the sound cache when the synthesis is unchanged. Each clip is brought to its own loudness with
 /// its peaks kept under -1 dBFS, so the sound tables can play them all at volume 1.
 /// </summary>
 public sealed class SoundLibrary
@@ -17,11 +17,12 @@ public sealed class SoundLibrary
     private readonly AudioClip?[] _effects;
     private readonly AudioClip?[] _music;
 
-    private SoundLibrary(AudioClip?[] effects, AudioClip?[] music, TimeSpan renderTime)
+    private SoundLibrary(AudioClip?[] effects, AudioClip?[] music, TimeSpan renderTime, bool fromCache = false)
     {
         _effects = effects;
         _music = music;
         RenderTime = renderTime;
+        FromCache = fromCache;
     }
 
     public static IReadOnlyList<SoundType> EffectTypes { get; } =
@@ -30,17 +31,53 @@ public sealed class SoundLibrary
     public static IReadOnlyList<BgmType> MusicTypes { get; } =
         Enumerable.Range(1, (int)BgmType._Max - 1).Select(i => (BgmType)i).ToArray();
 
+    /// <summary>How long the clips took: rendering them, or reading them from the cache.</summary>
     public TimeSpan RenderTime { get; }
+    public bool FromCache { get; }
+
+    public static string EffectName(SoundType type) => "se/" + type;
+    public static string MusicName(BgmType type) => "bgm/" + type;
+
+    private static IEnumerable<string> AllNames => MusicTypes.Select(MusicName).Concat(EffectTypes.Select(EffectName));
 
     public IEnumerable<AudioClip> Clips => _music.Concat(_effects).OfType<AudioClip>();
 
     /// <summary>Bytes of sample data held by all clips.</summary>
-    public long Bytes => Clips.Sum(c => (long)c.Samples.Length * sizeof(float));
+    public long Bytes => Clips.Sum(c => (long)c.Pcm16.Length);
 
     /// <summary>The clip of an effect; null for None, _Max or an unknown number.</summary>
     public AudioClip? Get(SoundType type) => (uint)type < (uint)_effects.Length ? _effects[(int)type] : null;
 
     public AudioClip? Get(BgmType type) => (uint)type < (uint)_music.Length ? _music[(int)type] : null;
+
+    /// <summary>
+    /// The clips from the sound cache in <paramref name="cacheDataDirectory"/> when it holds this
+    /// version of them, else rendered (and stored there); null renders without a cache.
+    /// </summary>
+    public static SoundLibrary Load(string? cacheDataDirectory)
+    {
+        if (cacheDataDirectory is null) return Render();
+        var start = Stopwatch.GetTimestamp();
+        var cache = new SoundCache(cacheDataDirectory);
+        var version = SoundCache.Version(AllNames);
+        if (cache.TryLoad(version) is { } stored)
+        {
+            var effects = new AudioClip?[(int)SoundType._Max];
+            var music = new AudioClip?[(int)BgmType._Max];
+            var whole = true;
+            foreach (var t in EffectTypes) whole &= (effects[(int)t] = stored.GetValueOrDefault(EffectName(t))) is not null;
+            foreach (var t in MusicTypes) whole &= (music[(int)t] = stored.GetValueOrDefault(MusicName(t))) is not null;
+            if (whole)
+            {
+                var library = new SoundLibrary(effects, music, Stopwatch.GetElapsedTime(start), fromCache: true);
+                Log.Info($"sound: {stored.Count} clips from the cache in {library.RenderTime.TotalMilliseconds:0} ms, {library.Bytes / (1024.0 * 1024.0):0.0} MB");
+                return library;
+            }
+        }
+        var rendered = Render();
+        cache.Store(version, rendered.Clips.ToArray());
+        return rendered;
+    }
 
     /// <summary>Renders everything; with <paramref name="parallel"/> the clips (and the tracks of each song) share the cores.</summary>
     public static SoundLibrary Render(bool parallel = true)
@@ -67,7 +104,7 @@ public sealed class SoundLibrary
         else Dsp.HighPass(x, 20f);
         Dsp.Normalise(x, EffectRecipes.Loudness(type), PeakCeilingDb);
         if (!canvas.IsLoop) Dsp.Declick(x);
-        return new AudioClip("se/" + type, x);
+        return new AudioClip(EffectName(type), x);
     }
 
     public static Song Compose(BgmType type) => type switch
@@ -95,7 +132,7 @@ public sealed class SoundLibrary
         for (var i = 0; i < l.Length; i++) { x[2 * i] = l[i]; x[2 * i + 1] = r[i]; }
         var gain = MathF.Min(Dsp.DbToGain(MusicLoudnessDb) / Dsp.Rms(x), Dsp.DbToGain(PeakCeilingDb) / Dsp.Peak(x));
         Dsp.Scale(x, gain);
-        return new AudioClip(song.Name, x, Dsp.SampleRate, 2);
+        return new AudioClip(MusicName(type), x, Dsp.SampleRate, 2);
     }
 
     private static void Deinterleave(float[] x, out float[] left, out float[] right)

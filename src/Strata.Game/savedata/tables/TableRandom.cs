@@ -1,34 +1,25 @@
+using Strata.Toolkit;
+
 namespace Strata.SaveData;
 
 /// <summary>
-/// The random draws the tables make (stage counts, bag shuffles, optional walk patterns).
-/// Kept here so the tables stand on their own; it follows the toolkit's rules: inclusive bounds,
-/// a coin flip that is one chance in two, and a shuffle that moves every item of a longer list.
+/// The random draws the tables make (stage counts, bag shuffles, optional walk patterns). They come
+/// from the toolkit's source, so one fixed seed (the --seed option) fixes the tables' draws too.
 /// </summary>
 public static class TableRandom
 {
-    private static Random _random = new();
-
-    /// <summary>Fixes the sequence (the --seed option, tests).</summary>
-    public static void Seed(int seed) => _random = new Random(seed);
+    /// <summary>Fixes the sequence of the whole game's random source (the --seed option, tests).</summary>
+    public static void Seed(int seed) => Utils.FixSeed(seed);
 
     /// <summary>A uniform integer from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
-    public static int Range(int min, int max) => max <= min ? min : _random.Next(min, max + 1);
+    public static int Range(int min, int max) => max <= min ? min : Utils.GetRandom(min, max);
 
     /// <summary>True when a draw of 1..100 is even.</summary>
-    public static bool Bool() => Range(1, 100) % 2 == 0;
+    public static bool Bool() => Utils.GetRandomBool();
 
     /// <summary>
     /// Short lists (3 items or fewer) are left alone half of the time; otherwise a single-cycle
     /// shuffle, so every item leaves its place.
     /// </summary>
-    public static void Shuffle<T>(IList<T> list)
-    {
-        if (list.Count <= 3 && Bool()) return;
-        for (var i = list.Count - 1; i >= 0; i--)
-        {
-            var j = i == 0 ? 0 : _random.Next(0, i);
-            (list[i], list[j]) = (list[j], list[i]);
-        }
-    }
+    public static void Shuffle<T>(IList<T> list) => list.Shuffle();
 }

@@ -31,7 +31,7 @@ public sealed class SoundLibraryTests
     public void An_effect_is_short_in_range_and_at_its_level(SoundType type)
     {
         var clip = Library.Value.Get(type)!;
-        var x = clip.Samples;
+        var x = clip.ToFloat();
         Assert.All(x, v => Assert.True(float.IsFinite(v)));
         Assert.InRange(clip.Length, 0.04f, 5f);
         Assert.InRange(Dsp.Peak(x), 0.05f, Dsp.DbToGain(SoundLibrary.PeakCeilingDb) + 1e-4f);
@@ -61,17 +61,17 @@ public sealed class SoundLibraryTests
     [InlineData(SoundType.Beep, 100f, 400f)]
     [InlineData(SoundType.BusMove, 30f, 250f)]
     public void Coins_ring_high_the_refusal_buzzes_low_and_the_bus_rumbles(SoundType type, float minHz, float maxHz) =>
-        Assert.InRange(DominantHz(Library.Value.Get(type)!.Samples), minHz, maxHz);
+        Assert.InRange(DominantHz(Library.Value.Get(type)!.ToFloat()), minHz, maxHz);
 
     [Theory, MemberData(nameof(Music))]
     public void A_track_is_long_stereo_in_range_and_at_music_level(BgmType type)
     {
         var clip = Library.Value.Get(type)!;
         Assert.InRange(clip.Length, 20f, 90f);
-        Assert.True(Dsp.Peak(clip.Samples) <= Dsp.DbToGain(SoundLibrary.PeakCeilingDb) + 1e-4f);
-        Assert.InRange(Dsp.GainToDb(Dsp.Rms(clip.Samples)), SoundLibrary.MusicLoudnessDb - 1f, SoundLibrary.MusicLoudnessDb + 0.5f);
+        Assert.True(Dsp.Peak(clip.ToFloat()) <= Dsp.DbToGain(SoundLibrary.PeakCeilingDb) + 1e-4f);
+        Assert.InRange(Dsp.GainToDb(Dsp.Rms(clip.ToFloat())), SoundLibrary.MusicLoudnessDb - 1f, SoundLibrary.MusicLoudnessDb + 0.5f);
         // Both sides carry the music, and they are not the same (panning and room).
-        var (l, r) = Split(clip.Samples);
+        var (l, r) = Split(clip.ToFloat());
         Assert.True(Dsp.Rms(l) > 0.05f && Dsp.Rms(r) > 0.05f);
         Assert.NotEqual(l, r);
     }
@@ -80,8 +80,8 @@ public sealed class SoundLibraryTests
     public void Effects_stand_above_the_music_and_fanfares_above_taps()
     {
         var lib = Library.Value;
-        var music = SoundLibrary.MusicTypes.Max(t => Dsp.Rms(lib.Get(t)!.Samples));
-        float Level(SoundType t) => Dsp.ShortTermRms(lib.Get(t)!.Samples);
+        var music = SoundLibrary.MusicTypes.Max(t => Dsp.Rms(lib.Get(t)!.ToFloat()));
+        float Level(SoundType t) => Dsp.ShortTermRms(lib.Get(t)!.ToFloat());
         Assert.All(SoundLibrary.EffectTypes.Where(t => t != SoundType.EnvLive), t => Assert.True(Level(t) > music, $"{t} is under the music"));
         Assert.True(Level(SoundType.Levelup) > 2f * Level(SoundType.Select));
     }
@@ -129,8 +129,43 @@ public sealed class SoundLibraryTests
     public void Rendering_is_deterministic_on_any_number_of_cores()
     {
         foreach (var t in SoundLibrary.EffectTypes)
-            Assert.Equal(Library.Value.Get(t)!.Samples, SoundLibrary.RenderEffect(t).Samples);
-        Assert.Equal(Library.Value.Get(BgmType.Research)!.Samples, SoundLibrary.RenderMusic(BgmType.Research, parallel: false).Samples);
+            Assert.Equal(Library.Value.Get(t)!.Pcm16, SoundLibrary.RenderEffect(t).Pcm16);
+        Assert.Equal(Library.Value.Get(BgmType.Research)!.Pcm16, SoundLibrary.RenderMusic(BgmType.Research, parallel: false).Pcm16);
+    }
+
+    [Fact]
+    public void The_cache_gives_back_the_rendered_clips_and_a_damaged_one_is_rendered_again()
+    {
+        var dir = Directory.CreateTempSubdirectory("strata-sound-").FullName;
+        try
+        {
+            var rendered = SoundLibrary.Load(dir);
+            var cached = SoundLibrary.Load(dir);
+            Assert.False(rendered.FromCache);
+            Assert.True(cached.FromCache);
+            foreach (var t in SoundLibrary.EffectTypes) Same(Library.Value.Get(t)!, cached.Get(t)!);
+            foreach (var t in SoundLibrary.MusicTypes) Same(Library.Value.Get(t)!, cached.Get(t)!);
+
+            var file = Directory.GetFiles(new SoundCache(dir).Root, "*.pcm", SearchOption.AllDirectories).Single();
+            var bytes = File.ReadAllBytes(file);
+            File.WriteAllBytes(file, bytes[..(bytes.Length / 2)]);
+            using var log = Log.Capture();
+            var again = SoundLibrary.Load(dir);
+            Assert.False(again.FromCache);
+            Same(Library.Value.Get(BgmType.Game)!, again.Get(BgmType.Game)!);
+            Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("sound cache"));
+            Assert.True(SoundLibrary.Load(dir).FromCache);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+
+        static void Same(AudioClip expected, AudioClip actual)
+        {
+            Assert.Equal((expected.Name, expected.SampleRate, expected.Channels), (actual.Name, actual.SampleRate, actual.Channels));
+            Assert.Equal(expected.Pcm16, actual.Pcm16);
+        }
     }
 
     // Zero crossings over the loud part: a rough "where most of the sound is" in Hz.
@@ -154,7 +189,7 @@ public sealed class SoundLibraryTests
     private static float[] Channel(AudioClip clip, int ch)
     {
         var x = new float[clip.FrameCount];
-        for (var i = 0; i < x.Length; i++) x[i] = clip.Samples[i * clip.Channels + ch];
+        for (var i = 0; i < x.Length; i++) x[i] = clip.SampleAt(i * clip.Channels + ch);
         return x;
     }
 

@@ -1,0 +1,45 @@
+using System.Diagnostics;
+
+namespace Strata.Engine;
+
+/// <summary>Cheap figures of the running process for the developer log: memory in use and time since start.</summary>
+public static class ProcessFigures
+{
+    private static readonly Lazy<DateTime> _started = new(() =>
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.StartTime.ToUniversalTime();
+    });
+
+    /// <summary>Milliseconds since the process was started (not since the runtime loaded).</summary>
+    public static double MillisecondsSinceStart => (DateTime.UtcNow - _started.Value).TotalMilliseconds;
+
+    /// <summary>Resident memory of the whole process, in bytes (0 when the system does not say).</summary>
+    public static long ResidentBytes
+    {
+        get
+        {
+            // /proc/self/statm is one short read; Process.WorkingSet64 parses the whole status file.
+            if (OperatingSystem.IsLinux())
+            {
+                try
+                {
+                    var fields = File.ReadAllText("/proc/self/statm").Split(' ');
+                    return long.Parse(fields[1]) * Environment.SystemPageSize;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException) { }
+            }
+            using var self = Process.GetCurrentProcess();
+            return self.WorkingSet64;
+        }
+    }
+
+    /// <summary>"managed 120 MB (heap 180 MB), resident 260 MB": the managed objects alive, the heap they sit in, the whole process.</summary>
+    public static string Memory()
+    {
+        var info = GC.GetGCMemoryInfo();
+        return $"managed {Mb(GC.GetTotalMemory(false))} MB (heap {Mb(info.HeapSizeBytes)} MB), resident {Mb(ResidentBytes)} MB";
+    }
+
+    private static long Mb(long bytes) => bytes / (1024 * 1024);
+}

@@ -1,0 +1,96 @@
+using Strata.Engine.Animation;
+using Strata.Excavation;
+using Strata.Museum;
+using Strata.SaveData;
+using Strata.Screens;
+using Strata.Toolkit;
+
+namespace Strata.SceneSetup;
+
+public sealed partial class MuseumScene
+{
+    // Where the result dialog's two characters stand, and the diggers behind the dig field.
+    private static readonly Vector3 RESULT_PERSON_POS = new(0, -30, 0);
+    private static readonly (int Id, Vector3 Pos)[] BACKGROUND_DIGGERS = [(3, new Vector3(-120, 150, 0)), (4, new Vector3(120, 150, 0))];
+
+    /// <summary>
+    /// What the dig screens ask of the main screen: the hints, the status dialog and its skeleton,
+    /// the edit mode's study button. Every call looks its target up when made.
+    /// </summary>
+    private static void WireExcavationToScreens()
+    {
+        ExcavationHooks.ShowTutorial = static id => Tutorial?.ShowTutorial(id);
+        // The dig's follow-up runs only when the hint really advanced.
+        ExcavationHooks.UpdateTutorial = static (id, done) => Tutorial?.UpdateTutorial(id, advanced =>
+        {
+            if (advanced) done?.Invoke();
+        });
+        ExcavationHooks.StatusDisplay = static () => Status?.Data;
+        ExcavationHooks.StatusIsComplete = static () => Status?.IsComplete ?? true;
+        ExcavationHooks.StatusUpdateView = static anim => Status?.UpdateView(anim);
+        ExcavationHooks.UpdateStatusDisplay = static () => Status?.UpdateDisplay();
+        ExcavationHooks.SkeletonPartPosition = static partId => Status?.Display?.Fossil?.GetPart(partId)?.Transform.Position;
+        ExcavationHooks.UpdateStudyContents = static () =>
+            (GameReference.Instance?.SelectDialog as GameSelectDialog)?.UpdateStudyContents(true);
+    }
+
+    private static GameTutorial? Tutorial => GameReference.Instance?.Tutorial as GameTutorial;
+
+    private static GameDisplayStatusDialog? Status => GameReference.Instance?.DisplayStatusDialog as GameDisplayStatusDialog;
+
+    /// <summary>The opening finishes the first slot's stand: its animator is the ground floor's display 101.</summary>
+    private void WireOpeningStand()
+    {
+        if (Reference.Tutorial is not GameTutorial tutorial) return;
+        var first = Floors[0]._displayList.FirstOrDefault(d => d.DisplayId == 101);
+        tutorial._stand1Anim = first?._stand?._standAnim;
+    }
+
+    /// <summary>The registry's research backgrounds and reward icons: the ones the dig and the reward offer use.</summary>
+    private void FillResourceFromScreens(ExcavationObjects.Objects dig)
+    {
+        if (dig.Research._blockGrp?._bg is { } bg) Resource.ResearchBgPrefabList.AddRange(bg.ResearchBgPrefabList);
+        if (Reference.RewardDialog is GameRewardDialog reward)
+        {
+            Resource.RewardUnitDigSpr = reward._unitDigSpr;
+            Resource.RewardUnitCustomerSpr = reward._unitCustomerSpr;
+        }
+    }
+
+    /// <summary>The result dialog's player and doctor, and the staff digging behind the dig field.</summary>
+    private static void AddExcavationPeople(ExcavationObjects.Objects dig)
+    {
+        var result = dig.Result;
+        result._player = StaffMember(result.Transform, 1, RESULT_PERSON_POS, SortingLayerName.ResultDialog);
+        result._doctor = StaffMember(result.Transform, 2, RESULT_PERSON_POS, SortingLayerName.ResultDialog);
+        if (dig.Research._blockGrp?._bg is { } bg)
+        {
+            foreach (var (id, pos) in BACKGROUND_DIGGERS)
+                bg._personList.Add(StaffMember(bg.Transform, id, pos, SortingLayerName.ResearchDialog));
+        }
+    }
+
+    private static GamePerson StaffMember(Transform parent, int id, Vector3 pos, SortingLayerName layer)
+    {
+        var o = new GameObject($"Staff{id}", parent);
+        o.Transform.LocalPosition = pos;
+        var person = MuseumTemplates.BuildPerson<GamePerson>(o);
+        person._type = PersonType.MAIN;
+        person._id = id;
+        SortingLayerControl.UpdateLayer(o.Transform, layer, MaskInteraction.VisibleInsideMask);
+        return person;
+    }
+}
+
+/// <summary>
+/// Sits on a character's animated body and passes the animation's sound events to the character
+/// on the parent object, whose handlers play them.
+/// </summary>
+public class GamePersonAnimRelay : Behaviour
+{
+    private GamePerson? Person => Transform.Parent?.GameObject.GetComponent<GamePerson>();
+
+    public void PlaySoundDrill() => Person?.PlaySoundDrill();
+
+    public void PlaySoundHammer() => Person?.PlaySoundHammer();
+}
