@@ -155,6 +155,13 @@ public sealed class PlaythroughTests : IDisposable
         Shot("status-complete");
         Back(60);
         Assert.False(status.Visible, "the back key left the status dialog open");
+        // A whole skeleton releases the next dig site: the map shows it first.
+        var map = (GameMapDialog)Refs.MapDialog!;
+        Until(() => map.Visible, "the map's release for the whole skeleton", 600);
+        Frames(60);
+        Shot("map-release-complete");
+        Tap(map.Transform.FindDeep("close")!.GetComponent<WorldButton>()!, 60);
+        Assert.False(map.Visible, "the map's close button left it open");
         Back(90);
         Assert.False(select.Visible, "the back key left edit mode open");
         Shot("museum-first-skeleton");
@@ -179,7 +186,6 @@ public sealed class PlaythroughTests : IDisposable
         Assert.NotEqual(StandStatus.INIT, dm.Museum.Current!.GetDisplay(slotId)!.StandStatus);
         Shot("stand-building");
         // The built stand releases its map points on the map, then the tab comes back.
-        var map = (GameMapDialog)Refs.MapDialog!;
         Until(() => map.Visible, "the map's release showing", 900);
         Frames(60);
         Shot("map-release");
