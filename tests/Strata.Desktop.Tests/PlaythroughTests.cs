@@ -212,6 +212,21 @@ public sealed class PlaythroughTests : IDisposable
         Back(60);
         Back(90);
 
+        // A visitor's coin, swept up from the floor.
+        Until(() => floor.MoneyList.Any(m => m.Type != MoneyType.DOCTOR), "a visitor dropping a coin", 3600, 30);
+        Frames(60);
+        var coin = floor.MoneyList.First(m => m.Type != MoneyType.DOCTOR);
+        gold = dm.GoldAmount.Amount;
+        var from = ScreenOf(coin);
+        _input.Pointer = from;
+        _input.PointerDown = true;
+        Frames(2);
+        for (var i = 1; i <= 6; i++) { _input.Pointer = from + new Vector2(i * 6, 0); Frames(1); }
+        _input.PointerDown = false;
+        Frames(90);
+        Shot("visitor-coin-caught");
+        Assert.True(dm.GoldAmount.Amount > gold, "the swept coin paid nothing");
+
         // The levels and the settings dialogs; the back key closes each.
         var levelsBtn = UI._levelupBtn!;
         Tap(levelsBtn, 60);
