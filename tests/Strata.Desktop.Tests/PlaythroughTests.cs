@@ -29,6 +29,7 @@ public sealed class PlaythroughTests : IDisposable
         });
         Library.Value.Register(_host.Runtime);
         SaveContext.Reset();
+        DataManager.Rebuild(); // a fresh install: nothing kept from an earlier game in this process
     }
 
     public void Dispose()
