@@ -297,7 +297,8 @@ public static class DialogObjects
 
     private static GameMakeDialog BuildMake(Kit kit, Transform? parent, GameMapDialog map)
     {
-        const string layer = "Dialog";
+        // Opened from edit mode: above the slot buttons, which sit high in the dialog layer.
+        const string layer = "DisplayStatusDialog";
         var root = kit.Root("MakeDialog", parent);
         kit.Cover(root.Transform, layer);
         var d = root.AddComponent<GameMakeDialog>();

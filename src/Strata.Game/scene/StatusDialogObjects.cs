@@ -95,8 +95,9 @@ public static class StatusDialogObjects
         mask.SetRange(LAYER);
         maskObj.Transform.LocalScale = new Vector3(3.4f, 2.4f, 1);
         d._mask = mask;
-        kit.Sprite(root.Transform, "ground", "ui_frame_panel", Vector2.Zero, 0, new Vector2(340, 240), masked: true);
-        var floor = kit.Sprite(root.Transform, "floor", "ui_frame_row", new Vector2(0, -78), 1, new Vector2(300, 30), masked: true);
+        // Both behind the preview's stand (order 0), which stands on the floor strip.
+        kit.Sprite(root.Transform, "ground", "ui_frame_panel", Vector2.Zero, -2, new Vector2(340, 240), masked: true);
+        var floor = kit.Sprite(root.Transform, "floor", "ui_frame_row", new Vector2(0, -78), -1, new Vector2(300, 30), masked: true);
         floor.Renderer!.Color = new Color(0.78f, 0.6f, 0.42f, 1f);
 
         var top = new GameObject("frameTop", root.Transform);
@@ -138,7 +139,7 @@ public static class StatusDialogObjects
         var star = kit.Sprite(comp.Transform, "star", "ui_icon_star", new Vector2(0, 10), 2, masked: true);
         star.Transform.LocalScale = new Vector3(5, 5, 1);
         star.Renderer!.Color = new Color(1, 1, 1, 0.5f);
-        kit.Text<WorldText>(comp.Transform, Strata.Toolkit.Utils.Localize("display_status_complete"), new Vector2(0, 90), 60, Constants.CLR_STATUS_2,
+        kit.Text<WorldText>(comp.Transform, Strata.Toolkit.Utils.Localize("display_status_complete"), new Vector2(100, 90), 60, Constants.CLR_STATUS_2,
             new Vector2(0.5f, 0.5f), 1.5f, masked: true);
         d._compObj = comp;
 

@@ -140,4 +140,15 @@ public sealed class ConsentAndBridgeTests : IDisposable
         WebMediator.Install();
         Assert.Equal(new FixUI.ScreenInfo(0, 60, 750, 1274), FixUI.GetScreenInfo());
     }
+
+    [Fact]
+    public void The_version_shown_in_settings_is_the_plain_build_version()
+    {
+        var full = typeof(WebMediator).Assembly
+            .GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .Cast<System.Reflection.AssemblyInformationalVersionAttribute>().Single().InformationalVersion;
+        Assert.DoesNotContain('+', WebMediator.AppVersion);
+        Assert.StartsWith(WebMediator.AppVersion, full);
+        Assert.NotEmpty(WebMediator.AppVersion);
+    }
 }

@@ -62,9 +62,10 @@ public class WebMediator : Behaviour
     /// <summary>The native activity; the desktop stand-in unless a test gives another.</summary>
     public static INativeActivity Activity { get; set; } = new DesktopActivity();
 
+    /// <summary>The build's version without the source revision the build tools append after a '+'.</summary>
     public static string AppVersion =>
-        typeof(WebMediator).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-        ?? typeof(WebMediator).Assembly.GetName().Version?.ToString() ?? "";
+        (typeof(WebMediator).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(WebMediator).Assembly.GetName().Version?.ToString() ?? "").Split('+')[0];
 
     /// <summary>
     /// The settings object of this build, registered under <see cref="WebMediatorPath"/>. The ids

@@ -1,0 +1,294 @@
+using Strata.Content;
+using Strata.Museum;
+using Strata.SaveData;
+using Strata.SceneSetup;
+using Strata.Screens;
+using Strata.Toolkit;
+
+namespace Strata.Desktop.Tests;
+
+/// <summary>
+/// One player's first session in a real window, from a fresh install to quitting with the back key,
+/// pressing what a player presses. Set STRATA_PLAY_SHOTS to a folder to keep a PNG per step.
+/// </summary>
+public sealed class PlaythroughTests : IDisposable
+{
+    private static readonly Lazy<ContentLibrary> Library = new(() => ContentLibrary.Build());
+    private readonly string _dir = Directory.CreateTempSubdirectory("strata-play-").FullName;
+    private readonly ScriptedInputSource _input = new();
+    private readonly DesktopHost _host;
+    private MuseumScene _scene = null!;
+    private int _shot;
+
+    public PlaythroughTests()
+    {
+        _host = new DesktopHost(new DesktopHostOptions
+        {
+            DataDir = _dir, RememberWindow = false, VSync = false, FixedDelta = 1f / 60f,
+            Input = _input, Audio = new MemoryAudioDevice(), RethrowHookExceptions = true,
+        });
+        Library.Value.Register(_host.Runtime);
+        SaveContext.Reset();
+        DataManager.Rebuild(); // a fresh install: nothing kept from an earlier game in this process
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        FloorData.CoinSource = null;
+        SaveContext.Reset();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private GameReference Refs => _scene.Reference;
+    private GameUI UI => (GameUI)Refs.UI!;
+
+    private void Frames(int n) => _host.RunFrames(n);
+
+    /// <summary>Steps frames until <paramref name="done"/> holds, failing after <paramref name="max"/> frames.</summary>
+    private void Until(Func<bool> done, string what, int max = 1200, int stride = 10)
+    {
+        for (var i = 0; i < max; i += stride)
+        {
+            if (done()) return;
+            Frames(stride);
+        }
+        Assert.Fail($"{what} did not happen within {max} frames");
+    }
+
+    private Vector2 ScreenOf(Component c) => _scene.Camera.WorldToScreenPoint(c.Transform.Position);
+
+    private void Tap(Vector2 at, int after = 30)
+    {
+        _input.Pointer = at;
+        _input.PointerDown = true;
+        Frames(2);
+        _input.PointerDown = false;
+        Frames(after);
+    }
+
+    private void Tap(Component c, int after = 30)
+    {
+        Assert.True(c.GameObject.ActiveInHierarchy, $"{c.GameObject.Name} is not shown");
+        Tap(ScreenOf(c), after);
+    }
+
+    private void Back(int after = 30)
+    {
+        _input.Hold(Key.Escape);
+        Frames(1);
+        _input.Release(Key.Escape);
+        Frames(after);
+    }
+
+    private void Shot(string name)
+    {
+        _shot++;
+        if (Environment.GetEnvironmentVariable("STRATA_PLAY_SHOTS") is not { Length: > 0 } dir) return;
+        Directory.CreateDirectory(dir);
+        var f = _host.CaptureFrame();
+        using var bmp = new SkiaSharp.SKBitmap(new SkiaSharp.SKImageInfo(f.Width, f.Height, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Unpremul));
+        System.Runtime.InteropServices.Marshal.Copy(f.Rgba, 0, bmp.GetPixels(), f.Rgba.Length);
+        using var data = bmp.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
+        File.WriteAllBytes(Path.Combine(dir, $"{_shot:00}-{name}.png"), data.ToArray());
+    }
+
+    [Fact]
+    public void A_first_session_from_the_opening_to_quitting()
+    {
+        _scene = MuseumScene.Build(_host.Runtime, new MuseumSceneOptions { PaintArt = false, RenderSound = false });
+        var dm = DataManager.Instance;
+        Frames(240);
+        Shot("opening");
+        Assert.NotEqual(GameTutorial.TUTORIAL_DONE, dm.Game.TutorialId.Value);
+        var skip = UI._tutorialBtn!.GetComponentInChildren<WorldButton>(includeInactive: true)!;
+        Until(() => skip.GameObject.ActiveInHierarchy, "the skip button showing");
+        Frames(60);
+        Shot("opening-skip-shown");
+        Tap(skip, 180);
+        Shot("skipped");
+        Until(() => UI._headerTf!.GameObject.ActiveInHierarchy, "the header showing");
+        Frames(60);
+        Shot("bag");
+        var floor = _scene.Museum.Root!;
+        var bag = Assert.Single(floor.MoneyList);
+
+        // A sweep: the press starts on the bag and drags on across the floor.
+        var gold = dm.GoldAmount.Amount;
+        var at = ScreenOf(bag);
+        _input.Pointer = at;
+        _input.PointerDown = true;
+        Frames(2);
+        for (var i = 1; i <= 6; i++) { _input.Pointer = at + new Vector2(i * 8, 0); Frames(1); }
+        _input.PointerDown = false;
+        Frames(120);
+        Shot("bag-caught");
+        Assert.Equal(gold + GameTutorial.DOCTOR_BAG_GOLD, dm.GoldAmount.Amount);
+        Assert.Empty(floor.MoneyList);
+
+        // Edit mode, then the first empty slot's button.
+        Tap(UI._editGrp!.GetComponentInChildren<WorldButton>()!, 60);
+        var select = (GameSelectDialog)Refs.SelectDialog!;
+        Assert.True(select.Visible, "edit mode did not open");
+        Shot("edit");
+        // The opening left a stand on the first slot: its button opens the display's status.
+        var slot = select._btnContainer!.GetComponentsInChildren<GameSelectButton>().Single(b => b.Data?.Id == 101);
+        Tap(slot, 60);
+        var status = (GameDisplayStatusDialog)Refs.DisplayStatusDialog!;
+        Assert.True(status.Visible, "the status dialog did not open");
+        Shot("status");
+        Tap(DigButton(status), 90);
+        // The opening's stand already holds its fossil: the dig offer comes straight up.
+        var fossil = dm.Museum.Current!.GetDisplay(101)!.Own!.Target!;
+        var before = fossil.PartCnt.Value;
+        Dig(shots: true);
+        Assert.True(fossil.PartCnt.Value > before, "no fossil part was found");
+        Shot("status-after-dig");
+
+        // Dig on until the first skeleton is whole: that opens the next slot.
+        for (var n = 0; !fossil.IsComplete && n < 6; n++)
+        {
+            Tap(DigButton(status), 90);
+            Dig(shots: false);
+        }
+        Assert.True(fossil.IsComplete, "the first skeleton is not whole");
+        Frames(120);
+        Shot("status-complete");
+        Back(60);
+        Assert.False(status.Visible, "the back key left the status dialog open");
+        // A whole skeleton releases the next dig site: the map shows it first.
+        var map = (GameMapDialog)Refs.MapDialog!;
+        Until(() => map.Visible, "the map's release for the whole skeleton", 600);
+        Frames(60);
+        Shot("map-release-complete");
+        Tap(map.Transform.FindDeep("close")!.GetComponent<WorldButton>()!, 60);
+        Assert.False(map.Visible, "the map's close button left it open");
+        Back(90);
+        Assert.False(select.Visible, "the back key left edit mode open");
+        Shot("museum-first-skeleton");
+        var shown = _scene.Floors[0]._displayList.Single(d => d._displayId == 101);
+        Assert.Contains(shown.GetComponentsInChildren<GameFossil>(), f => f.GameObject.ActiveInHierarchy);
+
+        // A stand on the next slot, then the map, a dig point and the offer; enough gold for the dig.
+        dm.GoldAmount.Add(5000, false);
+        dm.Save();
+        Tap(UI._editGrp!.GetComponentInChildren<WorldButton>()!, 60);
+        var add = select._btnContainer!.GetComponentsInChildren<GameSelectButton>()
+            .First(b => b.Data is { StandStatus: StandStatus.INIT } && b.GameObject.ActiveInHierarchy);
+        var slotId = add.Data!.Id;
+        Shot("edit-next-slot");
+        Tap(add, 60);
+        var make = (GameMakeDialog)Refs.MakeDialog!;
+        Assert.True(make.Visible, "the make-stand dialog did not open");
+        Shot("make-stand");
+        // Stands are free; the gold pays for the digs to come.
+        Tap(make._okBtn!, 150);
+        Assert.False(make.Visible);
+        Assert.NotEqual(StandStatus.INIT, dm.Museum.Current!.GetDisplay(slotId)!.StandStatus);
+        Shot("stand-building");
+        // The built stand releases its map points on the map, then the tab comes back.
+        Until(() => map.Visible, "the map's release showing", 900);
+        Frames(60);
+        Shot("map-release");
+        var mapClose = map.Transform.FindDeep("close")!.GetComponent<WorldButton>()!;
+        Tap(mapClose, 60);
+        Until(() => !map.Visible && UI._tabTf!.Visible, "the tab coming back", 600);
+        Frames(60);
+        Shot("stand-made");
+
+        Tap(UI._editGrp!.GetComponentInChildren<WorldButton>()!, 60);
+        Tap(select._btnContainer!.GetComponentsInChildren<GameSelectButton>().Single(b => b.Data?.Id == slotId), 60);
+        Assert.True(status.Visible, "the new stand's status did not open");
+        Tap(DigButton(status), 90);
+        Assert.True(map.Visible, "the map did not open");
+        Shot("map");
+        var point = map.GetComponentsInChildren<GameMapPoint>().First(p => p.GameObject.ActiveInHierarchy && p.Controllable);
+        Tap(point, 60);
+        var offer = (Strata.Excavation.GameDigDialog)Refs.DigDialog!;
+        Assert.True(offer.Visible, "the map point offered no dig");
+        Shot("map-dig-offer");
+        Dig(shots: false, offerShown: true);
+        Assert.NotNull(dm.Museum.Current!.GetDisplay(slotId)!.Own);
+        Shot("second-fossil");
+        Back(60);
+        Back(90);
+
+        // A visitor's coin, swept up from the floor.
+        Until(() => floor.MoneyList.Any(m => m.Type != MoneyType.DOCTOR), "a visitor dropping a coin", 3600, 30);
+        Frames(60);
+        var coin = floor.MoneyList.First(m => m.Type != MoneyType.DOCTOR);
+        gold = dm.GoldAmount.Amount;
+        var from = ScreenOf(coin);
+        _input.Pointer = from;
+        _input.PointerDown = true;
+        Frames(2);
+        for (var i = 1; i <= 6; i++) { _input.Pointer = from + new Vector2(i * 6, 0); Frames(1); }
+        _input.PointerDown = false;
+        Frames(90);
+        Shot("visitor-coin-caught");
+        Assert.True(dm.GoldAmount.Amount > gold, "the swept coin paid nothing");
+
+        // The levels and the settings dialogs; the back key closes each.
+        var levelsBtn = UI._levelupBtn!;
+        Tap(levelsBtn, 60);
+        var levels = Refs.MuseumStatusDialog!;
+        Assert.True(levels.Visible, "the levels dialog did not open");
+        Shot("levels");
+        Back(60);
+        Assert.False(levels.Visible);
+        var settingsBtn = UI._tabTf!.Transform.FindDeep("SettingsBtn")!.GetComponent<WorldButton>()!;
+        Tap(settingsBtn, 60);
+        var config = Refs.ConfigDialog!;
+        Assert.True(config.Visible, "the settings did not open");
+        Shot("settings");
+        Back(60);
+        Assert.False(config.Visible);
+        Shot("top");
+
+        // The back key at the top saves and quits.
+        foreach (var f in Directory.GetFiles(_dir, "*", SearchOption.AllDirectories)) File.Delete(f);
+        Back(5);
+        Assert.True(_host.Runtime.App.QuitRequested, "the back key at the top did not quit");
+        Assert.NotEmpty(Directory.GetFiles(_dir, "*", SearchOption.AllDirectories));
+    }
+
+    /// <summary>The dig button of whichever row the status dialog shows.</summary>
+    private static WorldButton DigButton(GameDisplayStatusDialog status) =>
+        status.GetComponentsInChildren<WorldButton>().First(b => b.GameObject.Name == "dig");
+
+    /// <summary>From the dig offer (or the status dialog's dig): pay, tap blocks until the dig ends, close the results.</summary>
+    private void Dig(bool shots, bool offerShown = false)
+    {
+        var dm = DataManager.Instance;
+        var offer = (Strata.Excavation.GameDigDialog)Refs.DigDialog!;
+        Assert.True(offer.Visible, "the dig offer did not open");
+        if (shots) Shot("dig-offer");
+        var gold = dm.GoldAmount.Amount;
+        Tap(offer._okBtn!, 120);
+        Assert.True(dm.GoldAmount.Amount < gold, "the dig cost nothing");
+        var research = (Strata.Excavation.GameResearchDialog)Refs.ResearchDialog!;
+        Assert.True(research.Visible, "the dig screen did not open");
+        if (shots) Shot("dig");
+        var group = research.BlockGroup!;
+        Until(() => group.Status == Strata.Excavation.ResearchStatus.PLAYING, "the dig starting", 600);
+        var taps = 0;
+        for (var guard = 0; group.Status == Strata.Excavation.ResearchStatus.PLAYING && guard < 400; guard++)
+        {
+            var block = group.BlockList.Where(b => !b.IsCrushed && b.GameObject.ActiveInHierarchy)
+                .OrderByDescending(b => b.HasPart).ThenBy(b => b.LayerIdx).FirstOrDefault();
+            if (block is null) break;
+            Tap(block, 6);
+            if (++taps == 4 && shots) Shot("digging");
+        }
+        Assert.NotEqual(Strata.Excavation.ResearchStatus.PLAYING, group.Status);
+        var result = (Strata.Excavation.GameResultDialog)Refs.ResultDialog!;
+        Until(() => result.Visible, "the result boxes showing", 600);
+        Frames(90);
+        if (shots) Shot("result");
+        Assert.NotEmpty(result.Boxes);
+        // The close button skips box by box, then closes.
+        for (var guard = 0; result.Visible && guard < 40; guard++) Tap(result._closeBtn!, 40);
+        Assert.False(result.Visible, "the results did not close");
+        Frames(120);
+    }
+}
