@@ -30,11 +30,13 @@ public sealed class PlaythroughTests : IDisposable
         Library.Value.Register(_host.Runtime);
         SaveContext.Reset();
         DataManager.Rebuild(); // a fresh install: nothing kept from an earlier game in this process
+        Strata.Toolkit.Utils.FixSeed(20261226); // the same visitors, burials and coins every run
     }
 
     public void Dispose()
     {
         _host.Dispose();
+        Strata.Toolkit.Utils.FixSeed(null);
         FloorData.CoinSource = null;
         SaveContext.Reset();
         Directory.Delete(_dir, recursive: true);

@@ -57,21 +57,21 @@ public sealed class ComposedSceneTests : IDisposable
     {
         DataManager.Instance.Game.TutorialId.Value = GameTutorial.TUTORIAL_DONE;
         DataManager.Instance.Save();
-        var scene = Build();
-        _host.Run(2f);
+        var scene = _f.Build();
+        _f.Host.Run(2f);
         var museum = DataManager.Instance.Museum.Current!;
         var empty = museum.GetDisplay(102)!;
         Assert.Equal(StandStatus.INIT, empty.StandStatus);
 
         scene.Control.OnMakeStand(empty);
-        _host.Run(1f);
+        _f.Host.Run(1f);
         var make = (GameMakeDialog)scene.Reference.MakeDialog!;
         Assert.True(make.Visible);
         Assert.Same(empty, make.Data);
         make.Hide(false);
 
         scene.Control.OnShowStatusDialog(museum.GetDisplay(101)!);
-        _host.Run(1f);
+        _f.Host.Run(1f);
         Assert.True(scene.Reference.DisplayStatusDialog!.Visible);
     }
 
@@ -80,25 +80,25 @@ public sealed class ComposedSceneTests : IDisposable
     {
         DataManager.Instance.Game.TutorialId.Value = GameTutorial.TUTORIAL_DONE;
         DataManager.Instance.Save();
-        var scene = Build();
-        _host.Run(2f);
+        var scene = _f.Build();
+        _f.Host.Run(2f);
         var ui = (GameUI)scene.Reference.UI!;
         var make = (GameMakeDialog)scene.Reference.MakeDialog!;
         ui.HideTab(false); // as edit mode leaves it
         make.Show(DataManager.Instance.Museum.Current!.GetDisplay(102)!, false);
         make.OnOk(make._okBtn!);
         var map = (GameMapDialog)scene.Reference.MapDialog!;
-        _host.Run(3f);
+        _f.Host.Run(3f);
         // The stand's build animation ends (its clip's last event).
         var stand = scene.Floors[0].DisplayList.Single(d => d.DisplayId == 102).Stand!;
         Assert.Equal(StandStatus.MADE, stand.Status);
         stand.AnimEnded();
-        _host.Run(0.5f);
+        _f.Host.Run(0.5f);
         Assert.True(map.Visible);
         Assert.False(ui._tabTf!.Visible);
-        _host.Run(2f);
+        _f.Host.Run(2f);
         map.Hide(true);
-        _host.Run(2f);
+        _f.Host.Run(2f);
         Assert.True(ui._tabTf.Visible);
     }
 }
