@@ -319,7 +319,8 @@ public static class DialogObjects
 
     private static GameSellDialog BuildSell(Kit kit, Transform? parent, Transform? overlayTf)
     {
-        const string layer = "Dialog";
+        // Opened from the display status dialog, like the dig offer: drawn on the offer's layer above it.
+        const string layer = "DigDialog";
         var root = kit.Root("SellDialog", parent);
         kit.Cover(root.Transform, layer);
         var d = root.AddComponent<GameSellDialog>();

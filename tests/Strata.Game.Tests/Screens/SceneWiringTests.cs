@@ -24,6 +24,19 @@ public sealed class SceneWiringTests : IDisposable
     private MuseumScene Build(bool art = false, int tutorialId = GameTutorial.TUTORIAL_DONE) => _f.Build(art, tutorialId);
 
     [Fact]
+    public void Dialogs_opened_from_the_status_dialog_draw_above_it()
+    {
+        var scene = Build();
+        static int Lowest(object d) => ((GameDialog)d).GetComponentsInChildren<SpriteRenderer>(includeInactive: true)
+            .Min(r => SortingLayers.Rank(r.SortingLayerName));
+        // The status dialog's own layer (its score balloon floats on the UI layer above everything).
+        var status = SortingLayers.Rank("DisplayStatusDialog");
+        Assert.Equal(status, Lowest(scene.Reference.DisplayStatusDialog!));
+        Assert.True(Lowest(scene.Reference.SellDialog!) > status, "the sell dialog draws under the status dialog");
+        Assert.True(Lowest(scene.Reference.DigDialog!) > status, "the dig offer draws under the status dialog");
+    }
+
+    [Fact]
     public void The_registries_hold_every_dialog_and_asset_and_each_dialog_is_set_up_hidden()
     {
         var scene = Build(art: true);
