@@ -78,6 +78,7 @@ public sealed class DigFixture : IDisposable
     {
         ExcavationHooks.Reset();
         Utils.FixSeed(null);
+        FossilPartData.AtlasSource = null;
         FossilMaster.Collection = null;
         SaveContext.Reset();
         Data.Type = DataType.BASE;

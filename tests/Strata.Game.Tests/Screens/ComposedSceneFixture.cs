@@ -15,6 +15,7 @@ public sealed class ComposedSceneFixture : IDisposable
         SaveContext.Reset();
         Data.Type = DataType.BASE;
         SaveContext.Store = new SaveStore(new MemoryFileSystem());
+        FossilPartData.AtlasSource = null; // the scene's own atlas, whatever an earlier test set
         DataManager.Rebuild();
     }
 
