@@ -7,13 +7,14 @@ namespace Strata.Engine.Physics2D;
 /// the transform). There is no physics: colliders exist for point queries and pointer events, and
 /// triggers count like any other.
 /// </summary>
-public sealed class BoxCollider2D : Behaviour
+public sealed class BoxCollider2D : Behaviour, IRegistryItem
 {
     public Vector2 Size { get; set; } = Vector2.One;
     public Vector2 Offset { get; set; }
     public bool IsTrigger { get; set; }
 
     internal int RegistryIndex { get; set; } = -1;
+    int IRegistryItem.RegistryIndex { get => RegistryIndex; set => RegistryIndex = value; }
 
     /// <summary>True when the collider takes part in queries and events: enabled, on an active object.</summary>
     public bool IsQueryable => IsActiveAndEnabled;

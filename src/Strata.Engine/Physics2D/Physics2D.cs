@@ -12,32 +12,18 @@ namespace Strata.Engine.Physics2D;
 /// </summary>
 public sealed class Physics2DWorld
 {
-    private readonly List<BoxCollider2D> _colliders = new();
+    private readonly RegistryList<BoxCollider2D> _colliders = new();
     private readonly List<(BoxCollider2D Collider, bool HasKey, DrawKey Key)> _hits = new();
 
     private Physics2DWorld(Runtime runtime) => PointerEventSystem.Get(runtime);
 
     public static Physics2DWorld Get(Runtime runtime) => runtime.GetService(static r => new Physics2DWorld(r));
 
-    public IReadOnlyList<BoxCollider2D> Colliders => _colliders;
+    public IReadOnlyList<BoxCollider2D> Colliders => _colliders.Items;
 
-    internal void Add(BoxCollider2D c)
-    {
-        if (c.RegistryIndex >= 0) return;
-        c.RegistryIndex = _colliders.Count;
-        _colliders.Add(c);
-    }
+    internal void Add(BoxCollider2D c) => _colliders.Add(c);
 
-    internal void Remove(BoxCollider2D c)
-    {
-        var i = c.RegistryIndex;
-        if (i < 0) return;
-        var last = _colliders[^1];
-        _colliders[i] = last;
-        last.RegistryIndex = i;
-        _colliders.RemoveAt(_colliders.Count - 1);
-        c.RegistryIndex = -1;
-    }
+    internal void Remove(BoxCollider2D c) => _colliders.Remove(c);
 
     /// <summary>Fills <paramref name="results"/> (cleared first) with every queryable collider containing the point, front-most first.</summary>
     public int OverlapPointAll(Vector2 world, List<BoxCollider2D> results)

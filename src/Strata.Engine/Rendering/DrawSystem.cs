@@ -18,7 +18,7 @@ public sealed class DrawSystem
     public const int MaxMaskBits = 8;
 
     private readonly Runtime _runtime;
-    private readonly List<SpriteRenderer> _renderers = new();
+    private readonly RegistryList<SpriteRenderer> _renderers = new();
     private readonly List<SpriteMask> _masks = new();
     private readonly List<Camera> _cameras = new();
     private Entry[] _entries = new Entry[64];
@@ -40,7 +40,7 @@ public sealed class DrawSystem
     /// <summary>How many times the list has been built (one per frame).</summary>
     public int BuildCount { get; private set; }
 
-    public IReadOnlyList<SpriteRenderer> Renderers => _renderers;
+    public IReadOnlyList<SpriteRenderer> Renderers => _renderers.Items;
     public IReadOnlyList<SpriteMask> Masks => _masks;
 
     public Camera? MainCamera
@@ -60,23 +60,9 @@ public sealed class DrawSystem
     internal void AddCamera(Camera c) { if (!_cameras.Contains(c)) _cameras.Add(c); }
     internal void RemoveCamera(Camera c) => _cameras.Remove(c);
 
-    internal void AddRenderer(SpriteRenderer r)
-    {
-        if (r.RegistryIndex >= 0) return;
-        r.RegistryIndex = _renderers.Count;
-        _renderers.Add(r);
-    }
+    internal void AddRenderer(SpriteRenderer r) => _renderers.Add(r);
 
-    internal void RemoveRenderer(SpriteRenderer r)
-    {
-        var i = r.RegistryIndex;
-        if (i < 0) return;
-        var last = _renderers[^1];
-        _renderers[i] = last;
-        last.RegistryIndex = i;
-        _renderers.RemoveAt(_renderers.Count - 1);
-        r.RegistryIndex = -1;
-    }
+    internal void RemoveRenderer(SpriteRenderer r) => _renderers.Remove(r);
 
     internal void AddMask(SpriteMask m)
     {

@@ -5,7 +5,7 @@ public enum SpriteMaskInteraction { None, VisibleInsideMask, VisibleOutsideMask 
 public enum SpriteDrawMode { Simple, Sliced, Tiled }
 
 /// <summary>Draws a sprite at its transform, on a named sorting layer at an order within it.</summary>
-public sealed class SpriteRenderer : Behaviour
+public sealed class SpriteRenderer : Behaviour, IRegistryItem
 {
     private Sprite? _sprite;
     private Vector2 _size;
@@ -54,6 +54,7 @@ public sealed class SpriteRenderer : Behaviour
     private bool _ownsMaterial;
 
     internal int RegistryIndex { get; set; } = -1;
+    int IRegistryItem.RegistryIndex { get => RegistryIndex; set => RegistryIndex = value; }
 
     /// <summary>This renderer's place in the draw order (see <see cref="DrawKey"/>).</summary>
     public DrawKey DrawKey => new(SortingLayers.Rank(SortingLayerName), SortingOrder, Transform.LocalToWorld.Tz, InstanceId);
