@@ -258,6 +258,34 @@ public sealed class PlaythroughTests : IDisposable
     private static WorldButton DigButton(GameDisplayStatusDialog status) =>
         status.GetComponentsInChildren<WorldButton>().First(b => b.GameObject.Name == "dig");
 
+    /// <summary>
+    /// A player's aim: the whole fossil with the least rock left over it, then any find, then any
+    /// rock. Answers the top-layer block of the cell to tap.
+    /// </summary>
+    private static Strata.Excavation.GameBlock? NextBlock(Strata.Excavation.GameBlockGroup group)
+    {
+        int Left(Strata.Excavation.GameBlock cell) =>
+            Enumerable.Range(0, cell.LayerIdx + 1).Sum(l => group.GetBlock(cell.x, cell.y, l)?.Life ?? 0);
+        var cells = group.BlockList.Where(b => b.Part is { IsRelease: false } && Left(b) > 0).ToList();
+        var target = cells
+            .GroupBy(b => b.Part!)
+            .OrderByDescending(g => g.Key is Strata.Excavation.GameResearchFossil)
+            .ThenBy(g => g.Sum(Left))
+            .FirstOrDefault()?
+            .OrderByDescending(Left).First();
+        if (target is not null) return group.GetBlock(target.x, target.y, 0);
+        return group.BlockList.FirstOrDefault(b => b.LayerIdx == 0 && !b.IsCrushed && b.GameObject.ActiveInHierarchy);
+    }
+
+    /// <summary>Where a tap lands on a block: the game picks the block whose point, just above its centre, is nearest.</summary>
+    private Vector2 TapPoint(Strata.Excavation.GameBlock block)
+    {
+        var space = block.Transform.Parent;
+        var local = block.Transform.LocalPosition + new Vector3(0, 2, 0);
+        var world = space is null ? local : space.TransformPoint(local);
+        return _scene.Camera.WorldToScreenPoint(world);
+    }
+
     /// <summary>From the dig offer (or the status dialog's dig): pay, tap blocks until the dig ends, close the results.</summary>
     private void Dig(bool shots, bool offerShown = false)
     {
@@ -276,10 +304,9 @@ public sealed class PlaythroughTests : IDisposable
         var taps = 0;
         for (var guard = 0; group.Status == Strata.Excavation.ResearchStatus.PLAYING && guard < 400; guard++)
         {
-            var block = group.BlockList.Where(b => !b.IsCrushed && b.GameObject.ActiveInHierarchy)
-                .OrderByDescending(b => b.HasPart).ThenBy(b => b.LayerIdx).FirstOrDefault();
+            var block = NextBlock(group);
             if (block is null) break;
-            Tap(block, 6);
+            Tap(TapPoint(block), 6);
             if (++taps == 4 && shots) Shot("digging");
         }
         Assert.NotEqual(Strata.Excavation.ResearchStatus.PLAYING, group.Status);
