@@ -35,7 +35,7 @@ public sealed class ArtBuild
 public static class ArtBuilder
 {
     // Bump when the page format or the painting set-up changes in a way the version would not see.
-    private const int FormatVersion = 2;
+    private const int FormatVersion = 3;
 
     public static ArtBuild Build(ArtCatalog catalog, ArtCache? cache = null, int maxPageSize = AtlasPacker.MaxPageSize)
     {
@@ -117,8 +117,42 @@ public static class ArtBuilder
         return (placements, pages, pageGroups);
     }
 
-    /// <summary>Paints one sprite on its own bitmap and copies it, with straight alpha, onto its page.</summary>
+    /// <summary>
+    /// Paints one sprite on its own bitmap and copies it, with straight alpha, onto its page, its
+    /// edge pixels repeated one pixel outwards: linear filtering at a drawn edge then reads the
+    /// sprite's own colour, so tiles and full-bleed panels meet without a dark seam.
+    /// </summary>
     public static void PaintInto(Painter painter, SpriteShape shape, Placement at, byte[] page, int pageWidth)
+    {
+        Copy(painter, shape, at, page, pageWidth);
+        Extrude(at, page, pageWidth);
+    }
+
+    /// <summary>The one-pixel ring around a placement takes the nearest edge pixel; the packer's gap leaves room for it.</summary>
+    internal static void Extrude(Placement at, byte[] page, int pageWidth)
+    {
+        if (at.Width <= 0 || at.Height <= 0) return;
+        var pageHeight = page.Length / 4 / pageWidth;
+        void Take(int x, int y, int fromX, int fromY)
+        {
+            if (x < 0 || y < 0 || x >= pageWidth || y >= pageHeight) return;
+            Array.Copy(page, (fromY * pageWidth + fromX) * 4, page, (y * pageWidth + x) * 4, 4);
+        }
+        int x0 = at.X, y0 = at.Y, x1 = at.X + at.Width - 1, y1 = at.Y + at.Height - 1;
+        for (var y = y0; y <= y1; y++)
+        {
+            Take(x0 - 1, y, x0, y);
+            Take(x1 + 1, y, x1, y);
+        }
+        for (var x = x0 - 1; x <= x1 + 1; x++)
+        {
+            var from = Math.Clamp(x, x0, x1);
+            Take(x, y0 - 1, from, y0);
+            Take(x, y1 + 1, from, y1);
+        }
+    }
+
+    private static void Copy(Painter painter, SpriteShape shape, Placement at, byte[] page, int pageWidth)
     {
         using var bitmap = Paint(painter, shape);
         var src = bitmap.GetPixelSpan();

@@ -9,8 +9,8 @@ public readonly record struct Placement(int Page, int X, int Y, int Width, int H
 /// Packs sprite rectangles into as few pages as possible. Draw calls dominate the frame, so one
 /// tall page beats several small ones. Sprites go tallest first, each into the first page with
 /// room, as high and then as far left as it fits, so short ones fill the hollows beside tall
-/// ones; each page is then cut to the size it uses. A gap of transparent pixels around every
-/// sprite keeps linear filtering from bleeding in a neighbour.
+/// ones; each page is then cut to the size it uses. A two-pixel gap around every sprite holds
+/// its one-pixel edge ring (see the art builder), so linear filtering never reads a neighbour.
 /// </summary>
 public static class AtlasPacker
 {

@@ -48,6 +48,8 @@ public sealed class UiKitArt : IArtSource
         catalog.Add(ui, Painter.Of("ui_gauge_meter", SpriteShape.Centered(66, 8, new Vector4(4, 3.5f, 4, 3.5f)), GaugeMeter));
         catalog.Add(ui, Painter.Of("ui_cover", SpriteShape.Centered(16, 16), c => c.Canvas.Clear(ArtStyle.Ink)));
         catalog.Add(ui, Painter.Of("ui_mask", SpriteShape.Centered(100, 100), c => c.Canvas.Clear(SKColors.White)));
+        // The dig screen's reveal mask opens to a y scale of 6.4: 108 units tall covers the 667-unit screen.
+        catalog.Add(ui, Painter.Of("ui_mask_screen", SpriteShape.Centered(100, 108), c => c.Canvas.Clear(SKColors.White)));
 
         catalog.Add(ui, Painter.Of("ui_badge_new", SpriteShape.Centered(26, 13), BadgeNew));
         catalog.Add(ui, Painter.Of("ui_badge_dot", SpriteShape.Centered(9, 9), c => c.Blob(Circle(4.5f, 4.5f, 3.8f), ArtStyle.Red)));

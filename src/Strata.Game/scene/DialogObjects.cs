@@ -141,7 +141,7 @@ public static class DialogObjects
         var stripHolder = new GameObject("stripHolder", bottom.Transform);
         stripHolder.Transform.LocalPosition = new Vector3(0, -GameMapDialog.STRIP_HIDE_Y, 0);
         var strip = new GameObject("strip", stripHolder.Transform);
-        var stripBase = kit.Sliced(strip.Transform, "base", "ui_frame_row", new Vector2(200, 34), layer, 30, null);
+        var stripBase = kit.Sliced(strip.Transform, "base", "ui_header", new Vector2(150, 36), layer, 30, null);
         var close = kit.Button(strip.Transform, "close", "game_btn_red", new Vector2(110, 26), Vector2.Zero, layer, 32, Localize("common_close"));
         close.OnClick += () => d.Hide(true);
         _ = stripBase;

@@ -115,12 +115,16 @@ public static class ExcavationObjects
         dialog._frame = frame.AddComponent<ObjectBase>();
         Sliced("bg", frame.Transform, "ui_frame", layer, 10, new Vector2(260, 170));
         var illust = Sprite("Illust", frame.Transform, null, layer, 15);
-        illust.Transform.LocalPosition = new Vector3(0, 40, 0);
+        illust.Transform.LocalPosition = new Vector3(0, 44, 0);
         illust.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1);
         dialog._anim = Animated(illust.GameObject, IllustrationClips.RewardController);
         dialog._frame.Transform.LocalPosition = Vector3.Zero;
+        // The price sits on a dark plate with a coin, as the gold counter does: white text reads on it.
+        var plate = Sliced("priceBg", frame.Transform, "ui_gauge_bg", layer, 18, new Vector2(78, 18));
+        plate.Transform.LocalPosition = new Vector3(6, 6, 0);
+        Sprite("coin", frame.Transform, "ui_icon_coin", layer, 19).Transform.LocalPosition = new Vector3(-38, 6, 0);
         var price = Text("price", frame.Transform, "", layer, 20);
-        price.Transform.LocalPosition = new Vector3(0, -8, 0);
+        price.Transform.LocalPosition = new Vector3(6, 6, 0);
         dialog._priceTxt = price;
         var ok = Button("Ok", frame.Transform, "game_btn_blue", layer, 20, new Vector2(96, 36), "OK");
         ok.Transform.LocalPosition = new Vector3(0, -50, 0);
@@ -135,7 +139,7 @@ public static class ExcavationObjects
         o.GetComponentInChildren<Cover>(includeInactive: true)!.Renderer!.Color = new Color(0.09f, 0.07f, 0.05f, 1f);
 
         var mask = new GameObject("Mask", o.Transform).AddComponent<SpriteMask>();
-        mask.Sprite = Ui?.GetSprite("ui_mask");
+        mask.Sprite = Ui?.GetSprite("ui_mask_screen");
         mask.SetRange(layer);
         var maskW = mask.Sprite?.Size.X ?? 100f;
         mask.Transform.LocalScale = new Vector3(SCREEN_W / maskW, 0, 1);

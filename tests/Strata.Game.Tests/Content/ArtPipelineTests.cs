@@ -116,8 +116,16 @@ public sealed class ArtPipelineTests : IDisposable
         var page = red.Texture;
         var at = ((int)red.Rect.Y + 5) * page.Width * 4 + ((int)red.Rect.X + 5) * 4;
         Assert.Equal(new byte[] { 255, 0, 0, 128 }, page.Pixels[at..(at + 4)]);
-        // The gap beside a sprite stays clear.
-        Assert.Equal(0, page.AlphaAt((int)red.Rect.X - 1, (int)red.Rect.Y + 5));
+        // The first pixel of the gap repeats the sprite's edge, corners included, so filtering at
+        // a drawn edge reads the sprite's own colour; the pixel beyond stays clear.
+        int x0 = (int)red.Rect.X, y0 = (int)red.Rect.Y, x1 = x0 + 19, y1 = y0 + 11;
+        foreach (var (x, y) in new[] { (x0 - 1, y0 + 5), (x1 + 1, y0 + 5), (x0 + 7, y0 - 1), (x0 + 7, y1 + 1), (x0 - 1, y0 - 1), (x1 + 1, y1 + 1) })
+        {
+            var ring = (y * page.Width + x) * 4;
+            Assert.Equal(new byte[] { 255, 0, 0, 128 }, page.Pixels[ring..(ring + 4)]);
+        }
+        Assert.Equal(0, page.AlphaAt(x0 - 2, y0 + 5));
+        Assert.Equal(0, page.AlphaAt(x1 + 2, y1 + 2));
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public static class ResearchBackgrounds
     public static readonly Vector2 FarPosition = new(0, 150);
     public static readonly Vector2 FarSize = new(420, 40);
     public static readonly Vector2 EarthPosition = new(0, 122);
-    public static readonly Vector2 EarthSize = new(420, 440);
+    public static readonly Vector2 EarthSize = new(420, 480);
     public static readonly Vector2 PropAPosition = new(-150, 128);
     public static readonly Vector2 PropBPosition = new(152, 126);
 
