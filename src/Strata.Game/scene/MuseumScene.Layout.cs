@@ -105,6 +105,7 @@ public sealed partial class MuseumScene
     // Walkable areas drawn with floor art: column and row spans of the grid.
     private static readonly (int C0, int C1, int R0, int R1, string Tile)[] FLOOR1_AREAS =
     [
+        (0, 31, 0, 5, STREET_SIDEWALK),
         (0, 31, 6, 10, STREET_ROAD),
         (13, 18, 11, 21, FLOOR_TILE_HALL),
         (14, 17, 22, 25, FLOOR_TILE_CORRIDOR),

@@ -89,7 +89,8 @@ public sealed partial class MuseumScene
         var cameraObj = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         Camera = cameraObj.AddComponent<Camera>();
         Camera.OrthographicSize = CAMERA_HALF_HEIGHT;
-        Camera.BackgroundColor = new Color(0.16f, 0.2f, 0.22f, 1f);
+        // The museum stands on a lawn: the clear colour fills whatever the floors leave uncovered.
+        Camera.BackgroundColor = Color.FromBytes(126, 166, 96);
 
         var control = new GameObject("GameControl");
         Control = control.AddComponent<GameControl>();
