@@ -47,7 +47,19 @@ public static class ArtBuilder
 
         var textures = new List<Texture2D>();
         var fromCache = cache?.Has(version, pageSizes.Count) == true;
-        if (fromCache)
+        if (!fromCache)
+        {
+            var buffers = pageSizes.Select(p => new byte[p.Width * p.Height * 4]).ToArray();
+            // Sprites land on disjoint rectangles, so painters can write their pages side by side.
+            Parallel.For(0, entries.Count, i => PaintInto(entries[i].Painter, shapes[i], placements[i], buffers[placements[i].Page], pageSizes[placements[i].Page].Width));
+            cache?.Store(version, buffers);
+            // Once stored, the pages are read back from disk like cached ones, so the painted
+            // copies can go at once instead of lasting until the upload.
+            if (cache?.Has(version, pageSizes.Count) != true)
+                for (var p = 0; p < pageSizes.Count; p++)
+                    textures.Add(new Texture2D($"art_page_{p}_{pageGroups[p]}", pageSizes[p].Width, pageSizes[p].Height, buffers[p]));
+        }
+        if (textures.Count == 0)
         {
             // Pages stay on disk until used: an upload streams them, so no whole copy is held.
             for (var p = 0; p < pageSizes.Count; p++)
@@ -60,15 +72,6 @@ public static class ArtBuilder
                     return PaintPage(entries, shapes, placements, page, w, h);
                 }));
             }
-        }
-        else
-        {
-            var buffers = pageSizes.Select(p => new byte[p.Width * p.Height * 4]).ToArray();
-            // Sprites land on disjoint rectangles, so painters can write their pages side by side.
-            Parallel.For(0, entries.Count, i => PaintInto(entries[i].Painter, shapes[i], placements[i], buffers[placements[i].Page], pageSizes[placements[i].Page].Width));
-            cache?.Store(version, buffers);
-            for (var p = 0; p < pageSizes.Count; p++)
-                textures.Add(new Texture2D($"art_page_{p}_{pageGroups[p]}", pageSizes[p].Width, pageSizes[p].Height, buffers[p]));
         }
         var groupPages = textures.Select((t, p) => (t, Group: pageGroups[p])).GroupBy(x => x.Group)
             .ToDictionary(g => g.Key, g => (IReadOnlyList<Texture2D>)g.Select(x => x.t).ToArray(), StringComparer.Ordinal);

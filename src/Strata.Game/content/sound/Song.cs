@@ -48,27 +48,23 @@ public sealed class Song
     /// <summary>Interleaved stereo samples of exactly one loop, not yet normalised.</summary>
     public float[] Render(Reverb room, float roomLevel, bool parallel = true)
     {
-        // Every distinct note is rendered once, all of them across the cores, then each track is summed.
-        var sounds = _tracks.SelectMany((t, i) => t.Keys().Select(k => (Track: i, Key: k))).Distinct().ToArray();
-        var rendered = new float[sounds.Length][];
-        if (parallel) Parallel.For(0, sounds.Length, i => rendered[i] = _tracks[sounds[i].Track].RenderNote(sounds[i].Key));
-        else for (var i = 0; i < sounds.Length; i++) rendered[i] = _tracks[sounds[i].Track].RenderNote(sounds[i].Key);
-        var byKey = new Dictionary<(int, SongTrack.NoteKey), float[]>();
-        for (var i = 0; i < sounds.Length; i++) byKey[sounds[i]] = rendered[i];
-
-        var mono = new float[_tracks.Count][];
-        if (parallel) Parallel.For(0, _tracks.Count, i => mono[i] = _tracks[i].Mix(k => byKey[(i, k)]));
-        else for (var i = 0; i < _tracks.Count; i++) mono[i] = _tracks[i].Mix(k => byKey[(i, k)]);
-
         var left = new float[Frames];
         var right = new float[Frames];
         var send = new float[Frames];
-        for (var i = 0; i < _tracks.Count; i++)
+        // One track at a time, each distinct note of it rendered once across the cores: the notes
+        // of a whole song held at once would run to hundreds of megabytes on a first start.
+        foreach (var t in _tracks)
         {
-            var t = _tracks[i];
+            var keys = t.Keys().ToArray();
+            var rendered = new float[keys.Length][];
+            if (parallel) Parallel.For(0, keys.Length, i => rendered[i] = t.RenderNote(keys[i]));
+            else for (var i = 0; i < keys.Length; i++) rendered[i] = t.RenderNote(keys[i]);
+            var byKey = new Dictionary<SongTrack.NoteKey, float[]>(keys.Length);
+            for (var i = 0; i < keys.Length; i++) byKey[keys[i]] = rendered[i];
+            var x = t.Mix(k => byKey[k]);
+
             var angle = (t.Pan + 1f) * MathF.PI / 4f;
             float gl = MathF.Cos(angle) * MathF.Sqrt(2f) * t.Gain, gr = MathF.Sin(angle) * MathF.Sqrt(2f) * t.Gain;
-            var x = mono[i];
             for (var k = 0; k < Frames; k++)
             {
                 left[k] += x[k] * gl;

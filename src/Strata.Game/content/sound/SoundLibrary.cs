@@ -85,14 +85,15 @@ public sealed class SoundLibrary
         var start = Stopwatch.GetTimestamp();
         var effects = new AudioClip?[(int)SoundType._Max];
         var music = new AudioClip?[(int)BgmType._Max];
-        // Longest first, so the songs are not left for last on one core.
-        var jobs = MusicTypes.Select(t => (Action)(() => music[(int)t] = RenderMusic(t, parallel)))
-            .Concat(EffectTypes.Select(t => (Action)(() => effects[(int)t] = RenderEffect(t))))
-            .ToArray();
-        if (parallel) Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, job => job());
-        else foreach (var job in jobs) job();
+        // The effects share the cores; the songs go one at a time, each spread over the cores on
+        // its own: a song's working buffers run to a couple of hundred megabytes, and three at
+        // once would blow the memory budget on a first start.
+        var effectJobs = EffectTypes.Select(t => (Action)(() => effects[(int)t] = RenderEffect(t))).ToArray();
+        if (parallel) Parallel.ForEach(effectJobs, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, job => job());
+        else foreach (var job in effectJobs) job();
+        foreach (var t in MusicTypes) music[(int)t] = RenderMusic(t, parallel);
         var library = new SoundLibrary(effects, music, Stopwatch.GetElapsedTime(start));
-        Log.Info($"sound: {jobs.Length} clips rendered in {library.RenderTime.TotalMilliseconds:0} ms, {library.Bytes / (1024.0 * 1024.0):0.0} MB");
+        Log.Info($"sound: {effectJobs.Length + MusicTypes.Count} clips rendered in {library.RenderTime.TotalMilliseconds:0} ms, {library.Bytes / (1024.0 * 1024.0):0.0} MB");
         return library;
     }
 
