@@ -102,11 +102,12 @@ public sealed partial class MuseumScene
     public const string FLOOR_BUTTON_PUSH = "museum_floor_btn_push";
     public const string FLOOR_BUTTON_SHADOW = "museum_floor_btn_shadow";
 
-    // Walkable areas drawn with floor art: column and row spans of the grid.
+    // Walkable areas drawn with floor art: column and row spans of the grid. The street runs on
+    // past the grid's ends, so a wide window does not show it cut off.
     private static readonly (int C0, int C1, int R0, int R1, string Tile)[] FLOOR1_AREAS =
     [
-        (0, 31, 0, 5, STREET_SIDEWALK),
-        (0, 31, 6, 10, STREET_ROAD),
+        (-32, 63, 0, 5, STREET_SIDEWALK),
+        (-32, 63, 6, 10, STREET_ROAD),
         (13, 18, 11, 21, FLOOR_TILE_HALL),
         (14, 17, 22, 25, FLOOR_TILE_CORRIDOR),
         (6, 25, 26, 56, FLOOR_TILE_ROOM),
