@@ -45,33 +45,31 @@ public static class ArtBuilder
         var (placements, pageSizes, pageGroups) = PackByGroup(catalog, maxPageSize);
         var version = VersionOf(catalog, maxPageSize);
 
-        var textures = new List<Texture2D>();
         var fromCache = cache?.Has(version, pageSizes.Count) == true;
+        byte[][]? painted = null;
         if (!fromCache)
         {
-            var buffers = pageSizes.Select(p => new byte[p.Width * p.Height * 4]).ToArray();
+            painted = pageSizes.Select(p => new byte[p.Width * p.Height * 4]).ToArray();
+            var buffers = painted;
             // Sprites land on disjoint rectangles, so painters can write their pages side by side.
             Parallel.For(0, entries.Count, i => PaintInto(entries[i].Painter, shapes[i], placements[i], buffers[placements[i].Page], pageSizes[placements[i].Page].Width));
-            cache?.Store(version, buffers);
-            // Once stored, the pages are read back from disk like cached ones, so the painted
-            // copies can go at once instead of lasting until the upload.
-            if (cache?.Has(version, pageSizes.Count) != true)
-                for (var p = 0; p < pageSizes.Count; p++)
-                    textures.Add(new Texture2D($"art_page_{p}_{pageGroups[p]}", pageSizes[p].Width, pageSizes[p].Height, buffers[p]));
+            cache?.Store(version, painted);
+            // Once stored, the pages are read back like cached ones, so the painted copies can go
+            // at once instead of lasting until the upload.
+            if (cache?.Has(version, pageSizes.Count) == true) painted = null;
         }
-        if (textures.Count == 0)
+        var textures = new List<Texture2D>();
+        for (var p = 0; p < pageSizes.Count; p++)
         {
-            // Pages stay on disk until used: an upload streams them, so no whole copy is held.
-            for (var p = 0; p < pageSizes.Count; p++)
+            var page = p;
+            var (w, h) = pageSizes[p];
+            var name = $"art_page_{p}_{pageGroups[p]}";
+            // Pages on disk stay there until used: an upload streams them, so no whole copy is held.
+            textures.Add(painted is not null ? new Texture2D(name, w, h, painted[p]) : new Texture2D(name, w, h, () => cache!.OpenPage(version, page), () =>
             {
-                var page = p;
-                var (w, h) = pageSizes[p];
-                textures.Add(new Texture2D($"art_page_{p}_{pageGroups[p]}", w, h, () => cache!.OpenPage(version, page), () =>
-                {
-                    cache!.Invalidate(version);
-                    return PaintPage(entries, shapes, placements, page, w, h);
-                }));
-            }
+                cache!.Invalidate(version);
+                return PaintPage(entries, shapes, placements, page, w, h);
+            }));
         }
         var groupPages = textures.Select((t, p) => (t, Group: pageGroups[p])).GroupBy(x => x.Group)
             .ToDictionary(g => g.Key, g => (IReadOnlyList<Texture2D>)g.Select(x => x.t).ToArray(), StringComparer.Ordinal);

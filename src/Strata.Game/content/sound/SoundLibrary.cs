@@ -86,8 +86,7 @@ public sealed class SoundLibrary
         var effects = new AudioClip?[(int)SoundType._Max];
         var music = new AudioClip?[(int)BgmType._Max];
         // The effects share the cores; the songs go one at a time, each spread over the cores on
-        // its own: a song's working buffers run to a couple of hundred megabytes, and three at
-        // once would blow the memory budget on a first start.
+        // its own, so the working buffers of only one song are held at once on a first start.
         var effectJobs = EffectTypes.Select(t => (Action)(() => effects[(int)t] = RenderEffect(t))).ToArray();
         if (parallel) Parallel.ForEach(effectJobs, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, job => job());
         else foreach (var job in effectJobs) job();
