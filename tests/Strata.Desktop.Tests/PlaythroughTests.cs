@@ -27,6 +27,10 @@ public sealed class PlaythroughTests : IDisposable
             DataDir = _dir, RememberWindow = false, VSync = false, FixedDelta = 1f / 60f,
             Input = _input, Audio = new MemoryAudioDevice(), RethrowHookExceptions = true,
         });
+        // The wall clock moves with the frames, so timed rules see the same times every run.
+        var clock = new ManualClock(new DateTime(2026, 12, 26, 10, 0, 0, DateTimeKind.Utc));
+        _host.Runtime.Clock = clock;
+        _host.FrameDrawn += _ => clock.Advance(1.0 / 60.0);
         Library.Value.Register(_host.Runtime);
         SaveContext.Reset();
         DataManager.Rebuild(); // a fresh install: nothing kept from an earlier game in this process
