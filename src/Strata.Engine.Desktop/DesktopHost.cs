@@ -58,6 +58,7 @@ public sealed class DesktopHost : IDisposable
     private PosixSignalRegistration? _sigterm;
     private bool _disposed;
     private bool _hasFocus = true;
+    private double _stepMilliseconds;
 
     public DesktopHost(DesktopHostOptions options)
     {
@@ -103,7 +104,7 @@ public sealed class DesktopHost : IDisposable
 
     public bool IsFullScreen => _game.Graphics.IsFullScreen;
     public int FramesDrawn { get; private set; }
-    public FrameStats LastFrame => _game.Renderer?.LastFrame ?? default;
+    public FrameStats LastFrame => (_game.Renderer?.LastFrame ?? default) with { StepMilliseconds = _stepMilliseconds };
 
     /// <summary>Raised after each drawn frame with the count of frames drawn so far.</summary>
     public event Action<int>? FrameDrawn;
@@ -178,7 +179,9 @@ public sealed class DesktopHost : IDisposable
             _feed.Apply(_input.Read(), Runtime.Input);
             if (_feed.Pressed.Contains(Key.F11)) ToggleFullScreen();
         }
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         Runtime.Step(delta);
+        _stepMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
     internal DrawList CurrentDrawList() => DrawListSource?.Invoke() ?? _drawSystem.Current;

@@ -7,8 +7,11 @@ using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Strata.Engine.Desktop.Rendering;
 
-/// <summary>Figures of the last drawn frame, for benchmarks and the log.</summary>
-public readonly record struct FrameStats(int DrawCalls, int Batches, int Quads, int Masks, double DrawMilliseconds);
+/// <summary>
+/// Figures of the last frame, for benchmarks and the log: the engine's step (update and draw list)
+/// and the drawing (plan and submit), in milliseconds of the main thread.
+/// </summary>
+public readonly record struct FrameStats(int DrawCalls, int Batches, int Quads, int Masks, double DrawMilliseconds, double StepMilliseconds = 0);
 
 /// <summary>
 /// Draws a <see cref="DrawList"/> with sprite batches: masks into the stencil first, then the

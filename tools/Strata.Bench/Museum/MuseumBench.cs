@@ -50,54 +50,18 @@ public sealed class MuseumBench : IBenchmark
         report.Figure("One hour of game time headless (30 frames a second)", sw.Elapsed.TotalSeconds, "s", "10 s");
         report.Figure("  visits counted", DataManager.Instance.Museum.Current!.VistorCnt.Value, "");
         report.Figure("  gold in the wallet", DataManager.Instance.GoldAmount.Amount, "");
-        Strata.Toolkit.Utils.FixSeed(null);
-        SaveContext.Reset();
+        FullMuseum.Reset();
     }
 
     private static (HeadlessHost, MuseumScene) Build()
     {
-        SaveContext.Reset();
-        Strata.SaveData.Data.Type = DataType.BASE;
-        Strata.Platform.NetworkManager.Instance.IsReachable = static () => false;
-        Strata.Toolkit.Utils.FixSeed(11);
         var host = new HeadlessHost { Runtime = { RethrowHookExceptions = false } };
-        SaveContext.Store = new SaveStore(new MemoryFileSystem());
-        Strata.Content.GameContent.Install(host.Runtime);
-        var dm = DataManager.Rebuild();
-        dm.Load();
-        dm.Game.TutorialId.Value = 8;
-        var m = dm.Museum.Current!;
-        int[][] slots = [[101, 1201], [102, 1202], [103, 1203], [104, 1204], [105, 1301], [106, 1302],
-            [201, 1205], [202, 1206], [203, 1207], [204, 1208], [205, 1303], [206, 1401]];
-        foreach (var s in slots)
-        {
-            var disp = m.GetDisplay(s[0])!;
-            disp.MakeStand();
-            var own = m.AddFossil(s[1], true);
-            foreach (var part in own.Target!.PartList) part.IsOwn = true;
-            own.Target.PartCnt.Value = own.Target.PartList.Count;
-            own.Target.UpdateOwnPercent();
-            disp.Own = own;
-        }
-        dm.Save();
-        var scene = MuseumScene.Build(host.Runtime, new MuseumSceneOptions { PaintArt = false, RenderSound = false });
-        scene.Ads.changedConsentState("PERSONALIZED");
-        return (host, scene);
+        return (host, FullMuseum.Build(host.Runtime, new MuseumSceneOptions { PaintArt = false, RenderSound = false }));
     }
 
     private static void Fill(MuseumScene scene, int visitors, int coins)
     {
-        var museum = scene.Museum;
-        var root = museum.Root!;
-        for (var i = 0; scene.Floors.Sum(f => f.PersonList.Count(p => !p.IsPlayer)) < visitors; i++)
-            museum.CreatePerson(i % 3 == 0 ? scene.Floors[1] : root, EntranceType.WAY, i % 2 == 0);
-        var displays = scene.Floors.SelectMany(f => f.DisplayList).ToList();
-        for (var i = 0; i < coins; i++)
-        {
-            var d = displays[i % displays.Count];
-            var pos = d.Transform.LocalPosition;
-            d.JoinedFloor!.CreateGold(10, MoneyType.STANDARD, new Vector2(pos.X + i % 7 * 4, pos.Y - 40), false, 2f);
-        }
+        FullMuseum.Fill(scene, visitors, coins);
         foreach (var r in scene.Runtime.Scene.FindObjectsOfType<SpriteRenderer>(includeInactive: true)) r.Sprite ??= Plain;
     }
 }
