@@ -32,16 +32,6 @@ public sealed record DesktopHostOptions
     public bool RethrowHookExceptions { get; init; }
 }
 
-/// <summary>A frame read back from the window: 8-bit RGBA, row 0 at the top.</summary>
-public sealed record CapturedFrame(int Width, int Height, byte[] Rgba)
-{
-    public Color Pixel(int x, int y)
-    {
-        var i = (y * Width + x) * 4;
-        return Color.FromBytes(Rgba[i], Rgba[i + 1], Rgba[i + 2], Rgba[i + 3]);
-    }
-}
-
 /// <summary>
 /// The engine in a native window: each frame reads input, steps the runtime with the real (clamped)
 /// delta, draws the draw list, and serves screen captures. Closing the window and SIGTERM take the
@@ -123,17 +113,16 @@ public sealed class DesktopHost : IDisposable
         for (var i = 0; i < frames && !Runtime.App.QuitRequested; i++) _game.RunOneFrame();
     }
 
-    /// <summary>Runs <paramref name="frames"/> frames, writes the last one to a PNG and quits; true when the file was written.</summary>
-    public bool RunForScreenshot(string path, int frames)
+    /// <summary>Runs <paramref name="frames"/> frames and quits; the last frame's pixels, or null when it could not be read.</summary>
+    public CapturedFrame? RunForCapture(int frames)
     {
-        var written = false;
-        var full = Path.GetFullPath(path);
-        // A request is served with the frame drawn after it: ask one frame ahead so frame N is the one saved.
-        void Ask() => Capture.Request(full, ok => { written = ok; Runtime.App.Quit(); });
+        CapturedFrame? captured = null;
+        // A request is served with the frame drawn after it: ask one frame ahead so frame N is the one read.
+        void Ask() => Capture.Request(f => { captured = f; Runtime.App.Quit(); });
         if (frames <= 1) Ask();
         else FrameDrawn += n => { if (n == frames - 2) Ask(); };
         Run();
-        return written;
+        return captured;
     }
 
     /// <summary>Draws one more frame and reads it back.</summary>
@@ -186,10 +175,12 @@ public sealed class DesktopHost : IDisposable
 
     internal DrawList CurrentDrawList() => DrawListSource?.Invoke() ?? _drawSystem.Current;
 
-    internal void AfterDraw(RenderTarget2D frame)
+    /// <summary>True when this frame is read back (a capture request or a test's grab), so it is drawn off screen.</summary>
+    internal bool CaptureAsked => Capture.PendingCount > 0 || _game.Grab is not null;
+
+    internal void AfterDraw(RenderTarget2D? frame)
     {
-        var requests = Capture.TakePending();
-        if (requests.Count > 0 || _game.Grab is not null)
+        if (frame is not null)
         {
             CapturedFrame? captured = null;
             try { captured = ReadBack(frame); }
@@ -198,7 +189,7 @@ public sealed class DesktopHost : IDisposable
                 Log.Error($"screen capture failed: {e.Message}");
             }
             if (captured is not null) _game.Grab?.Invoke(captured);
-            foreach (var r in requests) Capture.Complete(r, captured is not null && WritePng(r.Path, captured));
+            foreach (var r in Capture.TakePending()) Capture.Complete(r, captured);
         }
         FramesDrawn++;
         FrameDrawn?.Invoke(FramesDrawn - 1);
@@ -207,33 +198,11 @@ public sealed class DesktopHost : IDisposable
     private static CapturedFrame ReadBack(RenderTarget2D frame)
     {
         int w = frame.Width, h = frame.Height;
-        var pixels = new XnaColor[w * h];
-        frame.GetData(pixels);
         var rgba = new byte[w * h * 4];
-        for (var i = 0; i < pixels.Length; i++)
-        {
-            var c = pixels[i];
-            rgba[4 * i] = c.R;
-            rgba[4 * i + 1] = c.G;
-            rgba[4 * i + 2] = c.B;
-            rgba[4 * i + 3] = 255; // the window is opaque whatever the blending left in alpha
-        }
+        frame.GetData(rgba);
+        // The window is opaque whatever the blending left in alpha.
+        for (var i = 3; i < rgba.Length; i += 4) rgba[i] = 255;
         return new CapturedFrame(w, h, rgba);
-    }
-
-    private static bool WritePng(string path, CapturedFrame frame)
-    {
-        try
-        {
-            PngWriter.WriteFile(path, frame.Width, frame.Height, frame.Rgba);
-            Log.Info($"screen captured to {path}");
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"screen capture to {path} failed: {e.Message}");
-            return false;
-        }
     }
 
     internal void RememberWindow(WindowSettings settings) => WindowSettings = settings;
@@ -309,8 +278,15 @@ public sealed class DesktopHost : IDisposable
         protected override void Draw(GameTime gameTime)
         {
             if (Renderer is null) return;
-            // The frame is drawn off the window first: captures then read exactly what was drawn,
-            // whatever covers the window or however far its drawable lags a resize.
+            var list = _host.CurrentDrawList();
+            if (!_host.CaptureAsked)
+            {
+                Renderer.Draw(list);
+                _host.AfterDraw(null);
+                return;
+            }
+            // A captured frame is drawn off the window and then shown: the capture reads exactly what
+            // was drawn, whatever covers the window or however far its drawable lags a resize.
             var pp = GraphicsDevice.PresentationParameters;
             if (_frame is null || _frame.Width != pp.BackBufferWidth || _frame.Height != pp.BackBufferHeight)
             {
@@ -320,7 +296,7 @@ public sealed class DesktopHost : IDisposable
                 _blit ??= new SpriteBatch(GraphicsDevice);
             }
             GraphicsDevice.SetRenderTarget(_frame);
-            Renderer.Draw(_host.CurrentDrawList());
+            Renderer.Draw(list);
             _host.AfterDraw(_frame);
             GraphicsDevice.SetRenderTarget(null);
             GraphicsDevice.Clear(XnaColor.Black);

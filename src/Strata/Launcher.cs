@@ -63,8 +63,7 @@ public static class Launcher
             {
                 if (options.ScreenshotPath is { } path)
                 {
-                    var written = host.RunForScreenshot(path, options.Frames ?? 30);
-                    if (!written) Log.Error($"screenshot {path} was not written");
+                    var written = WriteScreenshot(host.RunForCapture(options.Frames ?? 30), path);
                     return written ? 0 : 1;
                 }
                 host.Run();
@@ -76,6 +75,24 @@ public static class Launcher
             }
         }
         return RunHeadless(options, dataDir, buildScene);
+    }
+
+    private static bool WriteScreenshot(CapturedFrame? frame, string path)
+    {
+        try
+        {
+            if (frame is not null && Strata.Platform.PngFiles.Write(frame, path))
+            {
+                Log.Info($"screenshot written to {path}");
+                return true;
+            }
+            Log.Error($"screenshot {path} was not written: {(frame is null ? "the frame could not be read" : "it could not be encoded")}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"screenshot {path} was not written: {e.Message}");
+        }
+        return false;
     }
 
     private static int RunHeadless(Options options, string dataDir, Action<Runtime> buildScene)

@@ -1,8 +1,9 @@
-using SkiaSharp;
 using Strata.Content;
 using Strata.SaveData;
 using Strata.Screens;
 using Strata.Toolkit;
+
+using static Strata.Desktop.Tests.Fixtures;
 
 namespace Strata.Desktop.Tests;
 
@@ -12,12 +13,11 @@ namespace Strata.Desktop.Tests;
 /// </summary>
 public sealed class DialogScreensTests : IDisposable
 {
-    private static readonly Lazy<ContentLibrary> Library = new(() => ContentLibrary.Build());
     private readonly TestWindow _window = new("strata-dialogs-");
 
     public DialogScreensTests()
     {
-        Library.Value.Register(_window.Host.Runtime);
+        Fixtures.Art.Register(_window.Host.Runtime);
         SaveContext.Reset();
         SaveContext.Store = new Strata.Engine.Storage.SaveStore(new Strata.Engine.Storage.MemoryFileSystem());
         DataManager.Rebuild().Load();
@@ -60,7 +60,7 @@ public sealed class DialogScreensTests : IDisposable
         }
         _window.Host.RunFrames(90);
         var frame = _window.Host.CaptureFrame();
-        if (Environment.GetEnvironmentVariable("STRATA_DIALOG_SHOTS") is { Length: > 0 } shots) Save(frame, Path.Combine(shots, $"{which}.png"));
+        KeepShot("STRATA_DIALOG_SHOTS", which, () => frame);
 
         var clear = Color.FromBytes(40, 90, 140);
         var centre = frame.Pixel(frame.Width / 2, frame.Height / 2);
@@ -71,16 +71,5 @@ public sealed class DialogScreensTests : IDisposable
             var corner = frame.Pixel(4, 4);
             Assert.True(corner.B < clear.B - 0.15f, $"{which}: the corner is not dimmed ({corner})");
         }
-    }
-
-    private static float Distance(Color a, Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B);
-
-    private static void Save(CapturedFrame frame, string path)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        using var bitmap = new SKBitmap(new SKImageInfo(frame.Width, frame.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
-        System.Runtime.InteropServices.Marshal.Copy(frame.Rgba, 0, bitmap.GetPixels(), frame.Rgba.Length);
-        using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
-        File.WriteAllBytes(path, data.ToArray());
     }
 }

@@ -1,8 +1,15 @@
+using Strata.Content;
+
 namespace Strata.Desktop.Tests;
 
 /// <summary>Small textures and draw items in a view where one world unit is one window pixel.</summary>
 internal static class Fixtures
 {
+    /// <summary>The game's art, painted once for every test of the run that shows it.</summary>
+    public static ContentLibrary Art => _art.Value;
+
+    private static readonly Lazy<ContentLibrary> _art = new(() => ContentLibrary.Build());
+
     public const int Width = 450, Height = 800;
 
     /// <summary>A 450 x 800 view centred on the origin: screen x = world x + 225, screen y = 400 - world y.</summary>
@@ -44,6 +51,16 @@ internal static class Fixtures
         bool flipX = false, float degrees = 0f, Vector2? scale = null) =>
         new(s, Matrix2D.FromTrs(new Vector3(at, 0), degrees, scale ?? Vector2.One), tint ?? Color.White, mode,
             size == default ? s.Size : size, flipX, false, flash, flashColor, inside, outside);
+
+    /// <summary>How far apart two colours are: the sum of the red, green and blue differences (0 to 3).</summary>
+    public static float Distance(Color a, Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B);
+
+    /// <summary>Keeps <paramref name="frame"/> as NAME.png in the folder named by <paramref name="folderVariable"/>, when it is set.</summary>
+    public static void KeepShot(string folderVariable, string name, Func<CapturedFrame> frame)
+    {
+        if (Environment.GetEnvironmentVariable(folderVariable) is not { Length: > 0 } dir) return;
+        Assert.True(Strata.Platform.PngFiles.Write(frame(), Path.Combine(dir, name + ".png")), $"{name}.png was not written");
+    }
 
     public static void Near(Color expected, Color actual, float tolerance = 0.03f)
     {

@@ -4,6 +4,8 @@ using Strata.SceneSetup;
 using Strata.Screens;
 using Strata.Toolkit;
 
+using static Strata.Desktop.Tests.Fixtures;
+
 namespace Strata.Desktop.Tests;
 
 /// <summary>
@@ -12,14 +14,13 @@ namespace Strata.Desktop.Tests;
 /// </summary>
 public sealed class MainScreenWindowTests : IDisposable
 {
-    private static readonly Lazy<ContentLibrary> Library = new(() => ContentLibrary.Build());
     private readonly TestWindow _window = new("strata-main-");
     private readonly MuseumScene _scene;
     private readonly GameUI _ui;
 
     public MainScreenWindowTests()
     {
-        Library.Value.Register(_window.Host.Runtime);
+        Fixtures.Art.Register(_window.Host.Runtime);
         SaveContext.Reset();
         // A player past the opening.
         var dm = DataManager.Rebuild();
@@ -47,16 +48,13 @@ public sealed class MainScreenWindowTests : IDisposable
         _window.Host.RunFrames(frames);
     }
 
-    private static float Distance(Color a, Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B);
-
     [Fact]
     public void The_tab_is_drawn_and_a_real_press_on_edit_opens_edit_mode_without_moving_the_museum()
     {
         var edit = _ui._editGrp!.GetComponentInChildren<WorldButton>()!;
         var at = ScreenOf(edit);
         var shown = _window.Host.CaptureFrame();
-        if (Environment.GetEnvironmentVariable("STRATA_SCREEN_SHOTS") is { Length: > 0 } shots)
-            File.WriteAllBytes(Path.Combine(shots, "main.png"), Png(shown));
+        KeepShot(ShotsFolder, "main", () => shown);
         _ui.HideTab(false);
         _window.Host.RunFrames(1);
         var hidden = _window.Host.CaptureFrame();
@@ -74,11 +72,9 @@ public sealed class MainScreenWindowTests : IDisposable
         Shot("edit");
     }
 
-    private void Shot(string name)
-    {
-        if (Environment.GetEnvironmentVariable("STRATA_SCREEN_SHOTS") is { Length: > 0 } shots)
-            File.WriteAllBytes(Path.Combine(shots, name + ".png"), Png(_window.Host.CaptureFrame()));
-    }
+    private const string ShotsFolder = "STRATA_SCREEN_SHOTS";
+
+    private void Shot(string name) => KeepShot(ShotsFolder, name, _window.Host.CaptureFrame);
 
     [Fact]
     public void The_status_dialog_opens_over_a_dimmed_museum_with_its_buttons_on_the_bar()
@@ -123,13 +119,5 @@ public sealed class MainScreenWindowTests : IDisposable
         Assert.True(new FileInfo(path).Length > 1000);
         Assert.Contains(log.Entries, e => e.Message.Contains("share: ") && e.Message.Contains(path));
         Assert.False(GameUI.m_ImageSaving);
-    }
-
-    private static byte[] Png(CapturedFrame f)
-    {
-        using var bmp = new SkiaSharp.SKBitmap(new SkiaSharp.SKImageInfo(f.Width, f.Height, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Unpremul));
-        System.Runtime.InteropServices.Marshal.Copy(f.Rgba, 0, bmp.GetPixels(), f.Rgba.Length);
-        using var data = bmp.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
-        return data.ToArray();
     }
 }

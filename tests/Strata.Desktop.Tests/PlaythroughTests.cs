@@ -13,7 +13,6 @@ namespace Strata.Desktop.Tests;
 /// </summary>
 public sealed class PlaythroughTests : IDisposable
 {
-    private static readonly Lazy<ContentLibrary> Library = new(() => ContentLibrary.Build());
     private readonly string _dir = Directory.CreateTempSubdirectory("strata-play-").FullName;
     private readonly ScriptedInputSource _input = new();
     private readonly DesktopHost _host;
@@ -31,7 +30,7 @@ public sealed class PlaythroughTests : IDisposable
         var clock = new ManualClock(new DateTime(2026, 12, 26, 10, 0, 0, DateTimeKind.Utc));
         _host.Runtime.Clock = clock;
         _host.FrameDrawn += _ => clock.Advance(1.0 / 60.0);
-        Library.Value.Register(_host.Runtime);
+        Fixtures.Art.Register(_host.Runtime);
         SaveContext.Reset();
         DataManager.Rebuild(); // a fresh install: nothing kept from an earlier game in this process
         Strata.Toolkit.Utils.FixSeed(20261226); // the same visitors, burials and coins every run
@@ -90,13 +89,7 @@ public sealed class PlaythroughTests : IDisposable
     private void Shot(string name)
     {
         _shot++;
-        if (Environment.GetEnvironmentVariable("STRATA_PLAY_SHOTS") is not { Length: > 0 } dir) return;
-        Directory.CreateDirectory(dir);
-        var f = _host.CaptureFrame();
-        using var bmp = new SkiaSharp.SKBitmap(new SkiaSharp.SKImageInfo(f.Width, f.Height, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Unpremul));
-        System.Runtime.InteropServices.Marshal.Copy(f.Rgba, 0, bmp.GetPixels(), f.Rgba.Length);
-        using var data = bmp.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
-        File.WriteAllBytes(Path.Combine(dir, $"{_shot:00}-{name}.png"), data.ToArray());
+        Fixtures.KeepShot("STRATA_PLAY_SHOTS", $"{_shot:00}-{name}", _host.CaptureFrame);
     }
 
     [Fact]

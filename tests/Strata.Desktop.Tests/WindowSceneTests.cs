@@ -1,4 +1,3 @@
-using SkiaSharp;
 using Strata.Engine.Physics2D;
 using static Strata.Desktop.Tests.Fixtures;
 
@@ -124,19 +123,21 @@ public sealed class WindowSceneTests : IDisposable
     }
 
     [Fact]
-    public void A_capture_asked_by_the_game_is_written_as_a_png_in_the_data_directory()
+    public void A_capture_asked_by_the_game_hands_over_the_pixels_of_the_next_drawn_frame()
     {
-        Renderer("red", Whole(Solid("red", 50, 50, Color.Red)), SortingLayers.Default, 0, new Vector2(-100, 200));
-        bool? written = null;
+        var red = Renderer("red", Whole(Solid("red", 50, 50, Color.Red)), SortingLayers.Default, 0, new Vector2(-100, 200));
         _window.Host.RunFrames(1);
-        ScreenCapture.CaptureScreenshot("screenshot.png", ok => written = ok);
-        _window.Host.RunFrames(2);
+        var answers = new List<CapturedFrame?>();
+        ScreenCapture.CaptureFrame(answers.Add);
+        _window.Host.RunFrames(1);
+        red.Color = Color.Green; // drawn after the captured frame: not in it
+        _window.Host.RunFrames(1);
 
-        Assert.True(written);
-        using var png = SKBitmap.Decode(Path.Combine(_window.Dir, "screenshot.png"));
-        Assert.Equal((Width, Height), (png.Width, png.Height));
-        Assert.Equal(new SKColor(255, 0, 0), png.GetPixel(225 - 100, 400 - 200));
-        Assert.Equal(new SKColor(0, 0, 255), png.GetPixel(5, 795));
+        var f = Assert.Single(answers)!;
+        Assert.Equal((Width, Height), (f.Width, f.Height));
+        Near(Color.Red, f.Pixel(225 - 100, 400 - 200));
+        Near(Color.Blue, f.Pixel(5, 795));
+        Assert.Equal(255, f.Rgba[3]);
     }
 
     [Fact]

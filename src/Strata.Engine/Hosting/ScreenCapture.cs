@@ -1,22 +1,32 @@
+using Strata.Engine.Rendering;
+
 namespace Strata.Engine;
 
-/// <summary>A pending request to write the next drawn frame to a PNG file.</summary>
-public sealed class CaptureRequest
+/// <summary>A drawn frame read back by the host: 8-bit RGBA, opaque, row 0 at the top.</summary>
+public sealed record CapturedFrame(int Width, int Height, byte[] Rgba)
 {
-    internal CaptureRequest(string path, Action<bool>? done)
+    public Color Pixel(int x, int y)
     {
-        Path = path;
-        Done = done;
+        var i = (y * Width + x) * 4;
+        return Color.FromBytes(Rgba[i], Rgba[i + 1], Rgba[i + 2], Rgba[i + 3]);
     }
 
-    /// <summary>Absolute path of the PNG to write.</summary>
-    public string Path { get; }
-    internal Action<bool>? Done { get; }
+    /// <summary>The pixels as a texture, without a copy.</summary>
+    public Texture2D ToTexture(string name) => new(name, Width, Height, Rgba);
+}
+
+/// <summary>A pending request for the pixels of the next drawn frame.</summary>
+public sealed class CaptureRequest
+{
+    internal CaptureRequest(Action<CapturedFrame?> done) => Done = done;
+
+    internal Action<CapturedFrame?> Done { get; }
 }
 
 /// <summary>
-/// Screen captures asked for by the game (the share button) and served by the host after it has
-/// drawn a frame. Without a host that draws, a request fails at once.
+/// Screen captures asked for by the game (the share button, the screenshot option) and served by
+/// the host after it has drawn a frame: the answer is the frame's pixels, or null when nothing could
+/// be read. Without a host that draws, a request answers null at once.
 /// </summary>
 public sealed class ScreenCaptureQueue
 {
@@ -33,21 +43,16 @@ public sealed class ScreenCaptureQueue
 
     public int PendingCount => _pending.Count;
 
-    /// <summary>
-    /// Writes the next drawn frame to <paramref name="fileName"/> (relative names land in the data
-    /// directory); <paramref name="done"/> hears whether a file was written.
-    /// </summary>
-    public void Request(string fileName, Action<bool>? done = null)
+    /// <summary>The pixels of the next drawn frame go to <paramref name="done"/>, at the start of the frame after it.</summary>
+    public void Request(Action<CapturedFrame?> done)
     {
-        var path = System.IO.Path.IsPathRooted(fileName) ? fileName
-            : System.IO.Path.Combine(_runtime.App.PersistentDataPath, fileName);
         if (!HostCaptures)
         {
-            Log.Warning($"screen capture to {path} skipped: nothing is drawn without a window");
-            if (done is not null) _runtime.Post(() => done(false));
+            Log.Warning("screen capture skipped: nothing is drawn without a window");
+            _runtime.Post(() => done(null));
             return;
         }
-        _pending.Add(new CaptureRequest(path, done));
+        _pending.Add(new CaptureRequest(done));
     }
 
     /// <summary>The host takes the requests to serve with the frame it just drew.</summary>
@@ -59,11 +64,8 @@ public sealed class ScreenCaptureQueue
         return taken;
     }
 
-    /// <summary>The host reports the outcome; the callback runs at the start of the next frame.</summary>
-    public void Complete(CaptureRequest request, bool written)
-    {
-        if (request.Done is { } done) _runtime.Post(() => done(written));
-    }
+    /// <summary>The host hands over the frame (null when it could not be read); the callback runs at the start of the next frame.</summary>
+    public void Complete(CaptureRequest request, CapturedFrame? frame) => _runtime.Post(() => request.Done(frame));
 }
 
 /// <summary>Static access to the current runtime's screen capture.</summary>
@@ -71,6 +73,6 @@ public static class ScreenCapture
 {
     public static ScreenCaptureQueue Queue => ScreenCaptureQueue.Of(Runtime.Current);
 
-    /// <summary>Captures the next drawn frame to a PNG (a relative name lands in the data directory).</summary>
-    public static void CaptureScreenshot(string fileName, Action<bool>? done = null) => Queue.Request(fileName, done);
+    /// <summary>Hands the pixels of the next drawn frame to <paramref name="done"/> (null when none could be read).</summary>
+    public static void CaptureFrame(Action<CapturedFrame?> done) => Queue.Request(done);
 }

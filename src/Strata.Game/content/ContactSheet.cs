@@ -24,11 +24,12 @@ public static class ContactSheet
         try
         {
             using var image = Render(library);
-            using var data = image.Encode(SKEncodedImageFormat.Png, 100);
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using var file = File.Create(path);
-            data.SaveTo(file);
+            using var pixels = image.PeekPixels();
+            if (!Strata.Platform.PngFiles.Write(path, pixels))
+            {
+                Log.Error($"art sheet not written to {path}: the image could not be encoded");
+                return false;
+            }
             Log.Info($"art sheet written to {path} ({image.Width} x {image.Height})");
             return true;
         }

@@ -542,24 +542,36 @@ public partial class GameUI : ObjectBase, IMuseumUI
             }
             if (!File.Exists(path))
             {
-                var failed = false;
-                ScreenCapture.CaptureScreenshot(SCREENSHOT_FILE, ok => failed = !ok);
+                CapturedFrame? frame = null;
+                var answered = false;
+                ScreenCapture.CaptureFrame(f => { frame = f; answered = true; });
                 timer = 0f;
                 yield return null;
-                while (true)
+                while (!answered && timer < 5f)
                 {
-                    var length = File.Exists(path) ? new FileInfo(path).Length : 0;
                     timer += Time.DeltaTime;
-                    if (length > 0) { hasImage = true; break; }
-                    // A capture that reported failure will not write the file: stop waiting.
-                    if (failed || timer >= 5f) break;
                     yield return null;
                 }
+                hasImage = frame is not null && TryWrite(frame, path);
             }
         }
         var text = string.Format(CultureInfo.InvariantCulture, " {0} ", Strata.Toolkit.Utils.Localize("share_cmt"));
         if (!WebMediator.no_native) ShareSheet.Open(text, hasImage ? path : null);
         m_ImageSaving = false;
+    }
+
+    private static bool TryWrite(CapturedFrame frame, string path)
+    {
+        try
+        {
+            if (PngFiles.Write(frame, path)) return true;
+            Log.Warning($"GameUI: {path} を書き込めませんでした");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"GameUI: {path} を書き込めませんでした: {e.Message}");
+        }
+        return false;
     }
 
     private static void TryDelete(string path)

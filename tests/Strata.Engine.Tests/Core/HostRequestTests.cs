@@ -22,26 +22,27 @@ public sealed class HostRequestTests
     }
 
     [Fact]
-    public void A_capture_without_a_drawing_host_fails_on_the_next_frame_and_one_with_a_host_waits_for_it()
+    public void A_capture_without_a_drawing_host_answers_null_on_the_next_frame_and_one_with_a_host_hands_over_the_pixels()
     {
         var host = new HeadlessHost("/data");
         using var log = Log.Capture();
-        bool? result = null;
-        ScreenCapture.CaptureScreenshot("screenshot.png", ok => result = ok);
-        Assert.Null(result);
+        var answers = new List<CapturedFrame?>();
+        ScreenCapture.CaptureFrame(answers.Add);
+        Assert.Empty(answers);
         host.Step();
-        Assert.False(result);
-        Assert.True(log.Contains("screen capture to /data/screenshot.png skipped"));
+        Assert.Equal(new CapturedFrame?[] { null }, answers);
+        Assert.True(log.Contains("screen capture skipped"));
 
         var queue = ScreenCapture.Queue;
         queue.HostCaptures = true;
-        result = null;
-        queue.Request("/elsewhere/shot.png", ok => result = ok);
+        answers.Clear();
+        queue.Request(answers.Add);
         var pending = Assert.Single(queue.TakePending());
-        Assert.Equal("/elsewhere/shot.png", pending.Path);
         Assert.Empty(queue.TakePending());
-        queue.Complete(pending, written: true);
+        var frame = new CapturedFrame(1, 1, [10, 20, 30, 255]);
+        queue.Complete(pending, frame);
+        Assert.Empty(answers); // answered at the start of the next frame, not inside the host's draw
         host.Step();
-        Assert.True(result);
+        Assert.Same(frame, Assert.Single(answers));
     }
 }

@@ -29,7 +29,6 @@ public class OSManager
     }
 
     public const string SHARE_IMAGE_FILE = "share.png";
-    public const string CAPTURE_FILE = "os_capture.png";
 
     protected static OSManager? _instance;
 
@@ -93,19 +92,8 @@ public class OSManager
     public virtual void SetStatusBarEnable(bool isEnable) { }
 
     /// <summary>The next drawn frame as a texture, or null when nothing could be captured.</summary>
-    public virtual void GetScreenShot(Action<Texture2D?> callback)
-    {
-        ScreenCapture.CaptureScreenshot(CAPTURE_FILE, written =>
-        {
-            Texture2D? tex = null;
-            if (written)
-            {
-                try { tex = PngFiles.Read(Path.Combine(Application.PersistentDataPath, CAPTURE_FILE), "screenshot"); }
-                catch (IOException e) { Log.Warning("OSManager: the capture cannot be read: " + e.Message); }
-            }
-            callback(tex);
-        });
-    }
+    public virtual void GetScreenShot(Action<Texture2D?> callback) =>
+        ScreenCapture.CaptureFrame(frame => callback(frame?.ToTexture("screenshot")));
 
     /// <summary>The facade in use: store pages through the system's URL opener.</summary>
     public class AndroidOSManager : OSManager

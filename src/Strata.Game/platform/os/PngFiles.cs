@@ -1,21 +1,43 @@
+using System.Runtime.InteropServices;
 using SkiaSharp;
 using Strata.Engine.Rendering;
 
 namespace Strata.Platform;
 
-/// <summary>PNG files to and from engine textures (RGBA8, straight alpha, row 0 at the top).</summary>
+/// <summary>
+/// The game's one PNG writer and reader: captures, shared images and the art sheet. Pixels are
+/// RGBA8 with straight alpha, row 0 at the top. A file is written under a temporary name and renamed
+/// over the old one, so a reader never sees half a file. Writes throw IOException or
+/// UnauthorizedAccessException for the caller that can say so; false means the image could not be encoded.
+/// </summary>
 public static class PngFiles
 {
-    public static bool Write(Texture2D tex, string path)
+    public static bool Write(string path, int width, int height, byte[] rgba)
     {
-        var info = new SKImageInfo(tex.Width, tex.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        using var bitmap = new SKBitmap(info);
-        System.Runtime.InteropServices.Marshal.Copy(tex.Pixels, 0, bitmap.GetPixels(), Math.Min(tex.Pixels.Length, info.BytesSize));
-        using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        if (rgba.Length < info.BytesSize) throw new ArgumentException("pixel buffer smaller than the image", nameof(rgba));
+        var handle = GCHandle.Alloc(rgba, GCHandleType.Pinned);
+        try
+        {
+            using var pixmap = new SKPixmap(info, handle.AddrOfPinnedObject());
+            return Write(path, pixmap);
+        }
+        finally { handle.Free(); }
+    }
+
+    public static bool Write(Texture2D tex, string path) => Write(path, tex.Width, tex.Height, tex.Pixels);
+
+    public static bool Write(CapturedFrame frame, string path) => Write(path, frame.Width, frame.Height, frame.Rgba);
+
+    public static bool Write(string path, SKPixmap pixmap)
+    {
+        using var data = pixmap.Encode(SKEncodedImageFormat.Png, 100);
         if (data is null) return false;
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        using var file = File.Create(path);
-        data.SaveTo(file);
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var temp = full + ".tmp";
+        using (var file = File.Create(temp)) data.SaveTo(file);
+        File.Move(temp, full, overwrite: true);
         return true;
     }
 
@@ -26,7 +48,7 @@ public static class PngFiles
         // Decoded straight into unpremultiplied RGBA, so faint pixels keep their colour.
         var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         var pixels = new byte[info.BytesSize];
-        var handle = System.Runtime.InteropServices.GCHandle.Alloc(pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
+        var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
         try
         {
             var result = codec.GetPixels(info, handle.AddrOfPinnedObject());
