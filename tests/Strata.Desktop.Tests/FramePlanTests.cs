@@ -12,6 +12,13 @@ public sealed class FramePlanTests
         return plan;
     }
 
+    private static string Describe(FramePlan plan) =>
+        string.Join(" ", plan.Batches.Select(b => $"{b.Key.Texture.Name}{(b.Key.Silhouette ? "/sil" : "")}:{b.Key.Test}{b.Key.Bits}x{b.Quads.Count}"));
+
+    /// <summary>An opaque white mask covering world x -100..100, y -100..100 (the left half of the view is x &lt; 0).</summary>
+    private static MaskItem Square(int bit = 1, float size = 200) =>
+        new(Whole(Solid("mask", 4, 4, Color.White)), Matrix2D.FromTrs(Vector3.Zero, 0, new Vector2(size / 4, size / 4)), 0.1f, bit);
+
     [Fact]
     public void Sprites_from_interleaved_pages_that_do_not_overlap_share_one_batch_per_page()
     {
@@ -22,7 +29,102 @@ public sealed class FramePlanTests
         var plan = Plan(list);
 
         Assert.Equal(200, plan.QuadCount);
-        Assert.True(plan.Batches.Count == 4, string.Join(" ", plan.Batches.Select(b => $"{b.Key.Texture.Name}:{b.Quads.Count}@{b.MinX:0},{b.MinY:0}-{b.MaxX:0},{b.MaxY:0}")));
+        Assert.True(plan.Batches.Count == 4, Describe(plan));
         Assert.All(plan.Batches, b => Assert.Equal(50, b.Quads.Count));
+    }
+
+    [Fact]
+    public void A_mask_over_the_whole_view_is_never_written_and_its_renderers_batch_with_the_rest()
+    {
+        var list = List();
+        list.Masks.Add(Square(size: 2000));
+        var s = Whole(Solid("s", 8, 8, Color.White));
+        for (var i = 0; i < 30; i++) list.Items.Add(Item(s, new Vector2(-150 + i * 10, i * 5), inside: i % 2 == 0 ? 1 : 0));
+        list.Items.Add(Item(s, Vector2.Zero, outside: 1)); // hidden everywhere by a mask that covers everything
+
+        var plan = Plan(list);
+
+        Assert.Empty(plan.Masks);
+        var batch = Assert.Single(plan.Batches);
+        Assert.Equal((StencilTest.None, 30), (batch.Key.Test, batch.Quads.Count));
+    }
+
+    // The 200 x 200 mask spans screen x 125..325, y 300..500; a 20-unit sprite lies within, across its edge or away.
+    [Theory]
+    [InlineData(true, 0f, "None")]
+    [InlineData(true, 100f, "Inside")]
+    [InlineData(true, 180f, "dropped")]
+    [InlineData(false, 0f, "dropped")]
+    [InlineData(false, 100f, "Outside")]
+    [InlineData(false, 180f, "None")]
+    public void A_quad_within_or_away_from_an_opaque_mask_gets_its_answer_without_a_stencil_test(bool inside, float x, string expected)
+    {
+        var list = List();
+        list.Masks.Add(Square());
+        list.Items.Add(Item(Whole(Solid("s", 20, 20, Color.White)), new Vector2(x, 0), inside: inside ? 1 : 0, outside: inside ? 0 : 1));
+
+        var plan = Plan(list);
+
+        var got = plan.Batches.Count == 0 ? "dropped" : plan.Batches.Single().Key.Test.ToString();
+        Assert.Equal(expected, got);
+        // The mask is written only when some quad still tests it.
+        Assert.Equal(expected is "Inside" or "Outside" ? 1 : 0, plan.Masks.Count);
+    }
+
+    [Fact]
+    public void Untested_quads_within_an_inside_mask_join_its_tested_batch()
+    {
+        var list = List();
+        list.Masks.Add(Square());
+        var s = Whole(Solid("s", 20, 20, Color.White));
+        // Tested (across the edge), untested within, tested, untested within, overlapping each other.
+        list.Items.Add(Item(s, new Vector2(95, 0), inside: 1));
+        list.Items.Add(Item(s, new Vector2(85, 0)));
+        list.Items.Add(Item(s, new Vector2(95, 10), inside: 1));
+        list.Items.Add(Item(s, new Vector2(85, 10)));
+
+        var plan = Plan(list);
+
+        Assert.True(plan.Batches.Count == 1, Describe(plan));
+        Assert.Equal(StencilTest.Inside, plan.Batches[0].Key.Test);
+    }
+
+    [Theory]
+    [InlineData(255, 1f, true)]   // opaque over the whole view: what lies under it is left out
+    [InlineData(255, 0.9f, false)] // translucent tint
+    [InlineData(200, 1f, false)]   // translucent texels
+    public void An_opaque_quad_over_the_whole_view_leaves_out_what_it_hides(int alpha, float tintAlpha, bool hides)
+    {
+        var list = List();
+        var small = Whole(Solid("small", 8, 8, Color.White));
+        for (var i = 0; i < 5; i++) list.Items.Add(Item(small, new Vector2(i * 20, 0)));
+        var cover = Whole(Solid("cover", 4, 4, Color.FromBytes(20, 20, 20, alpha)));
+        list.Items.Add(Item(cover, Vector2.Zero, tint: Color.White.WithAlpha(tintAlpha), scale: new Vector2(200, 250)));
+        list.Items.Add(Item(small, new Vector2(0, 100)));
+
+        var plan = Plan(list);
+
+        Assert.Equal(hides ? 2 : 7, plan.QuadCount);
+        Assert.Equal(hides ? "cover" : "small", plan.Batches[0].Key.Texture.Name);
+    }
+
+    [Fact]
+    public void A_flash_look_reads_the_silhouette_beside_the_sprite_and_keeps_one_batch()
+    {
+        var page = Solid("page", 40, 10, Color.Red);
+        var withSilhouette = new Sprite("coin", page, new Rect(0, 0, 10, 10), new Vector2(0.5f, 0.5f), 1f, default, new Rect(20, 0, 10, 10));
+        var plain = Whole(Solid("other", 10, 10, Color.Red));
+        var list = List();
+        for (var i = 0; i < 4; i++) list.Items.Add(Item(withSilhouette, new Vector2(i * 12, 0), flash: 0.5f, flashColor: Color.White));
+
+        var plan = Plan(list);
+
+        var batch = Assert.Single(plan.Batches);
+        Assert.Equal(8, batch.Quads.Count);
+        Assert.Equal(new[] { 0, 20, 0, 20 }, batch.Quads.Take(4).Select(q => q.SrcX));
+
+        list.Items.Clear();
+        for (var i = 0; i < 4; i++) list.Items.Add(Item(plain, new Vector2(i * 12, 0), flash: 0.5f, flashColor: Color.White));
+        Assert.Contains(Plan(list).Batches, b => b.Key.Silhouette); // without one, the separate silhouette texture
     }
 }

@@ -117,6 +117,35 @@ public sealed class WindowDrawingTests : IDisposable
     }
 
     [Fact]
+    public void A_mask_that_clips_nothing_an_on_page_silhouette_and_a_hiding_cover_keep_the_picture_in_one_draw_call()
+    {
+        _list.ClearColor = Color.Blue;
+        _list.Masks.Add(new MaskItem(Whole(Solid("mask", 4, 4, Color.White)), Matrix2D.FromTrs(Vector3.Zero, 0, new Vector2(200, 250)), 0.1f, 1));
+        // Red on the left of the page, its silhouette (white, same alpha) on the right.
+        var page = Solid("page", 22, 10, Color.Red);
+        Paint(page, 12, 0, 10, 10, Color.White);
+        var coin = new Sprite("coin", page, new Rect(0, 0, 10, 10), new Vector2(0.5f, 0.5f), 0.25f, default, new Rect(12, 0, 10, 10));
+        _list.Items.Add(Item(coin, new Vector2(-100, 0), inside: 1));                                   // drawn: the mask covers all
+        _list.Items.Add(Item(coin, new Vector2(100, 0), outside: 1));                                   // never drawn
+        _list.Items.Add(Item(coin, new Vector2(0, 150), flash: 0.5f, flashColor: Color.White, inside: 1)); // half way to white
+
+        var f = _window.Host.CaptureFrame();
+
+        Assert.Equal(1, _window.Host.LastFrame.DrawCalls);
+        Near(Color.Red, At(f, -100, 0));
+        Near(Color.Blue, At(f, 100, 0));
+        Near(new Color(1f, 0.5f, 0.5f), At(f, 0, 150));
+
+        // An opaque cover over the whole view: only it and what follows it are drawn.
+        _list.Items.Add(Item(Whole(Solid("cover", 4, 4, Color.Green)), Vector2.Zero, scale: new Vector2(200, 250)));
+        _list.Items.Add(Item(coin, new Vector2(100, -100)));
+        f = _window.Host.CaptureFrame();
+        Assert.Equal(2, _window.Host.LastFrame.Quads);
+        Near(Color.Green, At(f, -100, 0));
+        Near(Color.Red, At(f, 100, -100));
+    }
+
+    [Fact]
     public void Repainted_pixels_are_uploaded_again_once_marked_changed()
     {
         var t = Solid("page", 20, 20, Color.Red);

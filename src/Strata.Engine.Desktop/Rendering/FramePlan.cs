@@ -62,6 +62,12 @@ internal readonly record struct MaskQuad(Texture2D Texture, Quad Quad, float Alp
 /// Turns a draw list into batches of quads in screen space. Items are drawn in list order, except
 /// that an item may join an earlier batch of the same texture when it overlaps nothing drawn since:
 /// the picture is the same, and sprites from interleaved atlas pages no longer cost a draw call each.
+///
+/// Masks cost nothing where they clip nothing: a mask whose opaque texels cover the whole view
+/// passes everywhere, a quad wholly inside a mask's opaque rectangle or wholly away from its
+/// bounds gets its fixed answer without a stencil test, so masked and unmasked runs share batches,
+/// and only masks that some quad still tests are written. An opaque quad over the whole view hides
+/// everything planned before it, which is then left out.
 /// </summary>
 internal sealed class FramePlan
 {
@@ -72,6 +78,9 @@ internal sealed class FramePlan
 
     private readonly List<Batch> _pool = new();
     private readonly List<SpritePiece> _pieces = new();
+    private readonly List<MaskShape> _shapes = new();
+    private readonly OpacityCache _opacity = new();
+    private int _fullBits;
 
     public List<Batch> Batches { get; } = new();
     public List<MaskQuad> Masks { get; } = new();
@@ -79,12 +88,19 @@ internal sealed class FramePlan
     public int ScreenHeight { get; private set; }
     public int QuadCount { get; private set; }
 
+    /// <summary>A mask of this frame: its bit, screen bounds and whether those bounds are all opaque texels.</summary>
+    private readonly record struct MaskShape(MaskQuad Mask, bool Opaque)
+    {
+        public int Bit => Mask.Bit;
+        public Quad Quad => Mask.Quad;
+    }
+
     public void Build(DrawList list, int screenWidth, int screenHeight)
     {
-        foreach (var b in Batches) { b.Quads.Clear(); _pool.Add(b); }
-        Batches.Clear();
+        ClearBatches();
         Masks.Clear();
-        QuadCount = 0;
+        _shapes.Clear();
+        _fullBits = 0;
         ScreenWidth = screenWidth;
         ScreenHeight = screenHeight;
         var cam = new CameraMap(list.ViewCenter, list.ViewHalfHeight, screenWidth, screenHeight);
@@ -92,13 +108,29 @@ internal sealed class FramePlan
         foreach (var m in list.Masks)
         {
             var s = m.Sprite;
-            if (s.IsDestroyed) continue;
-            var local = s.LocalBounds;
-            var q = MakeQuad(cam, m.World, local, (int)s.Rect.X, (int)s.Rect.Y, (int)s.Rect.Width, (int)s.Rect.Height, Color.White);
-            Masks.Add(new MaskQuad(s.Texture, q, m.AlphaCutoff, m.Bit));
+            if (s.IsDestroyed || m.Bit == 0) continue;
+            var q = MakeQuad(cam, m.World, s.LocalBounds, (int)s.Rect.X, (int)s.Rect.Y, (int)s.Rect.Width, (int)s.Rect.Height, Color.White);
+            // A texel passes the mask's alpha test above this byte value.
+            var cutoff = Math.Clamp((int)MathF.Round(m.AlphaCutoff * 255f), 0, 254);
+            var opaque = IsAxisAligned(q) && _opacity.AllAbove(s.Texture, q, cutoff);
+            var shape = new MaskShape(new MaskQuad(s.Texture, q, m.AlphaCutoff, m.Bit), opaque);
+            _shapes.Add(shape);
+            if (opaque && CoversView(q)) _fullBits |= m.Bit;
         }
 
         foreach (var item in list.Items) AddItem(cam, item);
+
+        var tested = 0;
+        foreach (var b in Batches) tested |= b.Key.Bits;
+        foreach (var shape in _shapes)
+            if ((shape.Bit & tested) != 0) Masks.Add(shape.Mask);
+    }
+
+    private void ClearBatches()
+    {
+        foreach (var b in Batches) { b.Quads.Clear(); _pool.Add(b); }
+        Batches.Clear();
+        QuadCount = 0;
     }
 
     private void AddItem(in CameraMap cam, in DrawItem item)
@@ -115,12 +147,15 @@ internal sealed class FramePlan
         _pieces.Clear();
         SpriteGeometry.Build(s, item.DrawMode, size, _pieces);
 
-        var (test, bits) = item.InsideMaskBits != 0 ? (StencilTest.Inside, item.InsideMaskBits)
+        var (itemTest, itemBits) = item.InsideMaskBits != 0 ? (StencilTest.Inside, item.InsideMaskBits)
             : item.OutsideMaskBits != 0 ? (StencilTest.Outside, item.OutsideMaskBits) : (StencilTest.None, 0);
         var a = Math.Clamp(item.Tint.A, 0f, 1f);
         var tint = new Color(item.Tint.R * a, item.Tint.G * a, item.Tint.B * a, a);
         var rate = Math.Clamp(item.FlashRate, 0f, 1f) * a;
         var flash = new Color(item.FlashColor.R * rate, item.FlashColor.G * rate, item.FlashColor.B * rate, rate);
+        // The flash look reads the silhouette painted beside the sprite on its own page when there is one.
+        int silX = 0, silY = 0;
+        if (s.HasSilhouette) { silX = (int)(s.Silhouette.X - s.Rect.X); silY = (int)(s.Silhouette.Y - s.Rect.Y); }
 
         foreach (var p in _pieces)
         {
@@ -130,9 +165,85 @@ internal sealed class FramePlan
             int sw = Math.Max(1, (int)MathF.Round(src.X + src.Width) - sx), sh = Math.Max(1, (int)MathF.Round(src.Y + src.Height) - sy);
             var q = MakeQuad(cam, world, p.Dest, sx, sy, sw, sh, tint);
             if (q.MaxX <= 0 || q.MaxY <= 0 || q.MinX >= ScreenWidth || q.MinY >= ScreenHeight) continue;
-            Place(new BatchKey(s.Texture, false, test, bits), q);
-            if (rate > 0f) Place(new BatchKey(s.Texture, true, test, bits), q with { Color = flash });
+            var (test, bits) = (itemTest, itemBits);
+            if (!Resolve(ref test, ref bits, q)) continue;
+            if (test == StencilTest.None && a >= 1f && Hides(s.Texture, q)) ClearBatches();
+            var key = new BatchKey(s.Texture, false, test, bits);
+            Place(key, q);
+            if (rate <= 0f) continue;
+            if (s.HasSilhouette) Place(key, q with { SrcX = sx + silX, SrcY = sy + silY, Color = flash });
+            else Place(key with { Silhouette = true }, q with { Color = flash });
         }
+    }
+
+    /// <summary>
+    /// Settles a quad's stencil test against this frame's masks: false when it can never show, else
+    /// the test it still needs (none when every pixel's answer is known).
+    /// </summary>
+    private bool Resolve(ref StencilTest test, ref int bits, in Quad q)
+    {
+        if (test == StencilTest.None) return true;
+        var inside = test == StencilTest.Inside;
+        // A whole-view mask is set everywhere: inside passes, outside never does.
+        if ((bits & _fullBits) != 0)
+        {
+            (test, bits) = (StencilTest.None, 0);
+            return inside;
+        }
+        var keep = 0;
+        foreach (var shape in _shapes)
+        {
+            if ((bits & shape.Bit) == 0) continue;
+            if (shape.Opaque && Within(q, shape.Quad))
+            {
+                (test, bits) = (StencilTest.None, 0);
+                return inside;
+            }
+            if (!Apart(q, shape.Quad)) keep |= shape.Bit;
+        }
+        // Bits of masks that are away from the quad (or not drawn at all) are never set under it.
+        if (keep == 0)
+        {
+            (test, bits) = (StencilTest.None, 0);
+            return !inside;
+        }
+        bits = keep;
+        return true;
+    }
+
+    /// <summary>An opaque quad over the whole view: everything before it is hidden.</summary>
+    private bool Hides(Texture2D texture, in Quad q) =>
+        CoversView(q) && IsAxisAligned(q) && _opacity.AllAbove(texture, q, 254);
+
+    // Every pixel centre of the view lies inside (a quarter pixel spare): what rasterisation covers.
+    private bool CoversView(in Quad q) =>
+        q.MinX <= 0.25f && q.MinY <= 0.25f && q.MaxX >= ScreenWidth - 0.25f && q.MaxY >= ScreenHeight - 0.25f;
+
+    private static bool IsAxisAligned(in Quad q) => MathF.Abs(MathF.Sin(q.Rotation)) < 1e-5f;
+
+    // Pixel centres inside q are inside the mask's rectangle; half a pixel spare for rasterisation.
+    private static bool Within(in Quad q, in Quad mask) =>
+        q.MinX >= mask.MinX + 0.5f && q.MaxX <= mask.MaxX - 0.5f && q.MinY >= mask.MinY + 0.5f && q.MaxY <= mask.MaxY - 0.5f;
+
+    private static bool Apart(in Quad q, in Quad mask) =>
+        q.MaxX <= mask.MinX - 1f || q.MinX >= mask.MaxX + 1f || q.MaxY <= mask.MinY - 1f || q.MinY >= mask.MaxY + 1f;
+
+    /// <summary>
+    /// True when an untested quad draws the same pixels under <paramref name="batch"/>'s stencil
+    /// test: wholly inside the opaque rectangle of one of its inside masks, or away from all of its
+    /// outside masks. Such a quad joins the batch instead of breaking it.
+    /// </summary>
+    private bool SameUnder(in BatchKey batch, in BatchKey key, in Quad q)
+    {
+        if (key.Test != StencilTest.None || batch.Test == StencilTest.None
+            || !ReferenceEquals(batch.Texture, key.Texture) || batch.Silhouette != key.Silhouette) return false;
+        foreach (var shape in _shapes)
+        {
+            if ((batch.Bits & shape.Bit) == 0) continue;
+            if (batch.Test == StencilTest.Inside && shape.Opaque && Within(q, shape.Quad)) return true;
+            if (batch.Test == StencilTest.Outside && !Apart(q, shape.Quad)) return false;
+        }
+        return batch.Test == StencilTest.Outside;
     }
 
     private void Place(BatchKey key, in Quad q)
@@ -143,7 +254,7 @@ internal sealed class FramePlan
         for (var i = Batches.Count - 1; i >= stop; i--)
         {
             var b = Batches[i];
-            if (b.Key == key) { b.Add(q); return; }
+            if (b.Key == key || SameUnder(b.Key, key, q)) { b.Add(q); return; }
             if (b.Overlaps(q, ref budget)) break;
         }
         var nb = _pool.Count > 0 ? _pool[^1] : new Batch();
@@ -187,4 +298,25 @@ internal readonly struct CameraMap(Vector2 center, float halfHeight, int width, 
         new((world.X - center.X) * _k + width * 0.5f, height * 0.5f - (world.Y - center.Y) * _k);
 
     public Vector2 ToScreenVector(Vector2 v) => new(v.X * _k, -v.Y * _k);
+}
+
+/// <summary>
+/// Whether a quad's texels (its source region and the ring of texels linear filtering also reads)
+/// all have alpha above a threshold, remembered per texture version and region.
+/// </summary>
+internal sealed class OpacityCache
+{
+    private const int MaxEntries = 4096;
+    private readonly Dictionary<(Texture2D, int, int, int, int, int, int), bool> _known = new();
+
+    public bool AllAbove(Texture2D texture, in Quad q, int threshold)
+    {
+        var key = (texture, texture.Version, q.SrcX, q.SrcY, q.SrcW, q.SrcH, threshold);
+        if (_known.TryGetValue(key, out var known)) return known;
+        // Not at hand until the page is uploaded: no answer yet, so not opaque this frame.
+        if (texture.AllAlphaAbove(q.SrcX - 1, q.SrcY - 1, q.SrcW + 2, q.SrcH + 2, threshold) is not { } all) return false;
+        if (_known.Count >= MaxEntries) _known.Clear();
+        _known[key] = all;
+        return all;
+    }
 }

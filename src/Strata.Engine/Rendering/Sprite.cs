@@ -3,11 +3,13 @@ namespace Strata.Engine.Rendering;
 /// <summary>
 /// A region of a texture with a pivot. <see cref="Rect"/> is in texture pixels from the top-left;
 /// <see cref="Pivot"/> is normalised from the bottom-left (0.5, 0.5 is the centre);
-/// <see cref="Border"/> is the nine-slice border in pixels (left, bottom, right, top).
+/// <see cref="Border"/> is the nine-slice border in pixels (left, bottom, right, top);
+/// <see cref="Silhouette"/>, when it has a size, is where the same sprite lies painted white with its
+/// own alpha on the same texture, which the flash look draws from without changing texture.
 /// </summary>
 public sealed class Sprite
 {
-    public Sprite(string name, Texture2D texture, Rect rect, Vector2 pivot, float pixelsPerUnit, Vector4 border = default)
+    public Sprite(string name, Texture2D texture, Rect rect, Vector2 pivot, float pixelsPerUnit, Vector4 border = default, Rect silhouette = default)
     {
         Name = name;
         Texture = texture;
@@ -15,6 +17,7 @@ public sealed class Sprite
         Pivot = pivot;
         PixelsPerUnit = pixelsPerUnit;
         Border = border;
+        Silhouette = silhouette;
     }
 
     public string Name { get; set; }
@@ -23,6 +26,8 @@ public sealed class Sprite
     public Vector2 Pivot { get; }
     public float PixelsPerUnit { get; }
     public Vector4 Border { get; }
+    public Rect Silhouette { get; }
+    public bool HasSilhouette => Silhouette.Width > 0 && Silhouette.Height > 0;
 
     /// <summary>True for a copy handed out by an atlas or made at run time; its owner destroys it.</summary>
     public bool IsRuntimeCopy { get; private init; }
@@ -37,7 +42,7 @@ public sealed class Sprite
     /// <summary>The bounds in the sprite's local space (world units, pivot at the origin).</summary>
     public Rect LocalBounds => new(-Pivot.X * Size.X, -Pivot.Y * Size.Y, Size.X, Size.Y);
 
-    public Sprite Copy() => new(Name, Texture, Rect, Pivot, PixelsPerUnit, Border) { IsRuntimeCopy = true };
+    public Sprite Copy() => new(Name, Texture, Rect, Pivot, PixelsPerUnit, Border, Silhouette) { IsRuntimeCopy = true };
 
     /// <summary>Releases a run-time copy; the shared texture stays.</summary>
     public void Destroy() => IsDestroyed = true;

@@ -82,6 +82,24 @@ public sealed class Texture2D
         _rebuild = null;
     }
 
+    /// <summary>
+    /// Whether every pixel of the region (clipped to the texture) has alpha above
+    /// <paramref name="threshold"/> (0..255); null when the alpha is not at hand without reading the
+    /// pixels from their stream, which a caller asking every frame must not force.
+    /// </summary>
+    public bool? AllAlphaAbove(int x, int y, int width, int height, int threshold)
+    {
+        if (_alpha is null && _pixels is null) return null;
+        int x0 = Math.Max(0, x), y0 = Math.Max(0, y), x1 = Math.Min(Width, x + width), y1 = Math.Min(Height, y + height);
+        for (var row = y0; row < y1; row++)
+        for (var col = x0; col < x1; col++)
+        {
+            var i = row * Width + col;
+            if ((_alpha is { } a ? a[i] : _pixels![4 * i + 3]) <= threshold) return false;
+        }
+        return true;
+    }
+
     /// <summary>Alpha (0..255) at a pixel, row 0 at the top.</summary>
     public byte AlphaAt(int x, int y) => _alpha is { } a ? a[y * Width + x] : Pixels[(y * Width + x) * 4 + 3];
 

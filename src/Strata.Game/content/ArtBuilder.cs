@@ -35,7 +35,7 @@ public sealed class ArtBuild
 public static class ArtBuilder
 {
     // Bump when the page format or the painting set-up changes in a way the version would not see.
-    private const int FormatVersion = 3;
+    private const int FormatVersion = 4;
 
     public static ArtBuild Build(ArtCatalog catalog, ArtCache? cache = null, int maxPageSize = AtlasPacker.MaxPageSize)
     {
@@ -52,7 +52,7 @@ public static class ArtBuilder
             painted = pageSizes.Select(p => new byte[p.Width * p.Height * 4]).ToArray();
             var buffers = painted;
             // Sprites land on disjoint rectangles, so painters can write their pages side by side.
-            Parallel.For(0, entries.Count, i => PaintInto(entries[i].Painter, shapes[i], placements[i], buffers[placements[i].Page], pageSizes[placements[i].Page].Width));
+            Parallel.For(0, entries.Count, i => PaintInto(entries[i], shapes[i], placements[i], buffers[placements[i].Page], pageSizes[placements[i].Page].Width));
             cache?.Store(version, painted);
             // Once stored, the pages are read back like cached ones, so the painted copies can go
             // at once instead of lasting until the upload.
@@ -80,8 +80,10 @@ public static class ArtBuilder
             var (atlasName, painter) = entries[i];
             if (!atlases.TryGetValue(atlasName, out var atlas)) atlases[atlasName] = atlas = new SpriteAtlas(atlasName);
             var at = placements[i];
+            var sil = entries[i].Flashes ? SilhouetteOf(at) : default;
             atlas.Add(new Sprite(painter.Name, textures[at.Page], new Rect(at.X, at.Y, at.Width, at.Height),
-                shapes[i].Pivot, ArtStyle.PixelsPerUnit, shapes[i].PixelBorder));
+                shapes[i].Pivot, ArtStyle.PixelsPerUnit, shapes[i].PixelBorder,
+                entries[i].Flashes ? new Rect(sil.X, sil.Y, sil.Width, sil.Height) : default));
         }
         return new ArtBuild(textures, groupPages, atlases, version, fromCache, clock.Elapsed);
     }
@@ -92,7 +94,7 @@ public static class ArtBuilder
         var pixels = new byte[width * height * 4];
         Parallel.For(0, entries.Count, i =>
         {
-            if (placements[i].Page == page) PaintInto(entries[i].Painter, shapes[i], placements[i], pixels, width);
+            if (placements[i].Page == page) PaintInto(entries[i], shapes[i], placements[i], pixels, width);
         });
         return pixels;
     }
@@ -110,23 +112,51 @@ public static class ArtBuilder
         foreach (var group in Enumerable.Range(0, entries.Count).GroupBy(i => catalog.GroupOf(entries[i]), StringComparer.Ordinal))
         {
             var members = group.ToArray();
-            var (inGroup, groupPages) = AtlasPacker.Pack(members.Select(i => entries[i].Painter.Shape.PixelSize).ToArray(), maxPageSize);
-            for (var k = 0; k < members.Length; k++) placements[members[k]] = inGroup[k] with { Page = inGroup[k].Page + pages.Count };
+            // A flashing sprite packs with its silhouette to its right, so both land on one page.
+            var (inGroup, groupPages) = AtlasPacker.Pack(members.Select(i =>
+            {
+                var (w, h) = entries[i].Painter.Shape.PixelSize;
+                return entries[i].Flashes ? (2 * w + AtlasPacker.Gap, h) : (w, h);
+            }).ToArray(), maxPageSize);
+            for (var k = 0; k < members.Length; k++)
+            {
+                var at = inGroup[k] with { Page = inGroup[k].Page + pages.Count };
+                placements[members[k]] = entries[members[k]].Flashes ? at with { Width = entries[members[k]].Painter.Shape.PixelSize.Width } : at;
+            }
             pages.AddRange(groupPages);
             pageGroups.AddRange(groupPages.Select(_ => group.Key));
         }
         return (placements, pages, pageGroups);
     }
 
+    /// <summary>Where the silhouette of a flashing sprite placed at <paramref name="at"/> lies: just to its right.</summary>
+    public static Placement SilhouetteOf(Placement at) => at with { X = at.X + at.Width + AtlasPacker.Gap };
+
     /// <summary>
     /// Paints one sprite on its own bitmap and copies it, with straight alpha, onto its page, its
     /// edge pixels repeated one pixel outwards: linear filtering at a drawn edge then reads the
-    /// sprite's own colour, so tiles and full-bleed panels meet without a dark seam.
+    /// sprite's own colour, so tiles and full-bleed panels meet without a dark seam. A flashing
+    /// sprite also gets its silhouette (white, its own alpha) beside it, ringed the same way.
     /// </summary>
-    public static void PaintInto(Painter painter, SpriteShape shape, Placement at, byte[] page, int pageWidth)
+    public static void PaintInto(ArtEntry entry, SpriteShape shape, Placement at, byte[] page, int pageWidth)
     {
-        Copy(painter, shape, at, page, pageWidth);
+        Copy(entry.Painter, shape, at, page, pageWidth);
         Extrude(at, page, pageWidth);
+        if (!entry.Flashes) return;
+        var sil = SilhouetteOf(at);
+        for (var row = 0; row < at.Height; row++)
+        {
+            var s = ((at.Y + row) * pageWidth + at.X) * 4;
+            var d = ((sil.Y + row) * pageWidth + sil.X) * 4;
+            for (var k = 0; k < at.Width * 4; k += 4)
+            {
+                var a = page[s + k + 3];
+                var c = a == 0 ? (byte)0 : (byte)255;
+                page[d + k] = page[d + k + 1] = page[d + k + 2] = c;
+                page[d + k + 3] = a;
+            }
+        }
+        Extrude(sil, page, pageWidth);
     }
 
     /// <summary>The one-pixel ring around a placement takes the nearest edge pixel; the packer's gap leaves room for it.</summary>
@@ -202,7 +232,7 @@ public static class ArtBuilder
             var (atlas, p) = entry;
             var s = p.Shape;
             sb.Append(atlas).Append('/').Append(p.Name).Append(':').Append(s.PixelSize).Append(s.Pivot).Append(s.Border).Append(p.Fingerprint)
-                .Append('@').Append(catalog.GroupOf(entry)).Append('\n');
+                .Append('@').Append(catalog.GroupOf(entry)).Append(entry.Flashes ? "+flash" : "").Append('\n');
         }
         return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(sb.ToString())))[..20].ToLowerInvariant();
     }

@@ -29,10 +29,15 @@ public static class PageGroups
     public const string Default = Museum;
 }
 
-/// <summary>One painter and the atlas it belongs to; <see cref="Group"/> when the sprite packs apart from its atlas's group.</summary>
+/// <summary>
+/// One painter and the atlas it belongs to; <see cref="Group"/> when the sprite packs apart from its
+/// atlas's group; <see cref="Flashes"/> when the game draws it with the flash look, so its
+/// silhouette is painted beside it on the same page.
+/// </summary>
 public readonly record struct ArtEntry(string Atlas, Painter Painter)
 {
     public string? Group { get; init; }
+    public bool Flashes { get; init; }
 }
 
 /// <summary>
@@ -56,12 +61,13 @@ public sealed class ArtCatalog
 
     /// <summary>
     /// Adds a painter, packed with its atlas's group or, given <paramref name="group"/>, with that
-    /// one. A second sprite of the same name in one atlas is a content bug and throws.
+    /// one; <paramref name="flashes"/> for a sprite drawn with the flash look (coins, finds in the
+    /// ground). A second sprite of the same name in one atlas is a content bug and throws.
     /// </summary>
-    public ArtCatalog Add(string atlas, Painter painter, string? group = null)
+    public ArtCatalog Add(string atlas, Painter painter, string? group = null, bool flashes = false)
     {
         if (!_names.Add((atlas, painter.Name))) throw new InvalidOperationException($"sprite '{painter.Name}' is painted twice in {atlas}");
-        _entries.Add(new ArtEntry(atlas, painter) { Group = group });
+        _entries.Add(new ArtEntry(atlas, painter) { Group = group, Flashes = flashes });
         return this;
     }
 

@@ -43,7 +43,8 @@ public sealed class UiKitArt : IArtSource
         catalog.Add(ui, Painter.Of("ui_header", SpriteShape.Centered(48, 26, new Vector4(12)), Header));
         catalog.Add(ui, Painter.Of("ui_ad_panel", SpriteShape.Centered(40, 40, new Vector4(12)), AdPanel));
 
-        catalog.Add(ui, Painter.Of("ui_gauge_bg", SpriteShape.Centered(74, 14, new Vector4(7, 6, 7, 6)), GaugeBackground));
+        // The gold counter's plate flashes when gold comes in.
+        catalog.Add(ui, Painter.Of("ui_gauge_bg", SpriteShape.Centered(74, 14, new Vector4(7, 6, 7, 6)), GaugeBackground), flashes: true);
         // White so the gauge's colours (status and life colours) tint it.
         catalog.Add(ui, Painter.Of("ui_gauge_meter", SpriteShape.Centered(66, 8, new Vector4(4, 3.5f, 4, 3.5f)), GaugeMeter));
         catalog.Add(ui, Painter.Of("ui_cover", SpriteShape.Centered(16, 16), c => c.Canvas.Clear(ArtStyle.Ink)));

@@ -129,6 +129,28 @@ public sealed class ArtPipelineTests : IDisposable
     }
 
     [Fact]
+    public void A_flashing_sprite_has_its_silhouette_painted_beside_it_on_the_same_page()
+    {
+        var catalog = new ArtCatalog()
+            .Add("TestAtlas", Solid("coin", 3, 2, new SKColor(200, 100, 0, 128)), flashes: true)
+            .Add("TestAtlas", Solid("plain", 3, 2, SKColors.Blue));
+        var art = ArtBuilder.Build(catalog);
+
+        var coin = art.Atlases["TestAtlas"].Peek("coin")!;
+        Assert.False(art.Atlases["TestAtlas"].Peek("plain")!.HasSilhouette);
+        Assert.True(coin.HasSilhouette);
+        Assert.Equal(coin.Rect.Size, coin.Silhouette.Size);
+        Assert.True(coin.Silhouette.X >= coin.Rect.XMax + 2 || coin.Silhouette.Y >= coin.Rect.YMax + 2, "the silhouette overlaps the sprite or its ring");
+        var page = coin.Texture;
+        foreach (var (x, y) in new[] { (0, 0), (11, 7), (-1, 3), (12, 3) }) // inside, and the ring around it
+        {
+            var at = (((int)coin.Silhouette.Y + Math.Clamp(y, -1, 8)) * page.Width + (int)coin.Silhouette.X + x) * 4;
+            Assert.Equal(new byte[] { 255, 255, 255, 128 }, page.Pixels[at..(at + 4)]);
+        }
+        Assert.Equal(coin.Silhouette, coin.Copy().Silhouette); // the copies game objects hold keep it
+    }
+
+    [Fact]
     public void The_cache_returns_the_same_pages_and_recovers_from_damage()
     {
         var source = new TestArt(Solid("a", 4, 4, SKColors.Orange), Solid("b", 3, 5, new SKColor(10, 200, 30, 90)));

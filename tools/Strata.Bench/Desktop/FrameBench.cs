@@ -21,7 +21,7 @@ public sealed class FrameBench : IBenchmark
     public string Name => "desktop/frame";
 
     /// <summary>The medians of one scene in one round.</summary>
-    private readonly record struct Sample(double Work, double Whole, double Calls, double Bytes);
+    private readonly record struct Sample(double Work, double Step, double Whole, double Calls, double Bytes);
 
     public void Run(BenchReport report)
     {
@@ -66,6 +66,7 @@ public sealed class FrameBench : IBenchmark
         foreach (var (name, samples) in new[] { ("museum", museum), ("dig", dig) })
         {
             report.Figure($"{name}: update + draw list + submit (median)", Median(samples, s => s.Work), "ms");
+            report.Figure($"{name}:   of which the engine's step (update and draw list)", Median(samples, s => s.Step), "ms");
             report.Figure($"{name}:   ratio to the floor", Ratio(samples, floor, s => s.Work), "x", "1.3x");
             report.Figure($"{name}: whole window frame with present (median)", Median(samples, s => s.Whole), "ms");
             report.Figure($"{name}:   ratio to the floor", Ratio(samples, floor, s => s.Whole), "x", "1.2x");
@@ -77,7 +78,7 @@ public sealed class FrameBench : IBenchmark
     private static Sample MeasureFloor()
     {
         using var program = new FloorProgram(Width, Height);
-        return Measure(() => program.RunOneFrame(), () => (program.SubmitMilliseconds, program.DrawCalls));
+        return Measure(() => program.RunOneFrame(), () => (program.SubmitMilliseconds, 0, program.DrawCalls));
     }
 
     private static (Sample Museum, Sample Dig, string Scene) MeasureGame(string dir)
@@ -92,7 +93,7 @@ public sealed class FrameBench : IBenchmark
         host.RunFrames(150); // past the start-up pause and the cover's fade
         var visitors = scene.Floors.Sum(f => f.PersonList.Count(p => !p.IsPlayer));
         var coins = scene.Floors.Sum(f => f.MoneyList.Count);
-        Sample Run() => Measure(() => host.RunFrames(1), () => (host.LastFrame.StepMilliseconds + host.LastFrame.DrawMilliseconds, host.LastFrame.DrawCalls));
+        Sample Run() => Measure(() => host.RunFrames(1), () => (host.LastFrame.StepMilliseconds + host.LastFrame.DrawMilliseconds, host.LastFrame.StepMilliseconds, host.LastFrame.DrawCalls));
         var museum = Run();
         var sprites = host.CurrentDrawList().Items.Count;
 
@@ -107,10 +108,11 @@ public sealed class FrameBench : IBenchmark
     }
 
     /// <summary>Over <see cref="Samples"/> frames after a warm-up, the medians of the work (from the program's own figures), the whole frame and the calls, and the mean allocation.</summary>
-    private static Sample Measure(Action frame, Func<(double Work, long Calls)> figures)
+    private static Sample Measure(Action frame, Func<(double Work, double Step, long Calls)> figures)
     {
         for (var i = 0; i < Warmup; i++) frame();
         var work = new double[Samples];
+        var step = new double[Samples];
         var whole = new double[Samples];
         var calls = new double[Samples];
         var bytes = new double[Samples];
@@ -121,10 +123,10 @@ public sealed class FrameBench : IBenchmark
             frame();
             whole[i] = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - allocated;
-            (work[i], var c) = figures();
+            (work[i], step[i], var c) = figures();
             calls[i] = c;
         }
-        return new Sample(MedianOf(work), MedianOf(whole), MedianOf(calls), bytes.Average());
+        return new Sample(MedianOf(work), MedianOf(step), MedianOf(whole), MedianOf(calls), bytes.Average());
     }
 
     private static double MedianOf(double[] values)

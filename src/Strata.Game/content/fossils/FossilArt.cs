@@ -53,7 +53,8 @@ public sealed partial class FossilArt : IArtSource
             {
                 var bone = plan.Part(part.Id)?.Bone ?? StandIn(part.Id);
                 catalog.Add(AtlasNames.Fossil1, PartPainter(PartSprite(asset.Id, part.Id), bone));
-                catalog.Add(AtlasNames.Fossil1, new DigPainter(DigSprite(asset.Id, part.Id), bone, DigCells.Offsets(part.Pattern), new Vector2(part.Position.X, part.Position.Y)), PageGroups.Dig);
+                // Bones in the ground glow and flash as they are uncovered.
+                catalog.Add(AtlasNames.Fossil1, new DigPainter(DigSprite(asset.Id, part.Id), bone, DigCells.Offsets(part.Pattern), new Vector2(part.Position.X, part.Position.Y)), PageGroups.Dig, flashes: true);
             }
             catalog.Add(AtlasNames.Fossil1, TotalPainter(asset.Id, plan));
             for (var i = 0; i < 2; i++) catalog.Add(AtlasNames.Fossil1, ShadowPainter(asset.Id, i, plan));

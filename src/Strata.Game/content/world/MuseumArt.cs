@@ -24,7 +24,9 @@ public sealed class MuseumArt : IArtSource
     public void Describe(ArtCatalog catalog)
     {
         catalog.SetGroup(Atlas, PageGroups.Museum);
-        void Add(string name, SpriteShape shape, Action<PaintContext> paint) => catalog.Add(Atlas, Painter.Of(name, shape, paint));
+        // Coins shimmer and damaged areas cross-fade with the flash look.
+        void Add(string name, SpriteShape shape, Action<PaintContext> paint) => catalog.Add(Atlas, Painter.Of(name, shape, paint),
+            flashes: name.StartsWith("coin_", StringComparison.Ordinal) || name.EndsWith("_before", StringComparison.Ordinal) || name.EndsWith("_after", StringComparison.Ordinal));
         var standing = (float w, float h) => SpriteShape.Standing(w, h);
 
         // Floors and walls.

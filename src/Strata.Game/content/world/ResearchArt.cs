@@ -18,7 +18,9 @@ public sealed class ResearchArt : IArtSource
     public void Describe(ArtCatalog catalog)
     {
         catalog.SetGroup(Atlas, PageGroups.Dig);
-        void Add(string name, SpriteShape shape, Action<PaintContext> paint) => catalog.Add(Atlas, Painter.Of(name, shape, paint));
+        // Coins in the ground glow with the flash look.
+        void Add(string name, SpriteShape shape, Action<PaintContext> paint) => catalog.Add(Atlas, Painter.Of(name, shape, paint),
+            flashes: name.StartsWith("search_coin", StringComparison.Ordinal));
         var block = SpriteShape.Centered(WorldSizes.Block.X, WorldSizes.Block.Y);
         foreach (var kind in RockKinds)
             for (var stage = 0; stage < 3; stage++)
