@@ -47,10 +47,11 @@ internal sealed class DrawListRenderer : IDisposable
         var vp = _device.Viewport;
         var callsBefore = _device.Metrics.DrawCount;
 
-        var (r, g, b, a) = list.ClearColor.ToBytes();
-        _device.Clear(ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer, new XnaColor(r, g, b, a), 1f, 0);
-
         _plan.Build(list, vp.Width, vp.Height);
+        var (r, g, b, a) = list.ClearColor.ToBytes();
+        // The stencil is read only where a mask is written this frame: a frame without one skips its clear.
+        var clear = _plan.Masks.Count > 0 ? ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer : ClearOptions.Target;
+        _device.Clear(clear, new XnaColor(r, g, b, a), 1f, 0);
         if (_plan.Masks.Count > 0) DrawMasks(vp);
         foreach (var batch in _plan.Batches)
         {

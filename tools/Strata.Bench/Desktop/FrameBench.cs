@@ -15,7 +15,7 @@ namespace Strata.Bench.Desktop;
 /// </summary>
 public sealed class FrameBench : IBenchmark
 {
-    private const int Rounds = 8, Warmup = 60, Samples = 240;
+    private const int Rounds = 8, Warmup = 600, Samples = 240;
     private const int Width = 450, Height = 800;
 
     public string Name => "desktop/frame";
