@@ -146,6 +146,22 @@ public sealed class WindowDrawingTests : IDisposable
     }
 
     [Fact]
+    public void A_premultiplied_page_is_uploaded_as_it_is_and_blends_like_a_straight_one()
+    {
+        _list.ClearColor = Color.Blue;
+        var straight = Solid("straight", 20, 20, Color.FromBytes(255, 0, 0, 128));
+        var bytes = Solid("pre", 20, 20, Color.FromBytes(128, 0, 0, 128)).Pixels;
+        var pre = new Texture2D("pre", 20, 20, () => new MemoryStream(bytes), () => bytes) { Premultiplied = true };
+        _list.Items.Add(Item(Whole(straight), new Vector2(-50, 0)));
+        _list.Items.Add(Item(Whole(pre), new Vector2(50, 0)));
+
+        var f = _window.Host.CaptureFrame();
+
+        Near(new Color(0.5f, 0f, 0.5f), At(f, -50, 0), 0.01f);
+        Assert.Equal(At(f, -50, 0), At(f, 50, 0));
+    }
+
+    [Fact]
     public void Repainted_pixels_are_uploaded_again_once_marked_changed()
     {
         var t = Solid("page", 20, 20, Color.Red);

@@ -6,7 +6,7 @@ using GpuTexture = Microsoft.Xna.Framework.Graphics.Texture2D;
 namespace Strata.Engine.Desktop.Rendering;
 
 /// <summary>
-/// The uploaded copies of the engine's pixel buffers, premultiplied, and for each a silhouette
+/// The uploaded copies of the engine's pixel buffers, premultiplied (as they are when they come so), and for each a silhouette
 /// (white, the texture's alpha) made on first use, which the flash look is drawn with. A texture
 /// marked to release its pixels keeps only its alpha once its colours are uploaded.
 /// </summary>
@@ -68,6 +68,11 @@ internal sealed class TextureCache : IDisposable
             texture.ReadBands(bandRows, (y0, rows, src, o) =>
             {
                 var count = rows * w * 4;
+                if (texture.Premultiplied)
+                {
+                    t.SetData(0, new Rectangle(0, y0, w, rows), src, o, count);
+                    return;
+                }
                 for (var i = 0; i < count; i += 4)
                 {
                     var a = src[o + i + 3];

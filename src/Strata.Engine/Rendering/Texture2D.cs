@@ -3,8 +3,8 @@ namespace Strata.Engine.Rendering;
 public enum FilterMode { Point, Bilinear }
 
 /// <summary>
-/// A pixel buffer that a backend uploads: RGBA8, straight (not premultiplied) alpha, row 0 at the
-/// top. Bump <see cref="Version"/> after changing pixels so the backend uploads again.
+/// A pixel buffer that a backend uploads: RGBA8, straight alpha unless <see cref="Premultiplied"/>,
+/// row 0 at the top. Bump <see cref="Version"/> after changing pixels so the backend uploads again.
 /// </summary>
 public sealed class Texture2D
 {
@@ -49,6 +49,9 @@ public sealed class Texture2D
     public bool HasPixels => _pixels is not null || _openPixels is not null;
 
     public FilterMode FilterMode { get; set; } = FilterMode.Bilinear;
+
+    /// <summary>True when the colours are already multiplied by their alpha, as the backend draws them: uploaded as they are.</summary>
+    public bool Premultiplied { get; init; }
     public int Version { get; private set; }
 
     /// <summary>

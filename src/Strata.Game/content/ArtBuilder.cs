@@ -7,7 +7,7 @@ using Strata.Engine.Rendering;
 namespace Strata.Content;
 
 /// <summary>The painted art: pages, atlases by name, and how long it took.</summary>
-public sealed class ArtBuild
+public sealed record ArtBuild
 {
     internal ArtBuild(IReadOnlyList<Texture2D> pages, IReadOnlyDictionary<string, IReadOnlyList<Texture2D>> groupPages, IReadOnlyDictionary<string, SpriteAtlas> atlases, string version, bool fromCache, TimeSpan elapsed)
     {
@@ -28,7 +28,7 @@ public sealed class ArtBuild
     /// <summary>The content version the art was painted for (the art cache's key).</summary>
     public string Version { get; }
     public bool FromCache { get; }
-    public TimeSpan Elapsed { get; }
+    public TimeSpan Elapsed { get; init; }
 }
 
 /// <summary>Paints every sprite of a catalog, spread over the cores, and packs each page group onto pages of its own.</summary>
@@ -37,13 +37,29 @@ public static class ArtBuilder
     // Bump when the page format or the painting set-up changes in a way the version would not see.
     private const int FormatVersion = 4;
 
-    public static ArtBuild Build(ArtCatalog catalog, ArtCache? cache = null, int maxPageSize = AtlasPacker.MaxPageSize)
+    /// <summary>One sprite's place: its atlas and name, page, pixel rectangle, pivot, border and silhouette.</summary>
+    private readonly record struct SpriteRecord(string Atlas, string Name, int Page, Rect Rect, Vector2 Pivot, Vector4 Border, Rect Silhouette);
+
+    /// <summary>
+    /// Paints and packs <paramref name="catalog"/>, or opens its pages from <paramref name="cache"/>
+    /// when they are stored; with <paramref name="codeKey"/> (<see cref="CodeKey"/>) the cache also
+    /// learns that this code paints this version, so the next start can <see cref="Open"/> it.
+    /// </summary>
+    public static ArtBuild Build(ArtCatalog catalog, ArtCache? cache = null, int maxPageSize = AtlasPacker.MaxPageSize, string? codeKey = null)
     {
         var clock = Stopwatch.StartNew();
         var entries = catalog.Entries;
         var shapes = entries.Select(e => e.Painter.Shape).ToArray();
         var (placements, pageSizes, pageGroups) = PackByGroup(catalog, maxPageSize);
         var version = VersionOf(catalog, maxPageSize);
+        var sprites = new SpriteRecord[entries.Count];
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var at = placements[i];
+            var sil = entries[i].Flashes ? SilhouetteOf(at) : default;
+            sprites[i] = new SpriteRecord(entries[i].Atlas, entries[i].Painter.Name, at.Page, new Rect(at.X, at.Y, at.Width, at.Height),
+                shapes[i].Pivot, shapes[i].PixelBorder, entries[i].Flashes ? new Rect(sil.X, sil.Y, sil.Width, sil.Height) : default);
+        }
 
         var fromCache = cache?.Has(version, pageSizes.Count) == true;
         byte[][]? painted = null;
@@ -53,11 +69,66 @@ public static class ArtBuilder
             var buffers = painted;
             // Sprites land on disjoint rectangles, so painters can write their pages side by side.
             Parallel.For(0, entries.Count, i => PaintInto(entries[i], shapes[i], placements[i], buffers[placements[i].Page], pageSizes[placements[i].Page].Width));
-            cache?.Store(version, painted);
-            // Once stored, the pages are read back like cached ones, so the painted copies can go
-            // at once instead of lasting until the upload.
-            if (cache?.Has(version, pageSizes.Count) == true) painted = null;
+            if (cache is not null)
+            {
+                cache.Store(version, painted, Layout(pageSizes, pageGroups, sprites));
+                // Once stored, the pages are read back like cached ones, so the painted copies can go
+                // at once instead of lasting until the upload.
+                if (cache.Has(version, pageSizes.Count)) painted = null;
+            }
         }
+        if (codeKey is not null && cache is not null && painted is null) cache.RememberCode(codeKey, version);
+        var art = Assemble(version, pageSizes, pageGroups, sprites, painted, cache, page =>
+        {
+            var (w, h) = pageSizes[page];
+            var pixels = PaintPage(entries, shapes, placements, page, w, h);
+            Premultiply(pixels);
+            return pixels;
+        }, fromCache);
+        return art with { Elapsed = clock.Elapsed };
+    }
+
+    /// <summary>
+    /// The art that the code of <paramref name="codeKey"/> painted last, opened from the cache
+    /// without describing a single painter; null when the cache has no whole copy of it.
+    /// <paramref name="describe"/> gives the catalog should a stored page turn out damaged.
+    /// </summary>
+    public static ArtBuild? Open(ArtCache cache, string codeKey, Func<ArtCatalog> describe, int maxPageSize = AtlasPacker.MaxPageSize)
+    {
+        var clock = Stopwatch.StartNew();
+        if (cache.VersionOfCode(codeKey) is not { } version || cache.LayoutOf(version) is not { } text) return null;
+        if (ParseLayout(text) is not var (pageSizes, pageGroups, sprites) || !cache.Has(version, pageSizes.Count)) return null;
+        var art = Assemble(version, pageSizes, pageGroups, sprites, null, cache, page =>
+        {
+            var catalog = describe();
+            var (placements, sizes, _) = PackByGroup(catalog, maxPageSize);
+            var shapes = catalog.Entries.Select(e => e.Painter.Shape).ToArray();
+            var pixels = PaintPage(catalog.Entries, shapes, placements, page, sizes[page].Width, sizes[page].Height);
+            Premultiply(pixels);
+            return pixels;
+        }, fromCache: true);
+        return art with { Elapsed = clock.Elapsed };
+    }
+
+    /// <summary>
+    /// What decides the art without describing it: the art code (its assemblies' build identity),
+    /// the sources, the fonts and the page format. The same key paints the same version.
+    /// </summary>
+    public static string CodeKey(IEnumerable<IArtSource> sources, int maxPageSize = AtlasPacker.MaxPageSize)
+    {
+        var sb = new StringBuilder();
+        sb.Append(FormatVersion).Append('|').Append(maxPageSize).Append('|').Append(ArtStyle.PixelsPerUnit).Append('\n');
+        var list = sources.ToArray();
+        foreach (var asm in list.Select(s => s.GetType().Assembly).Append(typeof(ArtBuilder).Assembly).Distinct().OrderBy(a => a.FullName))
+            sb.Append(asm.ManifestModule.ModuleVersionId).Append('\n');
+        foreach (var source in list) sb.Append(source.GetType().FullName).Append('\n');
+        foreach (var weight in Enum.GetValues<FontWeight>()) sb.Append(GameFonts.Digest(weight)).Append('\n');
+        return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(sb.ToString())))[..20].ToLowerInvariant();
+    }
+
+    private static ArtBuild Assemble(string version, IReadOnlyList<(int Width, int Height)> pageSizes, IReadOnlyList<string> pageGroups,
+        IReadOnlyList<SpriteRecord> sprites, byte[][]? painted, ArtCache? cache, Func<int, byte[]> repaint, bool fromCache)
+    {
         var textures = new List<Texture2D>();
         for (var p = 0; p < pageSizes.Count; p++)
         {
@@ -68,24 +139,76 @@ public static class ArtBuilder
             textures.Add(painted is not null ? new Texture2D(name, w, h, painted[p]) : new Texture2D(name, w, h, () => cache!.OpenPage(version, page), () =>
             {
                 cache!.Invalidate(version);
-                return PaintPage(entries, shapes, placements, page, w, h);
-            }));
+                return repaint(page);
+            }) { Premultiplied = true });
         }
         var groupPages = textures.Select((t, p) => (t, Group: pageGroups[p])).GroupBy(x => x.Group)
             .ToDictionary(g => g.Key, g => (IReadOnlyList<Texture2D>)g.Select(x => x.t).ToArray(), StringComparer.Ordinal);
-
         var atlases = new Dictionary<string, SpriteAtlas>(StringComparer.Ordinal);
-        for (var i = 0; i < entries.Count; i++)
+        foreach (var r in sprites)
         {
-            var (atlasName, painter) = entries[i];
-            if (!atlases.TryGetValue(atlasName, out var atlas)) atlases[atlasName] = atlas = new SpriteAtlas(atlasName);
-            var at = placements[i];
-            var sil = entries[i].Flashes ? SilhouetteOf(at) : default;
-            atlas.Add(new Sprite(painter.Name, textures[at.Page], new Rect(at.X, at.Y, at.Width, at.Height),
-                shapes[i].Pivot, ArtStyle.PixelsPerUnit, shapes[i].PixelBorder,
-                entries[i].Flashes ? new Rect(sil.X, sil.Y, sil.Width, sil.Height) : default));
+            if (!atlases.TryGetValue(r.Atlas, out var atlas)) atlases[r.Atlas] = atlas = new SpriteAtlas(r.Atlas);
+            atlas.Add(new Sprite(r.Name, textures[r.Page], r.Rect, r.Pivot, ArtStyle.PixelsPerUnit, r.Border, r.Silhouette));
         }
-        return new ArtBuild(textures, groupPages, atlases, version, fromCache, clock.Elapsed);
+        return new ArtBuild(textures, groupPages, atlases, version, fromCache, TimeSpan.Zero);
+    }
+
+    private const string LayoutHeader = "strata art layout";
+
+    /// <summary>Pages and sprites as text: one tab-separated line each, numbers culture-invariant and exact.</summary>
+    private static string Layout(IReadOnlyList<(int Width, int Height)> pageSizes, IReadOnlyList<string> pageGroups, IReadOnlyList<SpriteRecord> sprites)
+    {
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        var sb = new StringBuilder();
+        sb.Append(LayoutHeader).Append(' ').Append(FormatVersion).Append('\n');
+        for (var p = 0; p < pageSizes.Count; p++) sb.Append(c, $"page\t{pageSizes[p].Width}\t{pageSizes[p].Height}\t{pageGroups[p]}\n");
+        foreach (var r in sprites)
+        {
+            sb.Append(c, $"sprite\t{r.Atlas}\t{r.Name}\t{r.Page}\t{r.Rect.X}\t{r.Rect.Y}\t{r.Rect.Width}\t{r.Rect.Height}\t");
+            sb.Append(c, $"{r.Pivot.X:R}\t{r.Pivot.Y:R}\t{r.Border.X:R}\t{r.Border.Y:R}\t{r.Border.Z:R}\t{r.Border.W:R}\t");
+            sb.Append(c, $"{r.Silhouette.X}\t{r.Silhouette.Y}\t{r.Silhouette.Width}\t{r.Silhouette.Height}\n");
+        }
+        return sb.ToString();
+    }
+
+    private static (List<(int Width, int Height)> Pages, List<string> Groups, List<SpriteRecord> Sprites)? ParseLayout(string text)
+    {
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        if (lines.Length == 0 || lines[0] != $"{LayoutHeader} {FormatVersion}") return null;
+        var pages = new List<(int, int)>();
+        var groups = new List<string>();
+        var sprites = new List<SpriteRecord>();
+        try
+        {
+            foreach (var line in lines.Skip(1))
+            {
+                var f = line.Split('\t');
+                float F(int i) => float.Parse(f[i], c);
+                if (f[0] == "page" && f.Length == 4) { pages.Add((int.Parse(f[1], c), int.Parse(f[2], c))); groups.Add(f[3]); }
+                else if (f[0] == "sprite" && f.Length == 18)
+                    sprites.Add(new SpriteRecord(f[1], f[2], int.Parse(f[3], c), new Rect(F(4), F(5), F(6), F(7)), new Vector2(F(8), F(9)),
+                        new Vector4(F(10), F(11), F(12), F(13)), new Rect(F(14), F(15), F(16), F(17))));
+                else return null;
+            }
+        }
+        catch (FormatException) { return null; }
+        return sprites.All(r => r.Page >= 0 && r.Page < pages.Count) ? (pages, groups, sprites) : null;
+    }
+
+    /// <summary>Straight alpha to premultiplied, rounded as the upload of a straight page rounds.</summary>
+    internal static void Premultiply(byte[] px) => Premultiply(px.AsSpan());
+
+    internal static void Premultiply(Span<byte> px)
+    {
+        for (var i = 0; i < px.Length; i += 4)
+        {
+            var a = px[i + 3];
+            if (a == 255) continue;
+            px[i] = (byte)((px[i] * a + 127) / 255);
+            px[i + 1] = (byte)((px[i + 1] * a + 127) / 255);
+            px[i + 2] = (byte)((px[i + 2] * a + 127) / 255);
+        }
     }
 
     /// <summary>One page painted again on its own (its stored copy was found damaged).</summary>

@@ -17,6 +17,58 @@ public sealed class ArtCache(string dataDirectory)
 
     private static string PageFile(string dir, int page) => Path.Combine(dir, $"page{page}.rgba.z");
 
+    /// <summary>Where every sprite lies, stored with the pages: a warm start need not describe the art again.</summary>
+    private const string LayoutFile = "layout.txt";
+
+    /// <summary>Which version the art code of a key paints, so a warm start finds its pages without the catalog.</summary>
+    private string CodeFile => Path.Combine(Root, "code.txt");
+
+    /// <summary>The stored layout of <paramref name="version"/>, or null.</summary>
+    public string? LayoutOf(string version)
+    {
+        try
+        {
+            var path = Path.Combine(DirectoryOf(version), LayoutFile);
+            return File.Exists(path) ? File.ReadAllText(path) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"art cache layout unreadable: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Remembers that the art code of <paramref name="codeKey"/> paints <paramref name="version"/>; failures are logged and ignored.</summary>
+    public void RememberCode(string codeKey, string version)
+    {
+        try
+        {
+            if (!Directory.Exists(Root)) return;
+            File.WriteAllText(CodeFile + ".tmp", codeKey + " " + version);
+            File.Move(CodeFile + ".tmp", CodeFile, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"art cache key not written: {e.Message}");
+        }
+    }
+
+    /// <summary>The version the art code of <paramref name="codeKey"/> painted last, or null.</summary>
+    public string? VersionOfCode(string codeKey)
+    {
+        try
+        {
+            if (!File.Exists(CodeFile)) return null;
+            var parts = File.ReadAllText(CodeFile).Split(' ');
+            return parts.Length == 2 && parts[0] == codeKey ? parts[1] : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"art cache key unreadable: {e.Message}");
+            return null;
+        }
+    }
+
     /// <summary>
     /// True when every page of <paramref name="version"/> is stored with the length written beside
     /// it. The pixels themselves are read only when a page is used (<see cref="OpenPage"/>).
@@ -29,7 +81,7 @@ public sealed class ArtCache(string dataDirectory)
             if (!Directory.Exists(dir)) return false;
             var manifest = Path.Combine(dir, Manifest);
             var lengths = File.Exists(manifest) ? File.ReadAllLines(manifest) : [];
-            var whole = lengths.Length == pageCount && Enumerable.Range(0, pageCount).All(i =>
+            var whole = lengths.Length == pageCount && File.Exists(Path.Combine(dir, LayoutFile)) && Enumerable.Range(0, pageCount).All(i =>
                 File.Exists(PageFile(dir, i)) && long.TryParse(lengths[i], out var n) && new FileInfo(PageFile(dir, i)).Length == n);
             if (!whole) Log.Warning($"art cache unreadable, painting again: {dir} is incomplete or damaged");
             return whole;
@@ -41,7 +93,7 @@ public sealed class ArtCache(string dataDirectory)
         }
     }
 
-    /// <summary>The raw RGBA rows of one stored page (throws IOException or InvalidDataException when damaged).</summary>
+    /// <summary>The premultiplied RGBA rows of one stored page (throws IOException or InvalidDataException when damaged).</summary>
     public Stream OpenPage(string version, int page) =>
         new ZLibStream(new FileStream(PageFile(DirectoryOf(version), page), FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16), CompressionMode.Decompress);
 
@@ -55,8 +107,8 @@ public sealed class ArtCache(string dataDirectory)
         }
     }
 
-    /// <summary>Writes the pages of <paramref name="version"/> and removes older versions; failures are logged and ignored.</summary>
-    public void Store(string version, IReadOnlyList<byte[]> pages)
+    /// <summary>Writes the pages and layout of <paramref name="version"/> and removes older versions; failures are logged and ignored.</summary>
+    public void Store(string version, IReadOnlyList<byte[]> pages, string layout)
     {
         try
         {
@@ -64,11 +116,20 @@ public sealed class ArtCache(string dataDirectory)
             var temp = dir + ".tmp";
             if (Directory.Exists(temp)) Directory.Delete(temp, true);
             Directory.CreateDirectory(temp);
+            // Written as they are uploaded, premultiplied, a band at a time so the painted pages stay as they are.
             Parallel.For(0, pages.Count, i =>
             {
                 using var z = new ZLibStream(File.Create(PageFile(temp, i)), CompressionLevel.Fastest);
-                z.Write(pages[i]);
+                var band = new byte[1 << 20];
+                for (var at = 0; at < pages[i].Length; at += band.Length)
+                {
+                    var n = Math.Min(band.Length, pages[i].Length - at);
+                    pages[i].AsSpan(at, n).CopyTo(band);
+                    ArtBuilder.Premultiply(band.AsSpan(0, n));
+                    z.Write(band, 0, n);
+                }
             });
+            File.WriteAllText(Path.Combine(temp, LayoutFile), layout);
             File.WriteAllLines(Path.Combine(temp, Manifest), Enumerable.Range(0, pages.Count).Select(i => new FileInfo(PageFile(temp, i)).Length.ToString(System.Globalization.CultureInfo.InvariantCulture)));
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
             Directory.Move(temp, dir);

@@ -62,7 +62,7 @@ public static class ContactSheet
 
     private static SKImage ToImage(Texture2D page)
     {
-        var info = new SKImageInfo(page.Width, page.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var info = new SKImageInfo(page.Width, page.Height, SKColorType.Rgba8888, page.Premultiplied ? SKAlphaType.Premul : SKAlphaType.Unpremul);
         return SKImage.FromPixelCopy(info, page.Pixels, page.Width * 4);
     }
 

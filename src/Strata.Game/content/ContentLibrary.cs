@@ -14,13 +14,16 @@ public sealed class ContentLibrary
 {
     public const string AtlasPathPrefix = "Atlas/";
 
-    private ContentLibrary(ArtCatalog catalog, ArtBuild art)
+    private readonly Lazy<ArtCatalog> _catalog;
+
+    private ContentLibrary(Lazy<ArtCatalog> catalog, ArtBuild art)
     {
-        Catalog = catalog;
+        _catalog = catalog;
         Art = art;
     }
 
-    public ArtCatalog Catalog { get; }
+    /// <summary>Every painter of the art, described on first use (a start from the cache does without it).</summary>
+    public ArtCatalog Catalog => _catalog.Value;
     public ArtBuild Art { get; }
     public IReadOnlyDictionary<string, SpriteAtlas> Atlases => Art.Atlases;
     public IReadOnlyList<Texture2D> Pages => Art.Pages;
@@ -34,9 +37,14 @@ public sealed class ContentLibrary
     /// </summary>
     public static ContentLibrary Build(string? cacheDataDirectory = null, IEnumerable<IArtSource>? sources = null)
     {
-        var catalog = ArtSources.Catalog(sources);
-        var art = ArtBuilder.Build(catalog, cacheDataDirectory is null ? null : new ArtCache(cacheDataDirectory));
-        Log.Info($"art: {catalog.Entries.Count} sprites on {art.Pages.Count} page(s) ({DescribeGroups(art)}) {(art.FromCache ? "from the cache" : "painted")} in {art.Elapsed.TotalMilliseconds:0} ms");
+        var list = (sources ?? ArtSources.All).ToArray();
+        var catalog = new Lazy<ArtCatalog>(() => ArtSources.Catalog(list));
+        var cache = cacheDataDirectory is null ? null : new ArtCache(cacheDataDirectory);
+        var key = cache is null ? null : ArtBuilder.CodeKey(list);
+        var art = cache is not null && ArtBuilder.Open(cache, key!, () => catalog.Value) is { } opened ? opened
+            : ArtBuilder.Build(catalog.Value, cache, codeKey: key);
+        var sprites = art.Atlases.Values.Sum(a => a.Count);
+        Log.Info($"art: {sprites} sprites on {art.Pages.Count} page(s) ({DescribeGroups(art)}) {(art.FromCache ? "from the cache" : "painted")} in {art.Elapsed.TotalMilliseconds:0} ms");
         return new ContentLibrary(catalog, art);
     }
 

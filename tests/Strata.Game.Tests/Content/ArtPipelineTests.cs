@@ -182,6 +182,49 @@ public sealed class ArtPipelineTests : IDisposable
         Assert.False(ArtBuilder.Build(ArtSources.Catalog([source]), new ArtCache(_dir)).FromCache);
     }
 
+    private sealed class CountedArt(Painter plain, Painter flashing) : IArtSource
+    {
+        public int Described;
+
+        public void Describe(ArtCatalog catalog)
+        {
+            Described++;
+            catalog.Add("TestAtlas", plain).Add("TestAtlas", flashing, flashes: true);
+        }
+    }
+
+    [Fact]
+    public void A_start_from_the_cache_opens_premultiplied_pages_without_describing_the_art()
+    {
+        var source = new CountedArt(Solid("a", 4, 4, SKColors.Orange), Solid("b", 3, 5, new SKColor(10, 200, 30, 90)));
+        var painted = ArtBuilder.Build(ArtSources.Catalog([source])); // in memory, straight alpha
+        ContentLibrary.Build(_dir, [source]);
+        source.Described = 0;
+
+        var warm = ContentLibrary.Build(_dir, [source]);
+
+        Assert.True(warm.Art.FromCache);
+        Assert.Equal(0, source.Described);
+        Assert.Equal(painted.Version, warm.Art.Version);
+        foreach (var name in new[] { "a", "b" })
+        {
+            Sprite p = painted.Atlases["TestAtlas"].Peek(name)!, w = warm.Atlases["TestAtlas"].Peek(name)!;
+            Assert.Equal((p.Rect, p.Pivot, p.Border, p.Silhouette, p.PixelsPerUnit), (w.Rect, w.Pivot, w.Border, w.Silhouette, w.PixelsPerUnit));
+        }
+        // Stored as the upload would make them: each colour times its alpha, rounded.
+        var page = warm.Pages[0];
+        Assert.True(page.Premultiplied);
+        var b = painted.Atlases["TestAtlas"].Peek("b")!;
+        var at = ((int)b.Rect.Y * page.Width + (int)b.Rect.X) * 4;
+        var straight = painted.Pages[0].Pixels[at..(at + 4)];
+        Assert.Equal(straight.Take(3).Select(c => (byte)((c * straight[3] + 127) / 255)).Append(straight[3]), page.Pixels[at..(at + 4)]);
+        Assert.Equal(painted.Pages[0].Pixels.Length, page.Pixels.Length);
+
+        // The catalog is still there for whoever asks (the contact sheet), described then.
+        Assert.Equal(2, warm.Catalog.Entries.Count);
+        Assert.Equal(1, source.Described);
+    }
+
     [Fact]
     public void The_content_version_follows_names_and_shapes()
     {
