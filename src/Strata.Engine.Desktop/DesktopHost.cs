@@ -107,6 +107,27 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Runs the window's own loop until the application quits.</summary>
     public void Run() => _game.Run();
 
+    private Task? _building;
+
+    /// <summary>
+    /// Builds the scene on a worker thread while the window and its graphics device come up on
+    /// this one; the first frame waits for it. Nothing else may touch the runtime meanwhile.
+    /// </summary>
+    public void BuildWhileStarting(Action<Runtime> build)
+    {
+        var runtime = Runtime;
+        _building = Task.Run(() => build(runtime));
+    }
+
+    /// <summary>Waits for a scene build begun by <see cref="BuildWhileStarting"/>; its failure is thrown here.</summary>
+    public void FinishBuilding()
+    {
+        var building = _building;
+        _building = null;
+        building?.GetAwaiter().GetResult();
+        Runtime.Activate();
+    }
+
     /// <summary>Steps <paramref name="frames"/> frames outside the window's event loop (tests, benchmarks).</summary>
     public void RunFrames(int frames)
     {
@@ -160,6 +181,7 @@ public sealed class DesktopHost : IDisposable
 
     internal void Frame(float delta, bool active, int width, int height)
     {
+        if (_building is not null) FinishBuilding();
         _screen.SetSize(width, height);
         _input ??= _inputOverride ?? new DeviceInputSource();
         // Away from the window nothing is read, so a press or a key cannot stick or leak in.

@@ -58,7 +58,8 @@ public static class Launcher
 
         using (host)
         {
-            buildScene(host.Runtime);
+            // The scene (its art and sound above all) is made while the window's device comes up.
+            host.BuildWhileStarting(buildScene);
             try
             {
                 if (options.ScreenshotPath is { } path)
@@ -72,6 +73,7 @@ public static class Launcher
             catch (Exception e) when (host.FramesDrawn == 0 && DesktopHost.IsStartFailure(e))
             {
                 Log.Warning($"the window could not draw ({e.Message}): running headless");
+                host.FinishBuilding();
             }
         }
         return RunHeadless(options, dataDir, buildScene);

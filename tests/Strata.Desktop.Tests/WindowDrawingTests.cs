@@ -191,7 +191,7 @@ public sealed class WindowDrawingTests : IDisposable
         Near(Color.Red, At(f, 0, 200));
         Near(Color.Red, At(f, 0, -190));
         Near(Color.Green, At(f, 0, -240));
-        Assert.False(page.HasPixels);
+        Assert.False(page.PixelsInMemory); // streamed to the device, never held whole
 
         // After the release: the flash look (the silhouette, from the kept alpha) and a mask still work.
         _list.Items.Clear();

@@ -112,7 +112,7 @@ internal sealed class FramePlan
             var q = MakeQuad(cam, m.World, s.LocalBounds, (int)s.Rect.X, (int)s.Rect.Y, (int)s.Rect.Width, (int)s.Rect.Height, Color.White);
             // A texel passes the mask's alpha test above this byte value.
             var cutoff = Math.Clamp((int)MathF.Round(m.AlphaCutoff * 255f), 0, 254);
-            var opaque = IsAxisAligned(q) && _opacity.AllAbove(s.Texture, q, cutoff);
+            var opaque = IsAxisAligned(q) && (s.IsOpaque || _opacity.AllAbove(s.Texture, q, cutoff));
             var shape = new MaskShape(new MaskQuad(s.Texture, q, m.AlphaCutoff, m.Bit), opaque);
             _shapes.Add(shape);
             if (opaque && CoversView(q)) _fullBits |= m.Bit;
@@ -167,7 +167,7 @@ internal sealed class FramePlan
             if (q.MaxX <= 0 || q.MaxY <= 0 || q.MinX >= ScreenWidth || q.MinY >= ScreenHeight) continue;
             var (test, bits) = (itemTest, itemBits);
             if (!Resolve(ref test, ref bits, q)) continue;
-            if (test == StencilTest.None && a >= 1f && Hides(s.Texture, q)) ClearBatches();
+            if (test == StencilTest.None && a >= 1f && Hides(s, q)) ClearBatches();
             var key = new BatchKey(s.Texture, false, test, bits);
             Place(key, q);
             if (rate <= 0f) continue;
@@ -212,8 +212,8 @@ internal sealed class FramePlan
     }
 
     /// <summary>An opaque quad over the whole view: everything before it is hidden.</summary>
-    private bool Hides(Texture2D texture, in Quad q) =>
-        CoversView(q) && IsAxisAligned(q) && _opacity.AllAbove(texture, q, 254);
+    private bool Hides(Sprite sprite, in Quad q) =>
+        CoversView(q) && IsAxisAligned(q) && (sprite.IsOpaque || _opacity.AllAbove(sprite.Texture, q, 254));
 
     // Every pixel centre of the view lies inside (a quarter pixel spare): what rasterisation covers.
     private bool CoversView(in Quad q) =>

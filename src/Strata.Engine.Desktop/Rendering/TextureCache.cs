@@ -7,8 +7,8 @@ namespace Strata.Engine.Desktop.Rendering;
 
 /// <summary>
 /// The uploaded copies of the engine's pixel buffers, premultiplied (as they are when they come so), and for each a silhouette
-/// (white, the texture's alpha) made on first use, which the flash look is drawn with. A texture
-/// marked to release its pixels keeps only its alpha once its colours are uploaded.
+/// (white, the texture's alpha) made on first use, which the flash look of a sprite without its own
+/// silhouette is drawn with. A texture marked to release its pixels drops them once uploaded.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -52,7 +52,16 @@ internal sealed class TextureCache : IDisposable
         int w = texture.Width, h = texture.Height;
         var bandRows = Math.Clamp(BandBytes / (w * 4), 1, h);
         var data = new byte[bandRows * w * 4];
-        if (silhouette)
+        if (silhouette && texture.HasPixels)
+        {
+            // Streamed band by band when the pixels come from a stream, so no whole copy is held.
+            texture.ReadBands(bandRows, (y0, rows, src, o) =>
+            {
+                for (int i = 0, k = o + 3; i < rows * w * 4; i += 4, k += 4) data[i] = data[i + 1] = data[i + 2] = data[i + 3] = src[k];
+                t.SetData(0, new Rectangle(0, y0, w, rows), data, 0, rows * w * 4);
+            });
+        }
+        else if (silhouette)
         {
             var alpha = new byte[bandRows * w];
             for (var y0 = 0; y0 < h; y0 += bandRows)

@@ -29,6 +29,12 @@ public sealed class Sprite
     public Rect Silhouette { get; }
     public bool HasSilhouette => Silhouette.Width > 0 && Silhouette.Height > 0;
 
+    /// <summary>
+    /// Known opaque: every texel of <see cref="Rect"/> and of the ring around it has full alpha, so a
+    /// backend may let it hide what lies under it without reading the texture.
+    /// </summary>
+    public bool IsOpaque { get; init; }
+
     /// <summary>True for a copy handed out by an atlas or made at run time; its owner destroys it.</summary>
     public bool IsRuntimeCopy { get; private init; }
     public bool IsDestroyed { get; private set; }
@@ -42,7 +48,7 @@ public sealed class Sprite
     /// <summary>The bounds in the sprite's local space (world units, pivot at the origin).</summary>
     public Rect LocalBounds => new(-Pivot.X * Size.X, -Pivot.Y * Size.Y, Size.X, Size.Y);
 
-    public Sprite Copy() => new(Name, Texture, Rect, Pivot, PixelsPerUnit, Border, Silhouette) { IsRuntimeCopy = true };
+    public Sprite Copy() => new(Name, Texture, Rect, Pivot, PixelsPerUnit, Border, Silhouette) { IsRuntimeCopy = true, IsOpaque = IsOpaque };
 
     /// <summary>Releases a run-time copy; the shared texture stays.</summary>
     public void Destroy() => IsDestroyed = true;

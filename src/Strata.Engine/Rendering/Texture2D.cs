@@ -48,6 +48,9 @@ public sealed class Texture2D
     /// <summary>False once only the alpha is kept.</summary>
     public bool HasPixels => _pixels is not null || _openPixels is not null;
 
+    /// <summary>True while a whole copy of the pixels is held in memory (not only their stream or their alpha).</summary>
+    public bool PixelsInMemory => _pixels is not null;
+
     public FilterMode FilterMode { get; set; } = FilterMode.Bilinear;
 
     /// <summary>True when the colours are already multiplied by their alpha, as the backend draws them: uploaded as they are.</summary>
@@ -69,10 +72,18 @@ public sealed class Texture2D
         Version++;
     }
 
-    /// <summary>Drops the RGBA pixels and keeps one byte of alpha per pixel, which masks and <see cref="AlphaAt"/> still read.</summary>
+    /// <summary>
+    /// Drops the RGBA pixels. Pixels that come from a stream are read from it again when needed;
+    /// others keep one byte of alpha per pixel, which masks and <see cref="AlphaAt"/> still read.
+    /// </summary>
     public void ReleasePixels()
     {
         if (!HasPixels) return;
+        if (_openPixels is not null)
+        {
+            _pixels = null;
+            return;
+        }
         if (_alpha is null)
         {
             var p = Pixels;
@@ -109,7 +120,7 @@ public sealed class Texture2D
     /// <summary>
     /// Hands the RGBA rows over band by band, top first: (first row, rows, buffer, offset of the
     /// band in it). Pixels from a stream are read through one band-sized buffer and never held
-    /// whole; with <see cref="ReleasePixelsAfterUpload"/> the alpha is kept on the way.
+    /// whole, and can be read again later.
     /// </summary>
     public void ReadBands(int bandRows, Action<int, int, byte[], int> band)
     {
@@ -121,7 +132,6 @@ public sealed class Texture2D
 
     private bool TryStreamBands(Func<Stream> open, int bandRows, Action<int, int, byte[], int> band)
     {
-        var alpha = ReleasePixelsAfterUpload && _alpha is null ? new byte[Width * Height] : null;
         try
         {
             using var s = open();
@@ -130,8 +140,6 @@ public sealed class Texture2D
             {
                 var rows = Math.Min(bandRows, Height - y0);
                 s.ReadExactly(buffer, 0, rows * Width * 4);
-                if (alpha is not null)
-                    for (int i = 0, k = y0 * Width; i < rows * Width; i++, k++) alpha[k] = buffer[4 * i + 3];
                 band(y0, rows, buffer, 0);
             }
             if (s.ReadByte() != -1) throw new InvalidDataException("more pixels than the texture holds");
@@ -142,7 +150,6 @@ public sealed class Texture2D
             _openPixels = null;
             return false;
         }
-        if (alpha is not null) _alpha = alpha;
         return true;
     }
 

@@ -35,10 +35,10 @@ public sealed record ArtBuild
 public static class ArtBuilder
 {
     // Bump when the page format or the painting set-up changes in a way the version would not see.
-    private const int FormatVersion = 4;
+    private const int FormatVersion = 5;
 
     /// <summary>One sprite's place: its atlas and name, page, pixel rectangle, pivot, border and silhouette.</summary>
-    private readonly record struct SpriteRecord(string Atlas, string Name, int Page, Rect Rect, Vector2 Pivot, Vector4 Border, Rect Silhouette);
+    private readonly record struct SpriteRecord(string Atlas, string Name, int Page, Rect Rect, Vector2 Pivot, Vector4 Border, Rect Silhouette, bool Opaque = false);
 
     /// <summary>
     /// Paints and packs <paramref name="catalog"/>, or opens its pages from <paramref name="cache"/>
@@ -69,6 +69,7 @@ public static class ArtBuilder
             var buffers = painted;
             // Sprites land on disjoint rectangles, so painters can write their pages side by side.
             Parallel.For(0, entries.Count, i => PaintInto(entries[i], shapes[i], placements[i], buffers[placements[i].Page], pageSizes[placements[i].Page].Width));
+            Parallel.For(0, sprites.Length, i => sprites[i] = sprites[i] with { Opaque = IsOpaque(buffers[placements[i].Page], pageSizes[placements[i].Page], placements[i]) });
             if (cache is not null)
             {
                 cache.Store(version, painted, Layout(pageSizes, pageGroups, sprites));
@@ -76,6 +77,12 @@ public static class ArtBuilder
                 // at once instead of lasting until the upload.
                 if (cache.Has(version, pageSizes.Count)) painted = null;
             }
+        }
+        else if (cache!.LayoutOf(version) is { } text && ParseLayout(text) is var (_, _, stored))
+        {
+            // Painted by earlier code of the same art: what the stored layout knows of each sprite still holds.
+            var opaque = stored.Where(r => r.Opaque).Select(r => (r.Atlas, r.Name)).ToHashSet();
+            for (var i = 0; i < sprites.Length; i++) sprites[i] = sprites[i] with { Opaque = opaque.Contains((sprites[i].Atlas, sprites[i].Name)) };
         }
         if (codeKey is not null && cache is not null && painted is null) cache.RememberCode(codeKey, version);
         var art = Assemble(version, pageSizes, pageGroups, sprites, painted, cache, page =>
@@ -148,7 +155,7 @@ public static class ArtBuilder
         foreach (var r in sprites)
         {
             if (!atlases.TryGetValue(r.Atlas, out var atlas)) atlases[r.Atlas] = atlas = new SpriteAtlas(r.Atlas);
-            atlas.Add(new Sprite(r.Name, textures[r.Page], r.Rect, r.Pivot, ArtStyle.PixelsPerUnit, r.Border, r.Silhouette));
+            atlas.Add(new Sprite(r.Name, textures[r.Page], r.Rect, r.Pivot, ArtStyle.PixelsPerUnit, r.Border, r.Silhouette) { IsOpaque = r.Opaque });
         }
         return new ArtBuild(textures, groupPages, atlases, version, fromCache, TimeSpan.Zero);
     }
@@ -166,7 +173,7 @@ public static class ArtBuilder
         {
             sb.Append(c, $"sprite\t{r.Atlas}\t{r.Name}\t{r.Page}\t{r.Rect.X}\t{r.Rect.Y}\t{r.Rect.Width}\t{r.Rect.Height}\t");
             sb.Append(c, $"{r.Pivot.X:R}\t{r.Pivot.Y:R}\t{r.Border.X:R}\t{r.Border.Y:R}\t{r.Border.Z:R}\t{r.Border.W:R}\t");
-            sb.Append(c, $"{r.Silhouette.X}\t{r.Silhouette.Y}\t{r.Silhouette.Width}\t{r.Silhouette.Height}\n");
+            sb.Append(c, $"{r.Silhouette.X}\t{r.Silhouette.Y}\t{r.Silhouette.Width}\t{r.Silhouette.Height}\t{(r.Opaque ? 1 : 0)}\n");
         }
         return sb.ToString();
     }
@@ -186,14 +193,25 @@ public static class ArtBuilder
                 var f = line.Split('\t');
                 float F(int i) => float.Parse(f[i], c);
                 if (f[0] == "page" && f.Length == 4) { pages.Add((int.Parse(f[1], c), int.Parse(f[2], c))); groups.Add(f[3]); }
-                else if (f[0] == "sprite" && f.Length == 18)
+                else if (f[0] == "sprite" && f.Length == 19)
                     sprites.Add(new SpriteRecord(f[1], f[2], int.Parse(f[3], c), new Rect(F(4), F(5), F(6), F(7)), new Vector2(F(8), F(9)),
-                        new Vector4(F(10), F(11), F(12), F(13)), new Rect(F(14), F(15), F(16), F(17))));
+                        new Vector4(F(10), F(11), F(12), F(13)), new Rect(F(14), F(15), F(16), F(17)), f[18] == "1"));
                 else return null;
             }
         }
         catch (FormatException) { return null; }
         return sprites.All(r => r.Page >= 0 && r.Page < pages.Count) ? (pages, groups, sprites) : null;
+    }
+
+    /// <summary>Whether a placed sprite and the ring of texels around it are all fully opaque.</summary>
+    private static bool IsOpaque(byte[] page, (int Width, int Height) size, Placement at)
+    {
+        int x0 = Math.Max(0, at.X - 1), y0 = Math.Max(0, at.Y - 1);
+        int x1 = Math.Min(size.Width, at.X + at.Width + 1), y1 = Math.Min(size.Height, at.Y + at.Height + 1);
+        for (var y = y0; y < y1; y++)
+        for (var x = x0; x < x1; x++)
+            if (page[(y * size.Width + x) * 4 + 3] != 255) return false;
+        return true;
     }
 
     /// <summary>Straight alpha to premultiplied, rounded as the upload of a straight page rounds.</summary>

@@ -32,24 +32,29 @@ public sealed class TextureTests
     }
 
     [Fact]
-    public void A_released_texture_keeps_its_alpha_and_refuses_its_colours()
+    public void A_released_texture_from_a_stream_holds_nothing_and_streams_again_while_one_in_memory_keeps_its_alpha()
     {
         var pixels = Numbered();
-        var t = new Texture2D("t", 3, 5, () => new MemoryStream(pixels), () => throw new InvalidOperationException("not needed"))
+        var streamed = new Texture2D("t", 3, 5, () => new MemoryStream(pixels), () => throw new InvalidOperationException("not needed"))
         {
             ReleasePixelsAfterUpload = true,
         };
-        Bands(t, 4);
-        t.ReleasePixels();
+        Bands(streamed, 4);
+        streamed.ReleasePixels();
+        Assert.False(streamed.PixelsInMemory);
+        Assert.Equal(pixels, Bands(streamed, 2).SelectMany(b => b.Rgba)); // read from its stream again
+        Assert.False(streamed.PixelsInMemory);
 
-        Assert.False(t.HasPixels);
-        Assert.Throws<InvalidOperationException>(() => t.Pixels);
-        Assert.Throws<InvalidOperationException>(() => t.MarkChanged());
+        var held = new Texture2D("t", 3, 5, (byte[])pixels.Clone());
+        held.ReleasePixels();
+        Assert.False(held.HasPixels);
+        Assert.Throws<InvalidOperationException>(() => held.Pixels);
+        Assert.Throws<InvalidOperationException>(() => held.MarkChanged());
         for (var y = 0; y < 5; y++)
         for (var x = 0; x < 3; x++)
-            Assert.Equal(pixels[(y * 3 + x) * 4 + 3], t.AlphaAt(x, y));
+            Assert.Equal(pixels[(y * 3 + x) * 4 + 3], held.AlphaAt(x, y));
         var rows = new byte[6];
-        t.CopyAlpha(3, rows);
+        held.CopyAlpha(3, rows);
         Assert.Equal(Enumerable.Range(9, 6).Select(i => pixels[4 * i + 3]), rows);
     }
 

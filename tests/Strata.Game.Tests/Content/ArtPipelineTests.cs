@@ -209,8 +209,10 @@ public sealed class ArtPipelineTests : IDisposable
         foreach (var name in new[] { "a", "b" })
         {
             Sprite p = painted.Atlases["TestAtlas"].Peek(name)!, w = warm.Atlases["TestAtlas"].Peek(name)!;
-            Assert.Equal((p.Rect, p.Pivot, p.Border, p.Silhouette, p.PixelsPerUnit), (w.Rect, w.Pivot, w.Border, w.Silhouette, w.PixelsPerUnit));
+            Assert.Equal((p.Rect, p.Pivot, p.Border, p.Silhouette, p.PixelsPerUnit, p.IsOpaque), (w.Rect, w.Pivot, w.Border, w.Silhouette, w.PixelsPerUnit, w.IsOpaque));
         }
+        // What a backend may let hide what lies under it: the opaque sprite, not the translucent one.
+        Assert.Equal((true, false), (warm.Atlases["TestAtlas"].Peek("a")!.IsOpaque, warm.Atlases["TestAtlas"].Peek("b")!.IsOpaque));
         // Stored as the upload would make them: each colour times its alpha, rounded.
         var page = warm.Pages[0];
         Assert.True(page.Premultiplied);
