@@ -50,15 +50,14 @@ public static class ArtBuilder
         var clock = Stopwatch.StartNew();
         var entries = catalog.Entries;
         var shapes = entries.Select(e => e.Painter.Shape).ToArray();
-        var (placements, pageSizes, pageGroups) = PackByGroup(catalog, maxPageSize);
+        var (placements, silhouettes, pageSizes, pageGroups) = PackByGroup(catalog, maxPageSize);
         var version = VersionOf(catalog, maxPageSize);
         var sprites = new SpriteRecord[entries.Count];
         for (var i = 0; i < entries.Count; i++)
         {
-            var at = placements[i];
-            var sil = entries[i].Flashes ? SilhouetteOf(at) : default;
+            var (at, sil) = (placements[i], silhouettes[i]);
             sprites[i] = new SpriteRecord(entries[i].Atlas, entries[i].Painter.Name, at.Page, new Rect(at.X, at.Y, at.Width, at.Height),
-                shapes[i].Pivot, shapes[i].PixelBorder, entries[i].Flashes ? new Rect(sil.X, sil.Y, sil.Width, sil.Height) : default);
+                shapes[i].Pivot, shapes[i].PixelBorder, sil.Page < 0 ? default : new Rect(sil.X, sil.Y, sil.Width, sil.Height));
         }
 
         var fromCache = cache?.Has(version, pageSizes.Count) == true;
@@ -68,7 +67,7 @@ public static class ArtBuilder
             painted = pageSizes.Select(p => new byte[p.Width * p.Height * 4]).ToArray();
             var buffers = painted;
             // Sprites land on disjoint rectangles, so painters can write their pages side by side.
-            Parallel.For(0, entries.Count, i => PaintInto(entries[i], shapes[i], placements[i], buffers[placements[i].Page], pageSizes[placements[i].Page].Width));
+            Parallel.For(0, entries.Count, i => PaintInto(entries[i].Painter, shapes[i], placements[i], silhouettes[i], buffers[placements[i].Page], pageSizes[placements[i].Page].Width));
             Parallel.For(0, sprites.Length, i => sprites[i] = sprites[i] with { Opaque = IsOpaque(buffers[placements[i].Page], pageSizes[placements[i].Page], placements[i]) });
             if (cache is not null)
             {
@@ -88,7 +87,7 @@ public static class ArtBuilder
         var art = Assemble(version, pageSizes, pageGroups, sprites, painted, cache, page =>
         {
             var (w, h) = pageSizes[page];
-            var pixels = PaintPage(entries, shapes, placements, page, w, h);
+            var pixels = PaintPage(entries, shapes, placements, silhouettes, page, w, h);
             Premultiply(pixels);
             return pixels;
         }, fromCache);
@@ -108,9 +107,9 @@ public static class ArtBuilder
         var art = Assemble(version, pageSizes, pageGroups, sprites, null, cache, page =>
         {
             var catalog = describe();
-            var (placements, sizes, _) = PackByGroup(catalog, maxPageSize);
+            var (placements, silhouettes, sizes, _) = PackByGroup(catalog, maxPageSize);
             var shapes = catalog.Entries.Select(e => e.Painter.Shape).ToArray();
-            var pixels = PaintPage(catalog.Entries, shapes, placements, page, sizes[page].Width, sizes[page].Height);
+            var pixels = PaintPage(catalog.Entries, shapes, placements, silhouettes, page, sizes[page].Width, sizes[page].Height);
             Premultiply(pixels);
             return pixels;
         }, fromCache: true);
@@ -230,12 +229,12 @@ public static class ArtBuilder
     }
 
     /// <summary>One page painted again on its own (its stored copy was found damaged).</summary>
-    private static byte[] PaintPage(IReadOnlyList<ArtEntry> entries, SpriteShape[] shapes, Placement[] placements, int page, int width, int height)
+    private static byte[] PaintPage(IReadOnlyList<ArtEntry> entries, SpriteShape[] shapes, Placement[] placements, Placement[] silhouettes, int page, int width, int height)
     {
         var pixels = new byte[width * height * 4];
         Parallel.For(0, entries.Count, i =>
         {
-            if (placements[i].Page == page) PaintInto(entries[i], shapes[i], placements[i], pixels, width);
+            if (placements[i].Page == page) PaintInto(entries[i].Painter, shapes[i], placements[i], silhouettes[i], pixels, width);
         });
         return pixels;
     }
@@ -244,47 +243,48 @@ public static class ArtBuilder
     /// Where every sprite lands, without painting: each group packed alone onto its own run of
     /// pages, the groups one after another; and every page's group.
     /// </summary>
-    public static (Placement[] Placements, List<(int Width, int Height)> Pages, List<string> PageGroups) PackByGroup(ArtCatalog catalog, int maxPageSize = AtlasPacker.MaxPageSize)
+    public static (Placement[] Placements, Placement[] Silhouettes, List<(int Width, int Height)> Pages, List<string> PageGroups) PackByGroup(ArtCatalog catalog, int maxPageSize = AtlasPacker.MaxPageSize)
     {
         var entries = catalog.Entries;
         var placements = new Placement[entries.Count];
+        var silhouettes = new Placement[entries.Count];
         var pages = new List<(int Width, int Height)>();
         var pageGroups = new List<string>();
         foreach (var group in Enumerable.Range(0, entries.Count).GroupBy(i => catalog.GroupOf(entries[i]), StringComparer.Ordinal))
         {
             var members = group.ToArray();
-            // A flashing sprite packs with its silhouette to its right, so both land on one page.
-            var (inGroup, groupPages) = AtlasPacker.Pack(members.Select(i =>
-            {
-                var (w, h) = entries[i].Painter.Shape.PixelSize;
-                return entries[i].Flashes ? (2 * w + AtlasPacker.Gap, h) : (w, h);
-            }).ToArray(), maxPageSize);
+            // Silhouettes go into the room the sprites leave on their pages, so they move no sprite.
+            var flashing = Enumerable.Range(0, members.Length).Where(k => entries[members[k]].Flashes).ToArray();
+            var (inGroup, extras, groupPages) = AtlasPacker.Pack(members.Select(i => entries[i].Painter.Shape.PixelSize).ToArray(),
+                flashing.Select(k => (k, entries[members[k]].Painter.Shape.PixelSize.Width, entries[members[k]].Painter.Shape.PixelSize.Height)).ToArray(), maxPageSize);
             for (var k = 0; k < members.Length; k++)
             {
-                var at = inGroup[k] with { Page = inGroup[k].Page + pages.Count };
-                placements[members[k]] = entries[members[k]].Flashes ? at with { Width = entries[members[k]].Painter.Shape.PixelSize.Width } : at;
+                placements[members[k]] = inGroup[k] with { Page = inGroup[k].Page + pages.Count };
+                silhouettes[members[k]] = NoSilhouette;
             }
+            for (var e = 0; e < flashing.Length; e++)
+                silhouettes[members[flashing[e]]] = extras[e].Page < 0 ? NoSilhouette : extras[e] with { Page = extras[e].Page + pages.Count };
             pages.AddRange(groupPages);
             pageGroups.AddRange(groupPages.Select(_ => group.Key));
         }
-        return (placements, pages, pageGroups);
+        return (placements, silhouettes, pages, pageGroups);
     }
 
-    /// <summary>Where the silhouette of a flashing sprite placed at <paramref name="at"/> lies: just to its right.</summary>
-    public static Placement SilhouetteOf(Placement at) => at with { X = at.X + at.Width + AtlasPacker.Gap };
+    /// <summary>The silhouette place of a sprite that has none (it does not flash, or its page had no room).</summary>
+    public static readonly Placement NoSilhouette = new(-1, 0, 0, 0, 0);
 
     /// <summary>
     /// Paints one sprite on its own bitmap and copies it, with straight alpha, onto its page, its
     /// edge pixels repeated one pixel outwards: linear filtering at a drawn edge then reads the
     /// sprite's own colour, so tiles and full-bleed panels meet without a dark seam. A flashing
-    /// sprite also gets its silhouette (white, its own alpha) beside it, ringed the same way.
+    /// sprite also gets its silhouette (white, its own alpha) at <paramref name="silhouette"/>, ringed the same way.
     /// </summary>
-    public static void PaintInto(ArtEntry entry, SpriteShape shape, Placement at, byte[] page, int pageWidth)
+    public static void PaintInto(Painter painter, SpriteShape shape, Placement at, Placement silhouette, byte[] page, int pageWidth)
     {
-        Copy(entry.Painter, shape, at, page, pageWidth);
+        Copy(painter, shape, at, page, pageWidth);
         Extrude(at, page, pageWidth);
-        if (!entry.Flashes) return;
-        var sil = SilhouetteOf(at);
+        if (silhouette.Page < 0) return;
+        var sil = silhouette;
         for (var row = 0; row < at.Height; row++)
         {
             var s = ((at.Y + row) * pageWidth + at.X) * 4;

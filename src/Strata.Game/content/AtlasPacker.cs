@@ -20,6 +20,19 @@ public static class AtlasPacker
     /// <summary>The placements, in the order of <paramref name="sizes"/>, and each page's size.</summary>
     public static (Placement[] Placements, List<(int Width, int Height)> Pages) Pack(IReadOnlyList<(int Width, int Height)> sizes, int maxSize = MaxPageSize)
     {
+        var (placements, _, pages) = Pack(sizes, [], maxSize);
+        return (placements, pages);
+    }
+
+    /// <summary>
+    /// As above, then each of <paramref name="extras"/> (a size for the page of one placement, say
+    /// the silhouette of a sprite) into the room left on that page, so the placements of
+    /// <paramref name="sizes"/> are what they would be without them; an extra without room there
+    /// gets page -1.
+    /// </summary>
+    public static (Placement[] Placements, Placement[] Extras, List<(int Width, int Height)> Pages) Pack(
+        IReadOnlyList<(int Width, int Height)> sizes, IReadOnlyList<(int Of, int Width, int Height)> extras, int maxSize = MaxPageSize)
+    {
         var order = Enumerable.Range(0, sizes.Count)
             .OrderByDescending(i => sizes[i].Height).ThenByDescending(i => sizes[i].Width).ThenBy(i => i).ToArray();
         var placements = new Placement[sizes.Count];
@@ -39,9 +52,16 @@ public static class AtlasPacker
             }
             placements[i] = new Placement(page, at.X, at.Y, w, h);
         }
+        var extraPlaced = new Placement[extras.Count];
+        foreach (var e in Enumerable.Range(0, extras.Count).OrderByDescending(i => extras[i].Height).ThenByDescending(i => extras[i].Width).ThenBy(i => i))
+        {
+            var (of, w, h) = extras[e];
+            var page = placements[of].Page;
+            extraPlaced[e] = sheets[page].TryPlace(w + Gap, h + Gap, out var at) ? new Placement(page, at.X, at.Y, w, h) : new Placement(-1, 0, 0, w, h);
+        }
         // Round page sizes up to a multiple of 64: friendlier to upload, still cut to what is used.
         var pages = sheets.Select(s => (Math.Min(maxSize, RoundUp(s.UsedWidth, 64)), Math.Min(maxSize, RoundUp(s.UsedHeight, 64)))).ToList();
-        return (placements, pages);
+        return (placements, extraPlaced, pages);
     }
 
     private static int RoundUp(int v, int step) => Math.Max(step, (v + step - 1) / step * step);
