@@ -58,8 +58,10 @@ public static class Launcher
 
         using (host)
         {
-            // The scene (its art and sound above all) is made while the window's device comes up.
-            host.BuildWhileStarting(buildScene);
+            // With the art cached, the scene is made while the window's device comes up; a first
+            // start paints before it, so the painting's scratch buffers never add to the device's.
+            if (Strata.Content.ContentLibrary.IsCached(dataDir)) host.BuildWhileStarting(buildScene);
+            else buildScene(host.Runtime);
             try
             {
                 if (options.ScreenshotPath is { } path)

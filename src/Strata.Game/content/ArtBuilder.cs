@@ -64,18 +64,19 @@ public static class ArtBuilder
         byte[][]? painted = null;
         if (!fromCache)
         {
-            painted = pageSizes.Select(p => new byte[p.Width * p.Height * 4]).ToArray();
-            var buffers = painted;
-            // Sprites land on disjoint rectangles, so painters can write their pages side by side.
-            Parallel.For(0, entries.Count, i => PaintInto(entries[i].Painter, shapes[i], placements[i], silhouettes[i], buffers[placements[i].Page], pageSizes[placements[i].Page].Width));
-            Parallel.For(0, sprites.Length, i => sprites[i] = sprites[i] with { Opaque = IsOpaque(buffers[placements[i].Page], pageSizes[placements[i].Page], placements[i]) });
-            if (cache is not null)
+            byte[] Paint(int page)
             {
-                cache.Store(version, painted, Layout(pageSizes, pageGroups, sprites));
-                // Once stored, the pages are read back like cached ones, so the painted copies can go
-                // at once instead of lasting until the upload.
-                if (cache.Has(version, pageSizes.Count)) painted = null;
+                var (w, h) = pageSizes[page];
+                var pixels = PaintPage(entries, shapes, placements, silhouettes, page, w, h);
+                for (var i = 0; i < sprites.Length; i++)
+                    if (placements[i].Page == page) sprites[i] = sprites[i] with { Opaque = IsOpaque(pixels, pageSizes[page], placements[i]) };
+                return pixels;
             }
+            // Into the cache a page at a time, then read back like cached pages: a first start holds
+            // one painted page at once, not all of them until the upload.
+            var stored = cache?.Store(version, pageSizes.Count, Paint, () => Layout(pageSizes, pageGroups, sprites)) == true
+                && cache.Has(version, pageSizes.Count);
+            if (!stored) painted = Enumerable.Range(0, pageSizes.Count).Select(Paint).ToArray();
         }
         else if (cache!.LayoutOf(version) is { } text && ParseLayout(text) is var (_, _, stored))
         {

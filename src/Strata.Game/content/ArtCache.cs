@@ -108,7 +108,14 @@ public sealed class ArtCache(string dataDirectory)
     }
 
     /// <summary>Writes the pages and layout of <paramref name="version"/> and removes older versions; failures are logged and ignored.</summary>
-    public void Store(string version, IReadOnlyList<byte[]> pages, string layout)
+    public void Store(string version, IReadOnlyList<byte[]> pages, string layout) => Store(version, pages.Count, p => pages[p], () => layout);
+
+    /// <summary>
+    /// Writes <paramref name="pageCount"/> pages made one at a time by <paramref name="page"/> (so
+    /// only one is held at once), then the layout, and removes older versions. False, with a log
+    /// line, when the cache could not be written.
+    /// </summary>
+    public bool Store(string version, int pageCount, Func<int, byte[]> page, Func<string> layout)
     {
         try
         {
@@ -116,29 +123,32 @@ public sealed class ArtCache(string dataDirectory)
             var temp = dir + ".tmp";
             if (Directory.Exists(temp)) Directory.Delete(temp, true);
             Directory.CreateDirectory(temp);
-            // Written as they are uploaded, premultiplied, a band at a time so the painted pages stay as they are.
-            Parallel.For(0, pages.Count, i =>
+            var band = new byte[1 << 20];
+            for (var i = 0; i < pageCount; i++)
             {
+                var pixels = page(i);
+                // Written as they are uploaded, premultiplied, a band at a time so the painted page stays as it is.
                 using var z = new ZLibStream(File.Create(PageFile(temp, i)), CompressionLevel.Fastest);
-                var band = new byte[1 << 20];
-                for (var at = 0; at < pages[i].Length; at += band.Length)
+                for (var at = 0; at < pixels.Length; at += band.Length)
                 {
-                    var n = Math.Min(band.Length, pages[i].Length - at);
-                    pages[i].AsSpan(at, n).CopyTo(band);
+                    var n = Math.Min(band.Length, pixels.Length - at);
+                    pixels.AsSpan(at, n).CopyTo(band);
                     ArtBuilder.Premultiply(band.AsSpan(0, n));
                     z.Write(band, 0, n);
                 }
-            });
-            File.WriteAllText(Path.Combine(temp, LayoutFile), layout);
-            File.WriteAllLines(Path.Combine(temp, Manifest), Enumerable.Range(0, pages.Count).Select(i => new FileInfo(PageFile(temp, i)).Length.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            }
+            File.WriteAllText(Path.Combine(temp, LayoutFile), layout());
+            File.WriteAllLines(Path.Combine(temp, Manifest), Enumerable.Range(0, pageCount).Select(i => new FileInfo(PageFile(temp, i)).Length.ToString(System.Globalization.CultureInfo.InvariantCulture)));
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
             Directory.Move(temp, dir);
             foreach (var old in Directory.GetDirectories(Root))
                 if (!string.Equals(Path.GetFileName(old), version, StringComparison.Ordinal)) Directory.Delete(old, true);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"art cache not written: {e.Message}");
+            return false;
         }
     }
 }

@@ -48,6 +48,11 @@ public sealed class ContentLibrary
         return new ContentLibrary(catalog, art);
     }
 
+    /// <summary>True when the art cache under <paramref name="cacheDataDirectory"/> holds what this code paints: a start opens it without painting.</summary>
+    public static bool IsCached(string cacheDataDirectory) =>
+        new ArtCache(cacheDataDirectory).VersionOfCode(ArtBuilder.CodeKey(ArtSources.All)) is { } version
+        && new ArtCache(cacheDataDirectory).LayoutOf(version) is not null;
+
     /// <summary>The pages of one page group; empty for a group without sprites.</summary>
     public IReadOnlyList<Texture2D> PagesOf(string group) => Art.GroupPages.GetValueOrDefault(group) ?? [];
 

@@ -61,9 +61,6 @@ public sealed partial class MuseumScene
         options ??= new MuseumSceneOptions();
         runtime.Activate();
         GameContent.Install(runtime);
-        // The sound is synthesised (or read from its cache) while the art is painted: neither needs the other.
-        var soundDir = options.SoundCacheDirectory;
-        var loadingSound = options.RenderSound ? Task.Run(() => SoundLibrary.Load(soundDir)) : null;
         var library = options.PaintArt ? ContentLibrary.Build(options.ArtCacheDirectory) : null;
         if (library is not null)
         {
@@ -73,7 +70,8 @@ public sealed partial class MuseumScene
         MuseumTemplates.Register(runtime);
         if (!runtime.Resources.Contains(WebMediator.WebMediatorPath)) WebMediator.RegisterTemplate(runtime.Resources);
         var scene = new MuseumScene(runtime);
-        var sounds = loadingSound?.GetAwaiter().GetResult();
+        // After the art, not beside it: painting and synthesis at once would hold both sets of scratch buffers.
+        var sounds = options.RenderSound ? SoundLibrary.Load(options.SoundCacheDirectory) : null;
         // Painting and synthesis leave hundreds of megabytes of scratch buffers behind: hand them
         // back to the system now rather than carry them for the whole session.
         if (library?.Art.FromCache == false || sounds?.FromCache == false)

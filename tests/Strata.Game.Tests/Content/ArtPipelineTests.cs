@@ -129,7 +129,7 @@ public sealed class ArtPipelineTests : IDisposable
     }
 
     [Fact]
-    public void A_flashing_sprite_has_its_silhouette_painted_beside_it_on_the_same_page()
+    public void A_flashing_sprite_has_its_silhouette_painted_on_the_same_page()
     {
         var catalog = new ArtCatalog()
             .Add("TestAtlas", Solid("coin", 3, 2, new SKColor(200, 100, 0, 128)), flashes: true)
@@ -140,7 +140,10 @@ public sealed class ArtPipelineTests : IDisposable
         Assert.False(art.Atlases["TestAtlas"].Peek("plain")!.HasSilhouette);
         Assert.True(coin.HasSilhouette);
         Assert.Equal(coin.Rect.Size, coin.Silhouette.Size);
-        Assert.True(coin.Silhouette.X >= coin.Rect.XMax + 2 || coin.Silhouette.Y >= coin.Rect.YMax + 2, "the silhouette overlaps the sprite or its ring");
+        // Apart, rings included, from the sprite and from the other sprite.
+        foreach (var other in new[] { coin.Rect, art.Atlases["TestAtlas"].Peek("plain")!.Rect })
+            Assert.False(Rect.FromMinMax(coin.Silhouette.XMin - 1, coin.Silhouette.YMin - 1, coin.Silhouette.XMax + 1, coin.Silhouette.YMax + 1)
+                .Overlaps(Rect.FromMinMax(other.XMin - 1, other.YMin - 1, other.XMax + 1, other.YMax + 1)), "the silhouette overlaps a sprite or its ring");
         var page = coin.Texture;
         foreach (var (x, y) in new[] { (0, 0), (11, 7), (-1, 3), (12, 3) }) // inside, and the ring around it
         {

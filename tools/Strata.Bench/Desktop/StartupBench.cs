@@ -5,14 +5,15 @@ using System.Text.RegularExpressions;
 namespace Strata.Bench.Desktop;
 
 /// <summary>
-/// The real game process: time from its start to the first presented frame with warm caches
-/// (as the game logs it), and the peak resident memory of the process, sampled from
-/// /proc while it runs a screenshot of 120 frames. The first run fills the caches; its figures
-/// are printed too. Needs a display (run it under xvfb-run -a).
+/// The real game process: time from its start to the first presented frame (as the game logs
+/// it) and the peak resident memory of the process, sampled from /proc while it runs a
+/// screenshot of 120 frames; cold (a fresh data directory: the art is painted and the sound
+/// synthesised) and warm (from the caches the cold runs left), medians of several runs each.
+/// Needs a display (run it under xvfb-run -a).
 /// </summary>
 public sealed partial class StartupBench : IBenchmark
 {
-    private const int WarmRuns = 5;
+    private const int ColdRuns = 5, WarmRuns = 7;
 
     public string Name => "desktop/startup";
 
@@ -31,17 +32,23 @@ public sealed partial class StartupBench : IBenchmark
         var dir = Directory.CreateTempSubdirectory("strata-bench-start-").FullName;
         try
         {
-            var cold = RunGame(dir);
-            if (cold is null) return;
-            report.Figure("cold start (painting, synthesis): first frame", cold.Value.FirstFrameMs, "ms");
-            report.Figure("cold start: peak resident memory", cold.Value.PeakMb, "MB");
+            var cold = new List<(double FirstFrameMs, double PeakMb)>();
+            for (var i = 0; i < ColdRuns; i++)
+            {
+                foreach (var sub in Directory.GetDirectories(dir)) Directory.Delete(sub, true);
+                foreach (var file in Directory.GetFiles(dir)) File.Delete(file);
+                if (RunGame(dir) is { } r) cold.Add(r);
+            }
+            if (cold.Count == 0) return;
+            report.Figure($"cold start (painting, synthesis): first frame (median of {cold.Count})", Median(cold.Select(c => c.FirstFrameMs)), "ms", "2500 ms");
+            report.Figure($"cold start: peak resident memory (median of {cold.Count})", Median(cold.Select(c => c.PeakMb)), "MB", "280 MB");
 
             var warm = new List<(double FirstFrameMs, double PeakMb)>();
             for (var i = 0; i < WarmRuns; i++)
                 if (RunGame(dir) is { } r) warm.Add(r);
             if (warm.Count == 0) return;
-            report.Figure($"warm caches: process start to first frame (median of {warm.Count})", Median(warm.Select(w => w.FirstFrameMs)), "ms", "1500 ms");
-            report.Figure($"warm caches: peak resident memory (median of {warm.Count})", Median(warm.Select(w => w.PeakMb)), "MB", "300 MB");
+            report.Figure($"warm caches: process start to first frame (median of {warm.Count})", Median(warm.Select(w => w.FirstFrameMs)), "ms", "1000 ms");
+            report.Figure($"warm caches: peak resident memory (median of {warm.Count})", Median(warm.Select(w => w.PeakMb)), "MB", "250 MB");
         }
         finally
         {
