@@ -287,8 +287,7 @@ public class GameResearchDialog : GameDialog
         else
         {
             dm.Game.BackupDate.Value = now;
-            dm.Save();
-            dm.Backup();
+            if (dm.Save()) dm.Backup();
         }
         _labelAnim?.GameObject.SetActive(false);
         ExcavationHooks.Find<GameResultDialog>()?.Show(true);

@@ -72,9 +72,14 @@ public sealed class MainScreenTests
         public void DeleteFile(string p) => _inner.DeleteFile(p);
         public void CreateDirectory(string p) => _inner.CreateDirectory(p);
         public void DeleteDirectory(string p) => _inner.DeleteDirectory(p);
+        public void DeleteDirectorySoon(string p) => _inner.DeleteDirectorySoon(p);
         public IReadOnlyList<string> ListFiles(string d) => _inner.ListFiles(d);
         public void CopyFile(string from, string to) => _inner.CopyFile(from, to);
         public void MoveDirectory(string from, string to) => _inner.MoveDirectory(from, to);
+        public void WriteNewFiles(IReadOnlyList<KeyValuePair<string, byte[]>> files, bool flushToDisk) => _inner.WriteNewFiles(files, flushToDisk);
+        public void LinkFile(string from, string to) => _inner.LinkFile(from, to);
+        public void FlushDirectory(string d) => _inner.FlushDirectory(d);
+        public IReadOnlyList<string> ListDirectories(string d) => _inner.ListDirectories(d);
     }
 
     [Theory]
@@ -86,10 +91,11 @@ public sealed class MainScreenTests
         using var s = new ScreenFixture(files: files).Opened();
         files.Unstable = unstable;
         s.Manager.GoldAmount.Add(55, false);
+        using var log = Log.Capture();
         s.Host.Runtime.App.NotifyPause(true);
         Assert.True(HasSet(files, SaveBackup.LiveDirectory));
         Assert.True(s.Manager.Network.CloseUtcDate.Value > DateTime.MinValue);
-        Assert.Equal(!unstable, s.Manager.Security.CheckHash);
+        Assert.Equal(unstable, log.Contains("the live set fails its integrity check; the backup is kept"));
         Assert.Equal(backedUp, HasSet(files, SaveBackup.BackupDirectory));
     }
 
