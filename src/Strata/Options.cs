@@ -11,6 +11,7 @@ public sealed record Options
     public int? Frames { get; init; }
     public int? Seed { get; init; }
     public bool Headless { get; init; }
+    public bool Verbose { get; init; }
     public bool Help { get; init; }
 
     public const string Usage = """
@@ -21,6 +22,7 @@ public sealed record Options
           --frames N           number of frames for --screenshot or --headless
           --seed N             fix the random source
           --art-sheet PATH     write every sprite on one contact sheet and quit
+          --verbose            also log a line for every coin and visitor
           --help               show this text
         """;
 
@@ -51,12 +53,13 @@ public sealed record Options
             }
             switch (args[i])
             {
-                case "--data-dir": o = o with { DataDir = Next() ?? Fail("--data-dir needs a directory") }; break;
+                case "--data-dir": o = o with { DataDir = NonEmpty(Next()) ?? Fail("--data-dir needs a directory") }; break;
                 case "--screenshot": o = o with { ScreenshotPath = Next() ?? Fail("--screenshot needs a path") }; break;
                 case "--art-sheet": o = o with { ArtSheetPath = Next() ?? Fail("--art-sheet needs a path") }; break;
                 case "--frames": o = o with { Frames = NextInt() ?? FailInt("--frames needs a whole number") }; break;
                 case "--seed": o = o with { Seed = NextInt() ?? FailInt("--seed needs a whole number") }; break;
                 case "--headless": o = o with { Headless = true }; break;
+                case "--verbose": o = o with { Verbose = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 default: error = $"unknown option '{args[i]}'"; return null;
             }
@@ -66,6 +69,7 @@ public sealed record Options
         return o;
 
         string Fail(string message) { problem ??= message; return ""; }
+        static string? NonEmpty(string? v) => string.IsNullOrWhiteSpace(v) ? null : v;
         int FailInt(string message) { problem ??= message; return 0; }
     }
 }

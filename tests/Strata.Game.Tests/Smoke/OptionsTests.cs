@@ -6,6 +6,8 @@ public sealed class OptionsTests
     [InlineData(new[] { "--frames" }, "--frames needs a whole number")]
     [InlineData(new[] { "--frames", "-3" }, "--frames needs a whole number")]
     [InlineData(new[] { "--data-dir" }, "--data-dir needs a directory")]
+    [InlineData(new[] { "--data-dir", "" }, "--data-dir needs a directory")]
+    [InlineData(new[] { "--data-dir", "  " }, "--data-dir needs a directory")]
     [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
     public void Bad_arguments_are_refused_with_a_reason(string[] args, string message)
     {
@@ -16,8 +18,8 @@ public sealed class OptionsTests
     [Fact]
     public void Every_option_is_read()
     {
-        var o = Options.Parse(["--data-dir", "/tmp/d", "--screenshot", "s.png", "--frames", "30", "--seed", "7", "--headless"], out var error);
+        var o = Options.Parse(["--data-dir", "/tmp/d", "--screenshot", "s.png", "--frames", "30", "--seed", "7", "--headless", "--verbose"], out var error);
         Assert.Null(error);
-        Assert.Equal(new Options { DataDir = "/tmp/d", ScreenshotPath = "s.png", Frames = 30, Seed = 7, Headless = true }, o);
+        Assert.Equal(new Options { DataDir = "/tmp/d", ScreenshotPath = "s.png", Frames = 30, Seed = 7, Headless = true, Verbose = true }, o);
     }
 }

@@ -142,6 +142,12 @@ public sealed class DataManager
             Log.Warning("DataManager: the last save failed; the backup is kept");
             return false;
         }
+        // An emptied live set passes the check as a fresh install would, and is no backup either.
+        if (!HasFiles(SaveBackup.LiveDirectory))
+        {
+            Log.Warning("DataManager: ■no live set to back up; the backup is kept");
+            return false;
+        }
         if (!Security.CheckStored(DataType.BASE))
         {
             Log.Warning("DataManager: ■the live set fails its integrity check; the backup is kept");
