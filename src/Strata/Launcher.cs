@@ -42,7 +42,7 @@ public static class Launcher
     {
         var server = Strata.Platform.TimeServer.Of(runtime);
         server.Set(Strata.Platform.TimeServer.Choose(options.TimeServer, dataDir));
-        if (server.BaseUrl is { } url) Log.Info($"away time is vetted by the time server {url}");
+        server.Tell();
     }
 
     private static int RunWindow(Options options, string dataDir, Action<Runtime> buildScene)

@@ -49,8 +49,11 @@ public sealed class OptionsTests
             var o = Options.Parse(args, out var error);
             Assert.Null(error);
             string? seen = "not built";
+            using var log = Log.Capture();
             Assert.Equal(0, Launcher.Run(o!, runtime => seen = TimeServer.Of(runtime).UtcDateUrl));
             Assert.Equal(asked, seen);
+            Assert.Single(log.Messages, m => m.StartsWith("TimeServer: ", StringComparison.Ordinal)
+                && m.EndsWith(asked is null ? "away time is off" : asked[..^TimeServer.UTC_DATE_PATH.Length], StringComparison.Ordinal));
         }
         finally
         {

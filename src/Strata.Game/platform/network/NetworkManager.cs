@@ -103,12 +103,7 @@ public class NetworkManager : Singleton<NetworkManager>
     {
         if (UtcDateUrl is null)
         {
-            var server = TimeServer.Current;
-            if (server is { OffLogged: false })
-            {
-                server.OffLogged = true;
-                Log.Info($"NetworkManager: no time server is set (\"{TimeServer.SETTINGS_KEY}\" in settings.json or --time-server): away time is off");
-            }
+            TimeServer.Current?.Tell();
             complete();
             return;
         }

@@ -11,28 +11,38 @@ public sealed class TimeServer
     /// <summary>The path of the date on the server, appended to the base address.</summary>
     public const string UTC_DATE_PATH = "/utils/utcdate.txt";
 
+    private bool _told;
+
     /// <summary>The base address in use, without a trailing slash; null when none is set.</summary>
     public string? BaseUrl { get; private set; }
 
     /// <summary>The address of the date, or null when no server is set.</summary>
     public string? UtcDateUrl => BaseUrl is null ? null : BaseUrl + UTC_DATE_PATH + NetworkManager.GetParamString(null);
 
-    /// <summary>Sets the base address (null turns away time off); a text that is no address is logged and turns it off.</summary>
+    /// <summary>Sets the base address (null turns away time off); a text that is no address is logged and turns it off too.</summary>
     public bool Set(string? text)
     {
         BaseUrl = null;
+        _told = false;
         if (text is null) return true;
         if (TryParse(text, out var url, out var problem))
         {
             BaseUrl = url;
             return true;
         }
-        Log.Warning("TimeServer: " + problem + ": away time is off");
+        Log.Warning("TimeServer: " + problem + ": ignored");
         return false;
     }
 
-    /// <summary>Set once the log has said that away time is off.</summary>
-    internal bool OffLogged { get; set; }
+    /// <summary>Says in the log, once for each setting, which server vets away time or that away time is off.</summary>
+    public void Tell()
+    {
+        if (_told) return;
+        _told = true;
+        Log.Info(BaseUrl is { } url
+            ? $"TimeServer: away time is vetted by {url}"
+            : $"TimeServer: no time server is set (\"{SETTINGS_KEY}\" in settings.json or --time-server): away time is off");
+    }
 
     public static TimeServer Of(Runtime runtime) => runtime.GetService(static _ => new TimeServer());
 
