@@ -29,21 +29,10 @@ public sealed class AwayTimeTests : IDisposable
     private void RunRestReward()
     {
         NetworkManager.Instance.GetRestReward(_completed.Add);
-        StepUntilAnswered();
+        LocalTimeServer.StepUntilAnswered(_f.Host);
     }
 
-    /// <summary>Steps the engine in real time until no answer is awaited, then a few polls more.</summary>
-    private void StepUntilAnswered()
-    {
-        var until = DateTime.UtcNow.AddSeconds(15);
-        while (Network.SyncsInFlight > 0 && DateTime.UtcNow < until)
-        {
-            Thread.Sleep(5);
-            _f.Host.Step(0.02f);
-        }
-        Assert.Equal(0, Network.SyncsInFlight);
-        _f.Host.Run(0.35f);
-    }
+    private void WaitFor(Func<bool> done) => LocalTimeServer.StepUntil(_f.Host, done);
 
     [Theory]
     [InlineData(3599, true)]
@@ -169,7 +158,7 @@ public sealed class AwayTimeTests : IDisposable
         Assert.Equal(1, Network.SyncsInFlight);
         _f.Data.Save(); // what going to the background does
         Assert.Equal(now.AddHours(-3), Network.CloseUtcDate.Value);
-        StepUntilAnswered();
+        LocalTimeServer.StepUntilAnswered(_f.Host);
 
         Assert.Equal(3 * 3600, Game.CloseSec);
         Assert.Equal(new[] { true }, _completed);
@@ -292,16 +281,5 @@ public sealed class AwayTimeTests : IDisposable
         Assert.False(r.IsSuccess);
         Assert.NotEmpty(r.Result);
         Assert.Equal($"[NetworkResultEntity: code:-1, result: {r.Result}]", r.ToString());
-    }
-
-    private void WaitFor(Func<bool> done)
-    {
-        var until = DateTime.UtcNow.AddSeconds(15);
-        while (!done() && DateTime.UtcNow < until)
-        {
-            Thread.Sleep(5);
-            _f.Host.Step(0.02f);
-        }
-        Assert.True(done(), "no answer in time");
     }
 }

@@ -4,6 +4,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Strata.Platform;
+using Strata.SaveData;
 
 namespace Strata.Game.Tests.Platform;
 
@@ -58,6 +59,25 @@ public sealed class LocalTimeServer : IDisposable
         // The loopback answers whatever the machine's interfaces say.
         NetworkManager.Instance.IsReachable = static () => true;
         return this;
+    }
+
+    /// <summary>Steps the engine in real time until <paramref name="done"/> holds (an answer is a real wait), at most 15 s.</summary>
+    public static void StepUntil(HeadlessHost host, Func<bool> done)
+    {
+        var until = DateTime.UtcNow.AddSeconds(15);
+        while (!done() && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(5);
+            host.Step(0.02f);
+        }
+        Assert.True(done(), "no answer in time");
+    }
+
+    /// <summary>Steps until no time-server answer is awaited, then a few polls more.</summary>
+    public static void StepUntilAnswered(HeadlessHost host)
+    {
+        StepUntil(host, static () => DataManager.Instance.Network.SyncsInFlight == 0);
+        host.Run(0.35f);
     }
 
     private async Task AcceptAsync()

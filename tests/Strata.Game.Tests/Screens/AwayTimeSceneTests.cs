@@ -1,5 +1,5 @@
-using Strata.Game.Tests.Museum;
 using Lumivark;
+using Strata.Game.Tests.Museum;
 using Strata.Game.Tests.Platform;
 using Strata.Platform;
 using Strata.SaveData;
@@ -13,20 +13,13 @@ public sealed class AwayTimeSceneTests : IDisposable
     private readonly LocalTimeServer _server = new();
 
     // No consent answer: the start-up pause holds, so no visitor drops a coin of its own.
-    public AwayTimeSceneTests() => WebMediator.Activity = new SilentActivity();
+    public AwayTimeSceneTests() => WebMediator.Activity = new MuseumFixture.SilentActivity();
 
     public void Dispose()
     {
         _server.Dispose();
         _f.Dispose();
         WebMediator.Activity = new DesktopActivity();
-    }
-
-    private sealed class SilentActivity : INativeActivity
-    {
-        public void Call(string method, params string[] args) { }
-        public bool CallBool(string method, params string[] args) => false;
-        public string CallString(string method, params string[] args) => "";
     }
 
     /// <summary>
@@ -51,24 +44,12 @@ public sealed class AwayTimeSceneTests : IDisposable
         return now;
     }
 
-    private void StepUntilAnswered()
-    {
-        var until = DateTime.UtcNow.AddSeconds(15);
-        while (DataManager.Instance.Network.SyncsInFlight > 0 && DateTime.UtcNow < until)
-        {
-            Thread.Sleep(5);
-            _f.Host.Step(0.02f);
-        }
-        Assert.Equal(0, DataManager.Instance.Network.SyncsInFlight);
-        _f.Host.Run(0.5f);
-    }
-
     [Fact]
     public void Going_to_the_background_while_the_server_is_slow_still_pays_the_three_hours()
     {
         var now = SavedGameLeft(3);
         _server.Answer = LocalTimeServer.Mode.Slow;
-        _server.SlowBy = TimeSpan.FromSeconds(1.5);
+        _server.SlowBy = TimeSpan.FromSeconds(3); // well past the second of play below, even on a busy machine
         using var log = Log.Capture();
 
         var scene = _f.Build(); // the museum asks for the away time at start-up
@@ -76,7 +57,7 @@ public sealed class AwayTimeSceneTests : IDisposable
         Assert.Equal(1, DataManager.Instance.Network.SyncsInFlight);
         _f.Host.Runtime.App.NotifyPause(true); // the window lost focus
         Assert.Equal(now.AddHours(-3), DataManager.Instance.Network.CloseUtcDate.Value);
-        StepUntilAnswered();
+        LocalTimeServer.StepUntilAnswered(_f.Host);
 
         Assert.Contains("NetworkManager: 報酬ゲット！10800sec", log.Messages);
         // 1080 coins' worth, at most 20 for the one stand with a fossil.
