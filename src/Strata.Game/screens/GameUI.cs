@@ -470,7 +470,7 @@ public partial class GameUI : ObjectBase, IMuseumUI
         var dm = DataManager.Instance;
         if (paused)
         {
-            dm.Network.UpdateCloseUtcDate();
+            dm.Network.StampCloseUtcDate();
             // The backup checks the saved set itself before it replaces the old one.
             if (dm.Save()) dm.Backup();
             return;
