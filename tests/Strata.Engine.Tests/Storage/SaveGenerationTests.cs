@@ -164,4 +164,31 @@ public sealed class SaveGenerationTests : IDisposable
             if (expected > 0) Assert.Equal([expected, expected], new[] { "0/a.dat", "0/b.dat" }.Select(f => Read(store, f)));
         }
     }
+
+    [Fact]
+    public void A_write_the_disk_has_no_room_for_fails_as_a_full_disk()
+    {
+        if (!File.Exists("/dev/full")) return; // Linux's always-full device
+        var (files, root) = MakeDisk();
+        Directory.CreateDirectory(Path.Combine(root, "0_new"));
+        File.CreateSymbolicLink(Path.Combine(root, "0_new", "a.dat"), "/dev/full");
+        var e = Assert.Throws<SaveStoreException>(() => files.WriteNewFiles([new("0_new/a.dat", new byte[64])], flushToDisk: true));
+        Assert.Equal(StoreFault.DiskFull, e.Fault);
+    }
+
+    public static TheoryData<Exception, StoreFault> Causes => new()
+    {
+        { new IOException("No space left on device", 28), StoreFault.DiskFull },
+        { new IOException("Read-only file system", 30), StoreFault.NotWritable },
+        { new UnauthorizedAccessException("Access to the path is denied."), StoreFault.NotWritable },
+        { new IOException("There is not enough space on the disk.", unchecked((int)0x80070070)), StoreFault.DiskFull },
+        { new IOException("Input/output error", 5), StoreFault.Other },
+        { new InvalidOperationException("x", new IOException("No space left on device", 28)), StoreFault.DiskFull },
+    };
+
+    [Theory]
+    [MemberData(nameof(Causes))]
+    public void A_failed_write_says_whether_the_disk_is_full_or_refuses_writes(Exception cause, StoreFault fault) =>
+        Assert.Equal(fault, new SaveStoreException("could not write '0/a.dat'", cause).Fault);
 }
+

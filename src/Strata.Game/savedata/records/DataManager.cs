@@ -183,12 +183,7 @@ public sealed class DataManager
         var problem = DescribeFault(e.Fault);
         if (SaveProblem != problem) Log.Error($"DataManager: データを保存できません（{problem}）: {e.Message}");
         SaveProblem = problem;
-        ShowSaveProblem();
-    }
-
-    private void ShowSaveProblem()
-    {
-        if (SaveProblem is { } problem) Log.Warning($"DataManager: {SaveProblemNotice(problem)}");
+        GameNotice.Show(SaveProblemNotice(problem));
     }
 
     /// <summary>A developer aid: the first owned fossil gets every part but the second.</summary>
