@@ -30,7 +30,8 @@ public sealed class DataDirectoryLock : IDisposable
         try
         {
             Directory.CreateDirectory(dataDirectory);
-            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // Unbuffered: a pid that a full disk refused must not come back to fail the close.
+            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
             WritePid(stream);
             return new DataDirectoryLock(stream);
         }
@@ -58,7 +59,6 @@ public sealed class DataDirectoryLock : IDisposable
         {
             stream.SetLength(0);
             stream.Write(Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
-            stream.Flush();
         }
         catch (IOException) { }
     }
@@ -67,5 +67,9 @@ public sealed class DataDirectoryLock : IDisposable
     private static bool IsHeldElsewhere(IOException e) =>
         e.HResult is 11 or 35 or unchecked((int)0x80070020) or unchecked((int)0x80070021);
 
-    public void Dispose() => _stream?.Dispose();
+    public void Dispose()
+    {
+        try { _stream?.Dispose(); }
+        catch (IOException) { } // the lock goes with the handle all the same
+    }
 }

@@ -83,20 +83,28 @@ public sealed class MainScreenTests
     }
 
     [Theory]
-    [InlineData(false, true)]
-    [InlineData(true, false)]
-    public void Going_to_the_background_saves_and_backs_up_only_after_a_passing_check(bool unstable, bool backedUp)
+    [InlineData("pause", false)]
+    [InlineData("pause", true)]
+    [InlineData("back key", false)]
+    [InlineData("back key", true)]
+    [InlineData("window close", true)]
+    public void Every_road_that_backs_up_saves_first_and_backs_up_only_a_set_that_passes_its_check(string road, bool unstable)
     {
         var files = new UnstableFiles("0/amount_1.dat");
         using var s = new ScreenFixture(files: files).Opened();
         files.Unstable = unstable;
         s.Manager.GoldAmount.Add(55, false);
         using var log = Log.Capture();
-        s.Host.Runtime.App.NotifyPause(true);
+        switch (road)
+        {
+            case "pause": s.Host.Runtime.App.NotifyPause(true); break;
+            case "back key": s.Host.PressKey(Key.Escape); s.Host.Run(0.5f); break;
+            default: s.Host.Runtime.App.RequestClose(); break;
+        }
         Assert.True(HasSet(files, SaveBackup.LiveDirectory));
-        Assert.True(s.Manager.Network.CloseUtcDate.Value > DateTime.MinValue);
+        if (road == "pause") Assert.True(s.Manager.Network.CloseUtcDate.Value > DateTime.MinValue);
         Assert.Equal(unstable, log.Contains("the live set fails its integrity check; the backup is kept"));
-        Assert.Equal(backedUp, HasSet(files, SaveBackup.BackupDirectory));
+        Assert.Equal(!unstable, HasSet(files, SaveBackup.BackupDirectory));
     }
 
     [Fact]

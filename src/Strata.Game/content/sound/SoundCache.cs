@@ -81,10 +81,10 @@ public sealed class SoundCache(string dataDirectory)
     /// <summary>Writes the clips of <paramref name="version"/> and removes older versions; failures are logged and ignored.</summary>
     public void Store(string version, IReadOnlyCollection<AudioClip> clips)
     {
+        var dir = DirectoryOf(version);
+        var temp = dir + ".tmp";
         try
         {
-            var dir = DirectoryOf(version);
-            var temp = dir + ".tmp";
             if (Directory.Exists(temp)) Directory.Delete(temp, true);
             Directory.CreateDirectory(temp);
             using (var stream = new FileStream(Path.Combine(temp, FileName), FileMode.Create, FileAccess.ReadWrite, FileShare.None, 1 << 16))
@@ -113,9 +113,11 @@ public sealed class SoundCache(string dataDirectory)
             foreach (var old in Directory.GetDirectories(Root))
                 if (!string.Equals(Path.GetFileName(old), version, StringComparison.Ordinal)) Directory.Delete(old, true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (CacheFiles.IsDiskFault(e))
         {
-            Log.Warning($"sound cache not written: {e.Message}");
+            Log.Warning($"sound cache not written: {CacheFiles.Describe(e)}");
+            // Half a cache helps nobody and, on a full disk, holds the room the saves need.
+            CacheFiles.TryDelete(temp);
         }
     }
 }

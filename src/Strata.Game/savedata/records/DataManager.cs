@@ -168,7 +168,7 @@ public sealed class DataManager
     public string? SaveProblem { get; private set; }
 
     /// <summary>The line the player sees while saves fail.</summary>
-    public static string SaveProblemNotice(string problem) => $"Progress is not being saved: {problem}.";
+    public static string SaveProblemNotice(string problem) => $"Game not saved: {problem}.";
 
     public static string DescribeFault(StoreFault fault) => fault switch
     {

@@ -23,9 +23,9 @@ public sealed class SaveFailureTests : IDisposable
         var data = new TheoryData<string, bool, string>();
         foreach (var existing in new[] { false, true })
         {
-            data.Add("no space", existing, "Progress is not being saved: the disk is full.");
-            data.Add("read-only", existing, "Progress is not being saved: the folder cannot be written.");
-            data.Add("denied", existing, "Progress is not being saved: the folder cannot be written.");
+            data.Add("no space", existing, "Game not saved: the disk is full.");
+            data.Add("read-only", existing, "Game not saved: the folder cannot be written.");
+            data.Add("denied", existing, "Game not saved: the folder cannot be written.");
         }
         return data;
     }
