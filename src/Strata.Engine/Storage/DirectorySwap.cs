@@ -28,10 +28,11 @@ public static class DirectorySwap
     }
 
     /// <summary>
-    /// Puts the directory in order after a kill and says what it did (null when nothing was left
-    /// over). With "D" in place, "D_new" is a copy that never reached its swap and "D_old" an old
-    /// copy not yet removed: both go. Without "D", a kill fell between the two renames: "D_new",
-    /// complete by then, takes its place; without "D_new" the old "D_old" comes back.
+    /// Puts the directory in order after a kill and says what it mended (null when there was
+    /// nothing to mend). With "D" in place, "D_new" is a copy that never reached its swap and
+    /// "D_old" an old copy not yet removed (often: the game quits right after a save): both go.
+    /// Without "D", a kill fell between the two renames: "D_new", complete by then, takes its
+    /// place; without "D_new" the old "D_old" comes back.
     /// </summary>
     public static string? Recover(IFileSystem files, string directory)
     {
@@ -40,11 +41,9 @@ public static class DirectorySwap
         if (files.DirectoryExists(directory))
         {
             var dropped = files.DirectoryExists(staging);
-            var old = files.DirectoryExists(aside);
             files.DeleteDirectory(staging);
             files.DeleteDirectory(aside);
-            if (dropped) return $"'{staging}' never reached its swap and was dropped";
-            return old ? $"'{aside}', the set before the last swap, was removed" : null;
+            return dropped ? $"'{staging}' never reached its swap and was dropped" : null;
         }
         if (files.DirectoryExists(aside) && files.DirectoryExists(staging))
         {

@@ -133,21 +133,22 @@ public sealed class SaveGenerationTests : IDisposable
 
     /// <summary>
     /// What a kill leaves behind at each step of a swap of "0" (the old set holds 1, the new one 2),
-    /// and what the directory holds after the next start's recovery (0: no set at all).
+    /// what the directory holds after the next start's recovery (0: no set at all), and whether
+    /// that recovery had an interrupted save to mend (an old set not yet removed is routine).
     /// </summary>
-    public static TheoryData<string, string[], int> CutOffSwaps => new()
+    public static TheoryData<string, string[], int, bool> CutOffSwaps => new()
     {
-        { "nothing left over", ["0=1"], 1 },
-        { "killed while the new set was built", ["0=1", "0_new=2"], 1 },
-        { "killed between the two renames", ["0_old=1", "0_new=2"], 2 },
-        { "killed while the old set was removed", ["0=2", "0_old=1"], 2 },
-        { "an old set put aside with nothing to replace it", ["0_old=1"], 1 },
-        { "the first set ever, killed before its rename", ["0_new=2"], 0 },
+        { "nothing left over", ["0=1"], 1, false },
+        { "killed while the new set was built", ["0=1", "0_new=2"], 1, true },
+        { "killed between the two renames", ["0_old=1", "0_new=2"], 2, true },
+        { "killed while the old set was removed", ["0=2", "0_old=1"], 2, false },
+        { "an old set put aside with nothing to replace it", ["0_old=1"], 1, true },
+        { "the first set ever, killed before its rename", ["0_new=2"], 0, true },
     };
 
     [Theory]
     [MemberData(nameof(CutOffSwaps))]
-    public void The_next_start_finds_one_whole_set_after_a_swap_cut_off_anywhere(string what, string[] dirs, int expected)
+    public void The_next_start_finds_one_whole_set_after_a_swap_cut_off_anywhere(string what, string[] dirs, int expected, bool mended)
     {
         foreach (var kind in new[] { "disk", "memory" })
         {
@@ -159,7 +160,7 @@ public sealed class SaveGenerationTests : IDisposable
                 Write(store, $"{dir}/b.dat", value);
             }
             var note = DirectorySwap.Recover(files, "0");
-            Assert.Equal(what == "nothing left over", note is null);
+            Assert.True(mended == (note is not null), $"{what}: {note}");
             Assert.Equal(expected == 0 ? [] : ["0"], files.ListDirectories(""));
             if (expected > 0) Assert.Equal([expected, expected], new[] { "0/a.dat", "0/b.dat" }.Select(f => Read(store, f)));
         }
