@@ -296,12 +296,14 @@ public sealed class DataManager
                 files.CopyFile(StoragePath.Combine(directory, file), StoragePath.Combine(target, file));
             _keptRejected.Add(target);
             Log.Warning($"DataManager: 不正なデータを {target} に残しました。");
-            PruneRejected(files);
         }
         catch (SaveStoreException e)
         {
             Log.Error($"DataManager: 不正なデータ {directory} を残せません: {e.Message}");
+            return;
         }
+        try { PruneRejected(files); }
+        catch (SaveStoreException e) { Log.Warning($"DataManager: 古い不正なデータを削除できません: {e.Message}"); }
     }
 
     /// <summary>How many copies of rejected sets are kept; older ones are removed.</summary>
