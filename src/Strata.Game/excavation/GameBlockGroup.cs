@@ -598,6 +598,7 @@ public class GameBlockGroup : ObjectBase
         if (_gauge is not null) _gauge.OnUpdate -= OnGaugeUpdate;
         TweenEx.Clear(_firstTw, false);
         TweenEx.Clear(_playTwList, false);
-        foreach (var b in _blockList) b.OnResearch -= OnBlockResearch;
+        // Finds may have left the field (flying coins, items in the boxes): they go with it.
+        RemoveBlocks();
     }
 }
