@@ -510,6 +510,20 @@ public class GameBlockGroup : ObjectBase
 
     public bool IsEnded => _isEnded;
 
+    /// <summary>
+    /// Calls the dig off before any tap counted (the refund): the pending start of play and reveal
+    /// of the finds are dropped and the diggers stop. Nothing is counted; the field stays as it is
+    /// until the next set-up.
+    /// </summary>
+    public void CancelGame()
+    {
+        TweenEx.Clear(_playTwList, false);
+        _bg?.EndGame();
+        GameResearchFossilBase.ClearMaterial();
+        GameResearchMoney.ClearMaterial();
+        _status = ResearchStatus.INIT;
+    }
+
     public void PauseGame()
     {
         _status = ResearchStatus.PAUSE;

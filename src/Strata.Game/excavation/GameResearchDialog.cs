@@ -312,6 +312,8 @@ public class GameResearchDialog : GameDialog
                 HideReward(isAnim);
                 return;
             }
+            // Called off before play: the start scheduled at set-up must not run under the museum.
+            _blockGrp?.CancelGame();
             var price = _dt?.Own?.Target?.StageEt?.DigPrice ?? 0;
             DataManager.Instance.GoldAmount.Add(price, false, true);
             Log.Info(string.Format(CultureInfo.InvariantCulture, "返金しました。:{0}", price));

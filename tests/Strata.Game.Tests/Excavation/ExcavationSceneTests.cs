@@ -26,7 +26,53 @@ public sealed class ExcavationSceneTests : IDisposable
     private static void Effect(SoundType type) =>
         SoundManager.Instance.AddSound(SoundEntity.Create(type, SoundManagerTests.Tone(type.ToString(), 60f), 1f));
 
+    private static void Music(BgmType type) =>
+        SoundManager.Instance.AddBgm(BgmEntity.Create(type, SoundManagerTests.Tone(type.ToString(), 60f), 1f));
+
+    private static long SavedGold()
+    {
+        var saved = LongAmountData.Create(1);
+        saved.Load();
+        return saved.Amount;
+    }
+
+    /// <summary>Pays for a dig of the first slot's fossil through the offer, as its OK button does.</summary>
+    private GameResearchDialog PayDig(MuseumScene scene, long gold = 100_000)
+    {
+        DataManager.Instance.GoldAmount.Amount = gold;
+        var dig = (GameDigDialog)scene.Reference.DigDialog!;
+        dig.Show(DataManager.Instance.Museum.Current!.GetDisplay(101)!, false);
+        dig.OnOk(dig._okBtn!);
+        return (GameResearchDialog)scene.Reference.ResearchDialog!;
+    }
+
+    private void Click(WorldButton button) =>
+        _f.Host.Tap(Strata.Engine.Rendering.Camera.Main!.WorldToScreenPoint(button.Transform.Position));
+
     private int Plays(string clip) => _f.Host.Audio.Voices.Where(v => v.Clip.Name == clip).Sum(v => v.PlayCount);
+
+    [Fact]
+    public void Closing_while_the_blocks_drop_in_refunds_closes_and_never_starts_the_dig()
+    {
+        var scene = Scene();
+        Music(BgmType.Game);
+        Music(BgmType.Research);
+        var research = PayDig(scene);
+        var price = research.Display!.Own!.Target!.StageEt!.DigPrice;
+        Assert.Equal(100_000 - price, DataManager.Instance.GoldAmount.Amount);
+        _f.Host.Run(0.6f);
+        Assert.Equal(ResearchStatus.INIT, research.BlockGroup!.Status);
+
+        Click(research._closeBtn!);
+        Assert.Equal(100_000, DataManager.Instance.GoldAmount.Amount);
+        Assert.Equal(100_000, SavedGold());
+        _f.Host.Run(3f);
+        Assert.False(research.GameObject.ActiveSelf);
+        Assert.NotEqual(ResearchStatus.PLAYING, research.BlockGroup.Status);
+        Assert.True(SoundManager.Instance.IsPlayBgm(BgmType.Game));
+        Assert.False(SoundManager.Instance.IsPlayBgm(BgmType.Research));
+        Assert.Equal(0, research.Display.Own.Target.PlayCnt.Value);
+    }
 
     [Fact]
     public void The_last_piece_flies_the_figure_to_its_map_point_with_one_appear_sound()
