@@ -268,6 +268,8 @@ public class GameResearchDialog : GameDialog
     public void OnGameFinish()
     {
         _isRepayment = false;
+        // The screen stays open under the result: until it opens, the back key does nothing here.
+        BackBtnEnable = false;
         _labelAnim?.GameObject.SetActive(true);
         Lumivark.Utils.Play(_labelAnim, "ResearchLabel_Finish", 1f);
         SoundManager.Instance.PlaySound(SoundType.ResearchFinish, false);
@@ -292,6 +294,7 @@ public class GameResearchDialog : GameDialog
         }
         _labelAnim?.GameObject.SetActive(false);
         ExcavationHooks.Find<GameResultDialog>()?.Show(true);
+        BackBtnEnable = true;
     }
 
     public override void Hide(bool isAnim)

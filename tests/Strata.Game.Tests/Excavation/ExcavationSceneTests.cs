@@ -49,6 +49,26 @@ public sealed class ExcavationSceneTests : IDisposable
     private void Click(WorldButton button) =>
         _f.Host.Tap(Strata.Engine.Rendering.Camera.Main!.WorldToScreenPoint(button.Transform.Position));
 
+    /// <summary>One counted tap: the first top-layer block whose column a tap would still damage.</summary>
+    private static void Tap(GameBlockGroup g)
+    {
+        bool Alive(GameBlock b) => Enumerable.Range(0, 3).Any(k => g.GetBlock(b.x, b.y, k) is { Life: > 0 });
+        g.BlockList.First(b => b.LayerIdx == 0 && Alive(b)).RunCrush();
+    }
+
+    /// <summary>Plays a paid dig to its end: taps until the end test holds, then waits for the end.</summary>
+    private GameResearchDialog DigToTheEnd(MuseumScene scene)
+    {
+        var research = PayDig(scene);
+        _f.Host.Run(3f);
+        var g = research.BlockGroup!;
+        Assert.Equal(ResearchStatus.PLAYING, g.Status);
+        while (!g.CheckEnd()) Tap(g);
+        for (var i = 0; i < 600 && !g.IsEnded; i++) _f.Host.Step();
+        Assert.True(g.IsEnded);
+        return research;
+    }
+
     private int Plays(string clip) => _f.Host.Audio.Voices.Where(v => v.Clip.Name == clip).Sum(v => v.PlayCount);
 
     [Fact]
@@ -72,6 +92,22 @@ public sealed class ExcavationSceneTests : IDisposable
         Assert.True(SoundManager.Instance.IsPlayBgm(BgmType.Game));
         Assert.False(SoundManager.Instance.IsPlayBgm(BgmType.Research));
         Assert.Equal(0, research.Display.Own.Target.PlayCnt.Value);
+    }
+
+    [Fact]
+    public void The_back_key_leaves_the_screen_open_between_the_finish_label_and_the_result()
+    {
+        var scene = Scene();
+        var research = DigToTheEnd(scene);
+        var result = (GameResultDialog)scene.Reference.ResultDialog!;
+        _f.Host.Run(1f);
+        _f.Host.PressKey(Key.Escape);
+        _f.Host.Run(0.5f);
+        Assert.True(research.Visible);
+        Assert.False(result.GameObject.ActiveSelf);
+        _f.Host.Run(0.7f);
+        Assert.True(result.GameObject.ActiveSelf);
+        Assert.True(research.GameObject.ActiveSelf); // under the result, which closes it later
     }
 
     [Fact]
