@@ -280,6 +280,7 @@ public class GameResearchDialog : GameDialog
     public void Finish()
     {
         var fossil = _dt?.Own?.Target;
+        _blockGrp?.PayFoundCoins();
         fossil?.AddPlayCnt(_blockGrp?.Count ?? 0, true);
         var dm = DataManager.Instance;
         var now = SaveContext.UtcNow;

@@ -111,6 +111,36 @@ public sealed class ExcavationSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_after_dig_save_holds_the_gold_of_every_coin_of_the_dig_still_in_flight()
+    {
+        var scene = Scene();
+        DataManager.Instance.Player.Stamina.Value = 100;
+        var research = PayDig(scene);
+        var paid = DataManager.Instance.GoldAmount.Amount;
+        _f.Host.Run(3f);
+        var g = research.BlockGroup!;
+        var parts = g.PartList.OfType<GameResearchFossil>().ToList();
+        var coins = g.PartList.OfType<GameResearchMoney>().ToList();
+        Assert.NotEmpty(coins);
+        // Every part found: the coins left in the ground are collected by force.
+        while (g.FossilCount < g.FossilCountTotal)
+        {
+            var cell = g.BlockList.First(b => b.Part == parts.First(p => !p.IsRelease) && b.Life > 0);
+            g.GetBlock(cell.x, cell.y, 0)!.RunCrush();
+        }
+        var result = (GameResultDialog)scene.Reference.ResultDialog!;
+        for (var i = 0; i < 1200 && !result.GameObject.ActiveSelf; i++) _f.Host.Step();
+        Assert.True(result.GameObject.ActiveSelf);
+
+        var all = paid + coins.Sum(c => c.Amount);
+        Assert.Equal(all, SavedGold()); // a kill now loses nothing
+        _f.Host.Run(5f); // the last coins land
+        Assert.All(coins, c => Assert.False(c.IsAlive));
+        Assert.Equal(all, DataManager.Instance.GoldAmount.Amount); // and pay nothing twice
+        Assert.Equal(all, (long)((GameUI)scene.Reference.UI!).MoneyGauge!._moneyTxt!.Value);
+    }
+
+    [Fact]
     public void The_last_piece_flies_the_figure_to_its_map_point_with_one_appear_sound()
     {
         var scene = Scene();
