@@ -15,9 +15,9 @@ public sealed class ExcavationSceneTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private MuseumScene Scene()
+    private MuseumScene Scene(bool art = false)
     {
-        var scene = _f.Build(tutorialId: GameTutorial.TUTORIAL_DONE);
+        var scene = _f.Build(art, GameTutorial.TUTORIAL_DONE);
         _f.Host.Run(2f);
         return scene;
     }
@@ -138,6 +138,40 @@ public sealed class ExcavationSceneTests : IDisposable
         Assert.All(coins, c => Assert.False(c.IsAlive));
         Assert.Equal(all, DataManager.Instance.GoldAmount.Amount); // and pay nothing twice
         Assert.Equal(all, (long)((GameUI)scene.Reference.UI!).MoneyGauge!._moneyTxt!.Value);
+    }
+
+    [Fact]
+    public void The_taps_gauge_starts_full_inside_its_background_and_the_sky_follows_the_taps_a_video_adds()
+    {
+        var scene = Scene(art: true);
+        var slot = DataManager.Instance.Museum.Current!.GetDisplay(101)!;
+        slot.Own = DataManager.Instance.Museum.Current.AddFossil(1207, true); // a wide field of ten taps
+        var research = PayDig(scene);
+        _f.Host.Run(3f);
+        var g = research.BlockGroup!;
+        var meter = g._gauge!.MeterRdr!.WorldBounds;
+        var back = g._gauge.BgRdr!.WorldBounds;
+        Assert.Equal(GameGauge.METER_WIDTH, meter.Width, 3);
+        Assert.InRange(meter.XMin, back.XMin, back.XMin + 4f);
+        Assert.InRange(meter.XMax, back.XMax - 4f, back.XMax);
+
+        var sky = research._skyAnim!;
+        for (var i = 0; i < 8; i++)
+        {
+            g.BlockList.First(b => b.LayerIdx == 0 && b.Life > 0 && !b.HasPart).RunCrush();
+            _f.Host.Run(0.5f);
+        }
+        var dusk = sky.NormalizedTime;
+        Assert.True(dusk > 0.8f, $"the sky stands at {dusk} after 8 taps of 10");
+        research.OnRewardSuccess(5); // a watched video
+        _f.Host.Run(2f);
+        Assert.Equal(15, g.CountTotal);
+        Assert.InRange(g._gauge.MeterRdr.WorldBounds.XMin, back.XMin, back.XMin + 4f); // the meter keeps its left end
+        g.BlockList.First(b => b.LayerIdx == 0 && b.Life > 0 && !b.HasPart).RunCrush();
+        _f.Host.Run(0.5f);
+        // Nine taps of fifteen: the sky goes back to where that many taps of the new total put it.
+        Assert.InRange(sky.NormalizedTime, 9f / 15f, 9f / 15f + 0.1f);
+        Assert.Equal(GameResearchDialog.CoverColorAt(9f / 15f), research.CoverColor);
     }
 
     [Fact]
