@@ -11,6 +11,7 @@ public sealed record Options
     public int? Frames { get; init; }
     public int? Seed { get; init; }
     public bool Headless { get; init; }
+    public bool Debug { get; init; }
     public bool Help { get; init; }
 
     public const string Usage = """
@@ -21,6 +22,7 @@ public sealed record Options
           --frames N           number of frames for --screenshot or --headless
           --seed N             fix the random source
           --art-sheet PATH     write every sprite on one contact sheet and quit
+          --debug              show the debug bar (developer shortcuts)
           --help               show this text
         """;
 
@@ -57,6 +59,7 @@ public sealed record Options
                 case "--frames": o = o with { Frames = NextInt() ?? FailInt("--frames needs a whole number") }; break;
                 case "--seed": o = o with { Seed = NextInt() ?? FailInt("--seed needs a whole number") }; break;
                 case "--headless": o = o with { Headless = true }; break;
+                case "--debug": o = o with { Debug = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 default: error = $"unknown option '{args[i]}'"; return null;
             }

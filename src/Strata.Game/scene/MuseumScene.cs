@@ -31,6 +31,9 @@ public sealed class MuseumSceneOptions
     /// colours afterwards, and they are most of the game's memory.
     /// </summary>
     public bool ReleasePagePixels = true;
+
+    /// <summary>Show the debug bar (a start with --debug).</summary>
+    public bool Debug;
 }
 
 /// <summary>
@@ -77,14 +80,14 @@ public sealed partial class MuseumScene
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         using (var build = runtime.Scene.BeginBuild())
         {
-            scene.BuildObjects(sounds);
+            scene.BuildObjects(sounds, options.Debug);
             build.Bootstrap(scene.Control, scene.Ads, scene.Player, scene.Bus, scene.Museum);
         }
         GameDialog.InitAll(runtime.Scene);
         return scene;
     }
 
-    private void BuildObjects(SoundLibrary? sounds)
+    private void BuildObjects(SoundLibrary? sounds, bool debug)
     {
         var cameraObj = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         Camera = cameraObj.AddComponent<Camera>();
@@ -130,7 +133,8 @@ public sealed partial class MuseumScene
         Reference.StudyDialog = dig.Study;
         AddExcavationPeople(dig);
         WireExcavation();
-        Screens.ScreenObjects.Compose(Reference);
+        var screens = Screens.ScreenObjects.Compose(Reference);
+        if (debug) Screens.DebugObjects.Build(screens.UI);
         WireExcavationToScreens();
         WireOpeningStand();
         FillResourceFromScreens(dig);
