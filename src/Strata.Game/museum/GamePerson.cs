@@ -177,7 +177,7 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
             _finding.Init(cells);
             _tileUpdateId = tile.UpdateId;
         }
-        if (!_finding.StartFinding(_lastTilePos, goal))
+        if (!_finding.StartFindingWide(_lastTilePos, goal))
         {
             onComplete?.Invoke(false);
             return;

@@ -80,6 +80,49 @@ public class WalkTests
         Assert.Equal(before + visits.Count, f.Record.VistorCnt.Value);
     }
 
+    [Theory]
+    [InlineData(19, 51)]
+    [InlineData(21, 51)]
+    [InlineData(18, 51)]
+    public void A_visitor_in_front_of_the_big_stand_upstairs_finds_its_way_out_round_the_window(int col, int row)
+    {
+        // The way down from these spots runs round by column 25, outside the search window.
+        using var f = new MuseumFixture(SimulationTests.FullMuseum);
+        f.Consent();
+        using var log = Log.Capture();
+        var p = GamePerson.Create(PersonType.ADULT, 2, f.Floor2.PersonContainer!)!;
+        f.Floor2.JoinPerson(p);
+        p.UpdateTilePos(new Vector2Int(col, row));
+        var reachedFloor1 = false;
+        var done = false;
+        p.RunExit(() => done = true);
+        for (var t = 0; t < 240 && !done; t++)
+        {
+            f.Host.Run(0.5f);
+            reachedFloor1 |= p.IsAlive && p.JoinedFloor == f.Floor1;
+        }
+        Assert.True(done);
+        Assert.True(reachedFloor1);
+        Assert.False(p.IsAlive);
+        Assert.False(log.Contains("no way out"));
+    }
+
+    [Fact]
+    public void A_visitor_walled_in_upstairs_fades_out_instead_of_standing_for_ever()
+    {
+        using var f = new MuseumFixture(SimulationTests.FullMuseum);
+        f.Consent();
+        var p = GamePerson.Create(PersonType.OLD, 2, f.Floor2.PersonContainer!)!;
+        f.Floor2.JoinPerson(p);
+        // A cell inside the wall west of the rooms: no neighbour is open.
+        p.UpdateTilePos(new Vector2Int(3, 30));
+        var done = false;
+        p.RunExit(() => done = true);
+        f.Host.Run(1f);
+        Assert.True(done);
+        Assert.False(p.IsAlive);
+    }
+
     [Fact]
     public void A_wandering_start_neither_walks_in_nor_counts_a_visit()
     {
