@@ -165,4 +165,25 @@ public class WalkTests
         Assert.False(f.Museum.IsBus);
         Assert.DoesNotContain(f.Visitors(), p => p.IsBus);
     }
+
+    [Theory]
+    [InlineData(false, 0f, 30f)]
+    [InlineData(true, 4.6f, -30f)]
+    public void The_bus_arrives_at_its_stop_with_or_without_the_drive_in(bool isAnim, float notYet, float stopX)
+    {
+        using var f = new MuseumFixture();
+        f.Consent();
+        var bus = f.Scene.Bus;
+        Assert.Equal((GameBus.HOME_X, false), (bus.Transform.LocalPosition.X, bus.GameObject.ActiveSelf));
+        var arrived = false;
+        bus.RunFadein(isAnim, () => arrived = true);
+        f.Host.Run(notYet);
+        Assert.Equal(!isAnim, arrived);
+        f.Host.Run(0.2f);
+        Assert.True(arrived);
+        Assert.Equal(stopX, bus.Transform.LocalPosition.X, 3);
+        bus.RunFadeout(true, null);
+        f.Host.Run(5.3f);
+        Assert.Equal((GameBus.HOME_X, false), (bus.Transform.LocalPosition.X, bus.GameObject.ActiveSelf));
+    }
 }
