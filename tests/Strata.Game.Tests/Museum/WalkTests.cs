@@ -38,6 +38,24 @@ public class WalkTests
     }
 
     [Fact]
+    public void Under_the_start_up_pause_a_walker_stands_still_like_its_animation_until_the_consent()
+    {
+        using var f = new MuseumFixture();
+        Assert.Equal(0f, f.Host.Runtime.Time.TimeScale);
+        var p = Walker(f, PersonType.ADULT, 3, new Vector2Int(15, 27));
+        var at = p.Transform.Position;
+        bool? result = null;
+        p.RunMove(new Vector2Int(18, 27), false, ok => result = ok);
+        f.Host.Run(3f);
+        Assert.Equal((at, (bool?)null), (p.Transform.Position, result));
+        f.Consent();
+        f.Host.Run(0.75f);
+        Assert.NotEqual(at, p.Transform.Position);
+        f.Host.Run(1f);
+        Assert.True(result);
+    }
+
+    [Fact]
     public void Three_cells_take_one_and_a_half_seconds_at_speed_one_and_a_walk_to_the_own_cell_fails()
     {
         using var f = new MuseumFixture();
