@@ -202,6 +202,15 @@ public class CoinTests
         Assert.Equal([limit, limit, limit], saved);
     }
 
+    /// <summary>A running museum on <paramref name="files"/>, consent given and no coin on the ground floor.</summary>
+    private static MuseumFixture Running(Strata.Engine.Storage.MemoryFileSystem files, Action<DataManager>? prepare = null)
+    {
+        var f = new MuseumFixture(prepare, files: files);
+        f.Consent();
+        f.Floor1.MoneyList.ToList().ForEach(f.Floor1.EndMoney);
+        return f;
+    }
+
     [Theory]
     [InlineData(0.1f)]
     [InlineData(0.3f)]
@@ -210,10 +219,8 @@ public class CoinTests
     {
         var files = new Strata.Engine.Storage.MemoryFileSystem();
         long start;
-        using (var f = new MuseumFixture(dm => MuseumFixture.Show(dm.Museum.Current!, 101, 1201, 2), files: files))
+        using (var f = Running(files, dm => MuseumFixture.Show(dm.Museum.Current!, 101, 1201, 2)))
         {
-            f.Consent();
-            f.Floor1.MoneyList.ToList().ForEach(f.Floor1.EndMoney);
             start = DataManager.Instance.GoldAmount.Amount;
             var coin = f.Floor1.CreateGold(30, MoneyType.STANDARD, new Vector2(-40, -170), false, 2f)!;
             f.Floor1.GetDisplay(101)!.JoinGold(coin);
@@ -235,10 +242,8 @@ public class CoinTests
     {
         var files = new Strata.Engine.Storage.MemoryFileSystem();
         Vector3 landed;
-        using (var f = new MuseumFixture(files: files))
+        using (var f = Running(files))
         {
-            f.Consent();
-            f.Floor1.MoneyList.ToList().ForEach(f.Floor1.EndMoney);
             var coin = f.Floor1.CreateGold(8, MoneyType.STANDARD, new Vector2(0, -150), false, 0f)!;
             f.Host.Run(0.3f);
             DataManager.Instance.Save();
@@ -279,16 +284,13 @@ public class CoinTests
         Assert.InRange(coins, 1, 12);
     }
 
-
     [Fact]
     public void A_dirt_spot_coin_saved_on_its_way_up_is_kept_as_a_lying_coin()
     {
         var files = new Strata.Engine.Storage.MemoryFileSystem();
         long start;
-        using (var f = new MuseumFixture(files: files))
+        using (var f = Running(files))
         {
-            f.Consent();
-            f.Floor1.MoneyList.ToList().ForEach(f.Floor1.EndMoney);
             start = DataManager.Instance.GoldAmount.Amount;
             var pixel = f.Scene.Camera.WorldToScreenPoint(f.Host.Scene.FindObjectsOfType<GameCleanPart>()[0].Transform.Position);
             for (var press = 0; press < 100 && Count<GameMoney>(f) == 0; press++)
