@@ -37,6 +37,14 @@ public static class Launcher
         }
     }
 
+    /// <summary>What the scene reads from the run's settings before it is built.</summary>
+    private static void Configure(Runtime runtime, Options options, string dataDir)
+    {
+        var server = Strata.Platform.TimeServer.Of(runtime);
+        server.Set(Strata.Platform.TimeServer.Choose(options.TimeServer, dataDir));
+        server.Tell();
+    }
+
     private static int RunWindow(Options options, string dataDir, Action<Runtime> buildScene)
     {
         DesktopHost host;
@@ -58,6 +66,7 @@ public static class Launcher
 
         using (host)
         {
+            Configure(host.Runtime, options, dataDir);
             buildScene(host.Runtime);
             try
             {
@@ -82,6 +91,7 @@ public static class Launcher
     {
         var host = new HeadlessHost(dataDir);
         host.Runtime.RethrowHookExceptions = false;
+        Configure(host.Runtime, options, dataDir);
         buildScene(host.Runtime);
         var frames = options.Frames ?? 60;
         for (var i = 0; i < frames && !host.Runtime.App.QuitRequested; i++) host.Step();

@@ -480,7 +480,7 @@ public partial class GameUI : ObjectBase, IMuseumUI
         var dm = DataManager.Instance;
         if (paused)
         {
-            dm.Network.UpdateCloseUtcDate();
+            dm.Network.StampCloseUtcDate();
             dm.Save();
             dm.Security.UpdateCheck();
             if (dm.Security.CheckHash) dm.Backup();

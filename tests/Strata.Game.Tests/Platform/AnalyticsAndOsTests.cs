@@ -110,4 +110,34 @@ public sealed class AnalyticsAndOsTests : IDisposable
         _f.Host.Step();
         Assert.Equal(new Texture2D?[] { null }, got);
     }
+
+    [Fact]
+    public void The_preloader_locks_the_screen_until_it_hides()
+    {
+        PlatformFixture.Camera();
+        var behind = new GameObject("behind");
+        behind.AddComponent<Strata.Engine.Physics2D.BoxCollider2D>().Size = new Vector2(1000, 1000);
+        var taps = 0;
+        behind.AddComponent<PanelButton>().Clicked += () => taps++;
+        var centre = new Vector2(375, 667);
+        using var log = Log.Capture();
+
+        OSManager.Instance.ShowPreloader();
+        OSManager.Instance.ShowPreloader(); // a second lock is the same lock
+        _f.Host.PointerDown(centre);
+        _f.Host.Step();
+        Assert.False(_f.Host.Runtime.Input.PointerHeld); // polling sees no press either
+        _f.Host.PointerUp(centre);
+        _f.Host.Run(1f);
+        Assert.Equal(0, taps);
+        var shown = Assert.Single(_f.Host.Scene.Roots, o => o.Name == Preloader.OBJECT_NAME);
+        Assert.Contains(shown.GetComponentsInChildren<Strata.Toolkit.WorldText>(), t => t.Text.StartsWith(Preloader.TEXT, StringComparison.Ordinal));
+
+        OSManager.Instance.HidePreloader();
+        _f.Host.Tap(centre);
+
+        Assert.Equal(1, taps);
+        Assert.Null(_f.Host.Scene.Find(Preloader.OBJECT_NAME));
+        Assert.Equal(new[] { "ShowPreloader", "ShowPreloader", "HidePreloader" }, log.Messages);
+    }
 }

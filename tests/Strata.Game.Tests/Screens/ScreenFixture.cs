@@ -37,6 +37,7 @@ public sealed class ScreenFixture : IDisposable
         Http = new FakeWebGet();
         NetworkManager.Instance.Http = Http;
         NetworkManager.Instance.IsReachable = () => true;
+        TimeServer.Of(Host.Runtime).Set("http://127.0.0.1:9"); // answered by the fake, never sent
         RegisterCoinTemplates(Host.Runtime);
         // The start-up pause that the controller holds until the consent answer.
         if (paused) Pause();
