@@ -53,9 +53,9 @@ public sealed class MuseumSoakBench : IBenchmark
                     DataManager.Instance.Save();
                 }
             }
-            GC.Collect();
+            // A compacting collection that hands free memory back, so resident figures compare.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             GC.WaitForPendingFinalizers();
-            GC.Collect();
             managed.Add(GC.GetTotalMemory(true) / 1048576.0);
             resident.Add(global::Strata.Engine.ProcessFigures.ResidentBytes / 1048576.0);
             var f1 = scene.Floors[0];
