@@ -8,14 +8,15 @@ public static class Launcher
     public const string LogFileName = "strata.log";
 
     /// <summary>The scene the executable builds: the museum, its art cached in the data directory.</summary>
-    public static Action<Runtime> DefaultScene { get; set; } = static runtime =>
+    public static Action<Runtime> SceneFor(Options options) => runtime =>
         SceneSetup.MuseumScene.Build(runtime, new SceneSetup.MuseumSceneOptions
         {
             ArtCacheDirectory = runtime.App.PersistentDataPath,
             SoundCacheDirectory = runtime.App.PersistentDataPath,
+            Debug = options.Debug,
         });
 
-    public static int Run(Options options) => Run(options, DefaultScene);
+    public static int Run(Options options) => Run(options, SceneFor(options));
 
     /// <summary>Runs with <paramref name="buildScene"/> composing the scene into the new runtime before the first frame.</summary>
     public static int Run(Options options, Action<Runtime> buildScene)

@@ -11,6 +11,7 @@ public sealed record Options
     public int? Frames { get; init; }
     public int? Seed { get; init; }
     public bool Headless { get; init; }
+    public bool Debug { get; init; }
     public bool Help { get; init; }
     /// <summary>The time server's base address; wins over "timeServer" in settings.json.</summary>
     public string? TimeServer { get; init; }
@@ -25,6 +26,7 @@ public sealed record Options
           --art-sheet PATH     write every sprite on one contact sheet and quit
           --time-server URL    the time server that vets away time (also "timeServer" in
                                settings.json; without one, away time is off)
+          --debug              show the debug bar (developer shortcuts)
           --help               show this text
         """;
 
@@ -62,6 +64,7 @@ public sealed record Options
                 case "--seed": o = o with { Seed = NextInt() ?? FailInt("--seed needs a whole number") }; break;
                 case "--time-server": o = o with { TimeServer = TimeServerAddress(Next()) }; break;
                 case "--headless": o = o with { Headless = true }; break;
+                case "--debug": o = o with { Debug = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 default: error = $"unknown option '{args[i]}'"; return null;
             }

@@ -31,6 +31,9 @@ public sealed class MuseumSceneOptions
     /// colours afterwards, and they are most of the game's memory.
     /// </summary>
     public bool ReleasePagePixels = true;
+
+    /// <summary>Show the debug bar (a start with --debug).</summary>
+    public bool Debug;
 }
 
 /// <summary>
@@ -77,7 +80,7 @@ public sealed partial class MuseumScene
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         using (var build = runtime.Scene.BeginBuild())
         {
-            scene.BuildObjects(sounds);
+            scene.BuildObjects(sounds, options.Debug);
             GameNotice.Create(runtime);
             build.Bootstrap(scene.Control, scene.Ads, scene.Player, scene.Bus, scene.Museum);
         }
@@ -85,7 +88,7 @@ public sealed partial class MuseumScene
         return scene;
     }
 
-    private void BuildObjects(SoundLibrary? sounds)
+    private void BuildObjects(SoundLibrary? sounds, bool debug)
     {
         var cameraObj = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         Camera = cameraObj.AddComponent<Camera>();
@@ -131,7 +134,8 @@ public sealed partial class MuseumScene
         Reference.StudyDialog = dig.Study;
         AddExcavationPeople(dig);
         WireExcavation();
-        Screens.ScreenObjects.Compose(Reference);
+        var screens = Screens.ScreenObjects.Compose(Reference);
+        if (debug) Screens.DebugObjects.Build(screens.UI);
         WireExcavationToScreens();
         WireOpeningStand();
         FillResourceFromScreens(dig);

@@ -40,6 +40,19 @@ public sealed class AnalyticsAndOsTests : IDisposable
     }
 
     [Fact]
+    public void An_event_with_several_parameters_keeps_their_names_types_and_order()
+    {
+        new JsonLinesAnalyticsSink().LogEvent("test", [new("test_count", 1L), new("test_sec", 3600L), new("test_value", "test2")]);
+        var line = Lines().Single();
+        Assert.Equal(("event", "test"), (line.GetProperty("kind").GetString(), line.GetProperty("name").GetString()));
+        var ps = line.GetProperty("params").EnumerateObject().ToArray();
+        Assert.Equal(["test_count", "test_sec", "test_value"], ps.Select(p => p.Name));
+        Assert.Equal(1, ps[0].Value.GetInt64());
+        Assert.Equal(3600, ps[1].Value.GetInt64());
+        Assert.Equal("test2", ps[2].Value.GetString());
+    }
+
+    [Fact]
     public void Switched_off_analytics_change_and_log_nothing()
     {
         var analytics = SdkAnalyticsController.Create();

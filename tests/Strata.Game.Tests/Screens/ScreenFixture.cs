@@ -245,4 +245,10 @@ public sealed class RecordingAnalytics : IAnalyticsSink
     public void LogEvent(string name) => Events.Add(name);
     public void LogEvent(string name, string paramId, string value) => Events.Add(name);
     public void LogEvent(string name, string paramId, long value) => Events.Add(name);
+    public void LogEvent(string name, IReadOnlyList<KeyValuePair<string, object>> parameters)
+    {
+        Events.Add(name);
+        Parameters.Add(parameters);
+    }
+    public List<IReadOnlyList<KeyValuePair<string, object>>> Parameters { get; } = new();
 }

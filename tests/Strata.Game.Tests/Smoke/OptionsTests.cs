@@ -22,9 +22,10 @@ public sealed class OptionsTests
     [Fact]
     public void Every_option_is_read()
     {
-        var o = Options.Parse(["--data-dir", "/tmp/d", "--screenshot", "s.png", "--frames", "30", "--seed", "7", "--headless"], out var error);
+        var o = Options.Parse(["--data-dir", "/tmp/d", "--screenshot", "s.png", "--frames", "30", "--seed", "7", "--headless", "--debug"], out var error);
         Assert.Null(error);
-        Assert.Equal(new Options { DataDir = "/tmp/d", ScreenshotPath = "s.png", Frames = 30, Seed = 7, Headless = true }, o);
+        Assert.Equal(new Options { DataDir = "/tmp/d", ScreenshotPath = "s.png", Frames = 30, Seed = 7, Headless = true, Debug = true }, o);
+        Assert.Contains("--debug", Options.Usage);
     }
 
     [Theory]
