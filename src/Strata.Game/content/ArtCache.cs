@@ -31,9 +31,9 @@ public sealed class ArtCache(string dataDirectory)
             var path = Path.Combine(DirectoryOf(version), LayoutFile);
             return File.Exists(path) ? File.ReadAllText(path) : null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (CacheFiles.IsDiskFault(e))
         {
-            Log.Warning($"art cache layout unreadable: {e.Message}");
+            Log.Warning($"art cache layout unreadable: {CacheFiles.Describe(e)}");
             return null;
         }
     }
@@ -47,9 +47,9 @@ public sealed class ArtCache(string dataDirectory)
             File.WriteAllText(CodeFile + ".tmp", codeKey + " " + version);
             File.Move(CodeFile + ".tmp", CodeFile, overwrite: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (CacheFiles.IsDiskFault(e))
         {
-            Log.Warning($"art cache key not written: {e.Message}");
+            Log.Warning($"art cache key not written: {CacheFiles.Describe(e)}");
         }
     }
 
@@ -62,9 +62,9 @@ public sealed class ArtCache(string dataDirectory)
             var parts = File.ReadAllText(CodeFile).Split(' ');
             return parts.Length == 2 && parts[0] == codeKey ? parts[1] : null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (CacheFiles.IsDiskFault(e))
         {
-            Log.Warning($"art cache key unreadable: {e.Message}");
+            Log.Warning($"art cache key unreadable: {CacheFiles.Describe(e)}");
             return null;
         }
     }
@@ -117,10 +117,10 @@ public sealed class ArtCache(string dataDirectory)
     /// </summary>
     public bool Store(string version, int pageCount, Func<int, byte[]> page, Func<string> layout)
     {
+        var dir = DirectoryOf(version);
+        var temp = dir + ".tmp";
         try
         {
-            var dir = DirectoryOf(version);
-            var temp = dir + ".tmp";
             if (Directory.Exists(temp)) Directory.Delete(temp, true);
             Directory.CreateDirectory(temp);
             var band = new byte[1 << 20];
@@ -145,9 +145,11 @@ public sealed class ArtCache(string dataDirectory)
                 if (!string.Equals(Path.GetFileName(old), version, StringComparison.Ordinal)) Directory.Delete(old, true);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (CacheFiles.IsDiskFault(e))
         {
-            Log.Warning($"art cache not written: {e.Message}");
+            Log.Warning($"art cache not written: {CacheFiles.Describe(e)}");
+            // Half a cache helps nobody and, on a full disk, holds the room the saves need.
+            CacheFiles.TryDelete(temp);
             return false;
         }
     }

@@ -53,10 +53,11 @@ public sealed class MuseumBench : IBenchmark
         FullMuseum.Reset();
     }
 
-    private static (HeadlessHost, MuseumScene) Build()
+    /// <summary>A full museum on memory save files: every slot built with a complete fossil, the consent given.</summary>
+    internal static (HeadlessHost, MuseumScene) Build(MuseumSceneOptions? options = null)
     {
         var host = new HeadlessHost { Runtime = { RethrowHookExceptions = false } };
-        return (host, FullMuseum.Build(host.Runtime, new MuseumSceneOptions { PaintArt = false, RenderSound = false }));
+        return (host, FullMuseum.Build(host.Runtime, options ?? new MuseumSceneOptions { PaintArt = false, RenderSound = false }));
     }
 
     private static void Fill(MuseumScene scene, int visitors, int coins)
