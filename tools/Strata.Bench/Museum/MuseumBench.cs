@@ -1,10 +1,8 @@
 using System.Diagnostics;
 using Strata.Engine.Rendering;
-using Strata.Engine.Storage;
 using Strata.Museum;
 using Strata.SaveData;
 using Strata.SceneSetup;
-using Strata.Toolkit;
 
 namespace Strata.Bench.Museum;
 
