@@ -89,7 +89,7 @@ public sealed class DrawSystem
         list.ClearColor = MainCamera?.BackgroundColor ?? Color.Black;
 
         var n = CollectVisible();
-        Array.Sort(_entries, 0, n, EntryComparer.Instance);
+        SortNearlySorted(n);
         AssignMaskBits(n, list);
 
         for (var i = 0; i < n; i++)
@@ -117,17 +117,66 @@ public sealed class DrawSystem
         BuildCount++;
     }
 
+    private SpriteRenderer[] _lastOrder = new SpriteRenderer[64];
+    private int _lastCount;
+    private int _stamp;
+
+    /// <summary>
+    /// The visible renderers with their keys, in last frame's draw order first (so an unchanged
+    /// order needs no sorting), then those that were not drawn last frame.
+    /// </summary>
     private int CollectVisible()
     {
         if (_entries.Length < _renderers.Count) _entries = new Entry[Math.Max(_renderers.Count, _entries.Length * 2)];
+        var stamp = ++_stamp;
         var n = 0;
+        for (var i = 0; i < _lastCount; i++)
+        {
+            var r = _lastOrder[i];
+            _lastOrder[i] = null!;
+            if (r.RegistryIndex < 0 || r.DrawStamp == stamp) continue;
+            r.DrawStamp = stamp;
+            if (r.IsVisible) _entries[n++] = EntryOf(r);
+        }
         foreach (var r in _renderers)
         {
-            if (!r.IsVisible) continue;
-            var world = r.Transform.LocalToWorld;
-            _entries[n++] = new Entry(new DrawKey(SortingLayers.Rank(r.SortingLayerName), r.SortingOrder, world.Tz, r.InstanceId), world, r);
+            if (r.DrawStamp == stamp) continue;
+            r.DrawStamp = stamp;
+            if (r.IsVisible) _entries[n++] = EntryOf(r);
         }
         return n;
+    }
+
+    private static Entry EntryOf(SpriteRenderer r)
+    {
+        var world = r.Transform.LocalToWorld;
+        return new Entry(new DrawKey(SortingLayers.Rank(r.SortingLayerName), r.SortingOrder, world.Tz, r.InstanceId), world, r);
+    }
+
+    /// <summary>
+    /// Sorts the entries into draw order. They come in last frame's order, so an insertion sort
+    /// costs one comparison each while little moved; when much moved, a full sort takes over.
+    /// The order is the same either way (the key is total). Remembers the order for next frame.
+    /// </summary>
+    private void SortNearlySorted(int n)
+    {
+        var budget = 8 * n + 64;
+        for (var i = 1; i < n && budget >= 0; i++)
+        {
+            var e = _entries[i];
+            var j = i - 1;
+            while (j >= 0 && _entries[j].Key.CompareTo(e.Key) > 0)
+            {
+                _entries[j + 1] = _entries[j];
+                j--;
+                budget--;
+            }
+            _entries[j + 1] = e;
+        }
+        if (budget < 0) Array.Sort(_entries, 0, n, EntryComparer.Instance);
+        if (_lastOrder.Length < n) _lastOrder = new SpriteRenderer[Math.Max(n, _lastOrder.Length * 2)];
+        for (var i = 0; i < n; i++) _lastOrder[i] = _entries[i].Renderer;
+        _lastCount = n;
     }
 
     private void AssignMaskBits(int n, DrawList list)

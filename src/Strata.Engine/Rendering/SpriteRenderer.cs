@@ -54,6 +54,9 @@ public sealed class SpriteRenderer : Behaviour, IRegistryItem
     private bool _ownsMaterial;
 
     internal int RegistryIndex { get; set; } = -1;
+
+    /// <summary>The draw system's mark of the last frame that looked at this renderer.</summary>
+    internal int DrawStamp;
     int IRegistryItem.RegistryIndex { get => RegistryIndex; set => RegistryIndex = value; }
 
     /// <summary>This renderer's place in the draw order (see <see cref="DrawKey"/>).</summary>

@@ -27,6 +27,37 @@ public sealed class DrawListTests
         return DrawSystem.Get(host.Runtime).Current.Items.Select(i => i.Sprite.Name).ToArray();
     }
 
+    [Theory]
+    [InlineData(3, 0.05)]  // a few orders change a frame: last frame's order mostly stands
+    [InlineData(11, 0.9)]  // nearly everything moves: the full sort takes over
+    public void The_draw_order_stays_the_full_sort_of_the_keys_as_renderers_move_appear_hide_and_go(int seed, double churn)
+    {
+        var host = new HeadlessHost();
+        var rng = new Random(seed);
+        string[] layers = [SortingLayers.Default, "Dialog", "UI"];
+        var live = Enumerable.Range(0, 120).Select(i => Renderer($"r{i}", layers[i % 3], rng.Next(0, 40), z: rng.Next(0, 3))).ToList();
+        for (var frame = 0; frame < 40; frame++)
+        {
+            foreach (var r in live.Where(_ => rng.NextDouble() < churn))
+            {
+                r.SortingOrder = rng.Next(0, 40);
+                if (rng.Next(4) == 0) r.SortingLayerName = layers[rng.Next(3)];
+                if (rng.Next(6) == 0) r.Enabled = !r.Enabled;
+                if (rng.Next(8) == 0) r.Transform.LocalPosition = new Vector3(0, 0, rng.Next(0, 3));
+            }
+            if (frame % 5 == 1)
+            {
+                var gone = live[rng.Next(live.Count)];
+                EngineObject.Destroy(gone.GameObject);
+                live.Remove(gone);
+                live.Add(Renderer($"n{frame}", layers[rng.Next(3)], rng.Next(0, 40)));
+            }
+            var drawn = Drawn(host);
+            var expected = live.Where(r => r.IsVisible).OrderBy(r => r.DrawKey).Select(r => r.Sprite!.Name).ToArray();
+            Assert.Equal(expected, drawn);
+        }
+    }
+
     [Fact]
     public void Items_follow_layer_rank_then_order_then_z_then_creation()
     {
