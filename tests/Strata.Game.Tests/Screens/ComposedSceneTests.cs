@@ -101,4 +101,42 @@ public sealed class ComposedSceneTests : IDisposable
         _f.Host.Run(2f);
         Assert.True(ui._tabTf.Visible);
     }
+
+    [Theory]
+    [InlineData("museum")]
+    [InlineData("player")]
+    [InlineData("tool")]
+    public void A_level_bought_in_the_levels_dialog_is_kept_over_a_restart(string row)
+    {
+        // A game saved before this start: its load rebuilds the records that hold the levels.
+        var dm = DataManager.Instance;
+        dm.Game.TutorialId.Value = GameTutorial.TUTORIAL_DONE;
+        dm.GoldAmount.Add(5000, false);
+        dm.Save();
+        var scene = _f.Build();
+        _f.Host.Run(2f);
+        var part = OpenLevels(scene, row);
+        _f.Host.Tap(scene.Camera.WorldToScreenPoint(part._lvupBtn!.Transform.Position));
+        _f.Host.Run(0.5f);
+        Assert.Equal("1", part._lvTxt!.Text);
+        var gold = DataManager.Instance.GoldAmount.Amount;
+        Assert.True(gold < 5000, "the level cost nothing");
+
+        // The level-up saved; the next start finds the level it paid for and the next price.
+        scene = _f.Restart();
+        _f.Host.Run(2f);
+        part = OpenLevels(scene, row);
+        Assert.Equal(1, part.Data!.Level.Value);
+        Assert.Equal("1", part._lvTxt!.Text);
+        Assert.Equal(part.Data.Next!.TargetAmount.Gold.ToString(), part._priceTxt!.Text);
+        Assert.Equal(gold, DataManager.Instance.GoldAmount.Amount);
+    }
+
+    private GameLevelPart OpenLevels(Strata.SceneSetup.MuseumScene scene, string row)
+    {
+        var levels = (GameMuseumStatusDialog)scene.Reference.MuseumStatusDialog!;
+        levels.Show(false);
+        _f.Host.Run(0.5f);
+        return row switch { "museum" => levels._muLvPart!, "player" => levels._plLvPart!, _ => levels._tlLvPart! };
+    }
 }
