@@ -22,7 +22,7 @@ public sealed record DesktopHostOptions
     public float? FixedDelta { get; init; }
     /// <summary>The longest step a frame takes, so a stall (a dragged window, a breakpoint) is not one huge jump.</summary>
     public float MaxDelta { get; init; } = 0.1f;
-    /// <summary>Null reads the mouse, the first touch and the keyboard.</summary>
+    /// <summary>Null reads the window's mouse (touch arrives as the mouse) and keyboard events.</summary>
     public IInputSource? Input { get; init; }
     /// <summary>Null opens OpenAL, or plays silently when there is no sound device.</summary>
     public IAudioDevice? Audio { get; init; }
@@ -55,6 +55,7 @@ public sealed class DesktopHost : IDisposable
     private readonly InputFeed _feed = new();
     private readonly IInputSource? _inputOverride;
     private IInputSource? _input;
+    private WindowEventInput? _deviceInput;
     private PosixSignalRegistration? _sigterm;
     private bool _disposed;
     private bool _hasFocus = true;
@@ -102,6 +103,9 @@ public sealed class DesktopHost : IDisposable
     public WindowSettings WindowSettings { get; private set; }
 
     public bool IsFullScreen => _game.Graphics.IsFullScreen;
+
+    /// <summary>The native window (tests push window-system events to it).</summary>
+    internal nint WindowHandle => _game.Window.Handle;
     public int FramesDrawn { get; private set; }
     public FrameStats LastFrame => _game.Renderer?.LastFrame ?? default;
 
@@ -171,11 +175,12 @@ public sealed class DesktopHost : IDisposable
     internal void Frame(float delta, bool active, int width, int height)
     {
         _screen.SetSize(width, height);
-        _input ??= _inputOverride ?? new DeviceInputSource();
-        // Away from the window nothing is read, so a press or a key cannot stick or leak in.
+        _input ??= _inputOverride ?? (_deviceInput = new WindowEventInput(_game.Window));
+        var samples = _input.Read();
+        // Away from the window nothing is taken, so a press or a key cannot stick or leak in.
         if (_hasFocus && (active || _inputOverride is not null))
         {
-            _feed.Apply(_input.Read(), Runtime.Input);
+            _feed.Apply(samples, Runtime.Input);
             if (_feed.Pressed.Contains(Key.F11)) ToggleFullScreen();
         }
         Runtime.Step(delta);
@@ -245,6 +250,7 @@ public sealed class DesktopHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         _sigterm?.Dispose();
+        _deviceInput?.Dispose();
         Runtime.App.Quitting -= OnQuitting;
         _game.Dispose();
     }
