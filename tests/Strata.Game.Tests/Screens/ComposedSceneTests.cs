@@ -1,3 +1,4 @@
+using Strata.Engine.Rendering;
 using Strata.Museum;
 using Strata.SaveData;
 using Strata.Screens;
@@ -100,6 +101,42 @@ public sealed class ComposedSceneTests : IDisposable
         map.Hide(true);
         _f.Host.Run(2f);
         Assert.True(ui._tabTf.Visible);
+    }
+
+    [Fact]
+    public void The_open_carousel_dims_the_slots_own_skeleton_and_draws_its_cards_and_buttons_over_the_backdrop()
+    {
+        var scene = _f.Build(tutorialId: GameTutorial.TUTORIAL_DONE);
+        _f.Host.Run(2f);
+        var dm = DataManager.Instance;
+        dm.Museum.Current!.GetDisplay(102)!.MakeStand(); // the row with CHANGE
+        dm.Museum.Current.AddFossil(1202, true);
+        var shown = dm.Museum.Current.GetDisplay(101)!.Own!.Target!; // a whole skeleton on the slot
+        foreach (var part in shown.PartList) part.IsOwn = true;
+        var status = (GameDisplayStatusDialog)scene.Reference.DisplayStatusDialog!;
+        scene.Control.OnShowStatusDialog(dm.Museum.Current.GetDisplay(101)!);
+        _f.Host.Run(1.5f);
+        status.OnSelectStart(status.GetComponentsInChildren<Strata.Toolkit.WorldButton>().First(b => b.GameObject.Name == "change"));
+        var carousel = status._selectCtl!;
+        Assert.True(carousel.Next());
+        _f.Host.Run(1f);
+
+        var backdrop = status._selectBg!.Renderer!;
+        Assert.True(backdrop.Color.A > 0.5f);
+        var preview = status.Display!;
+        Assert.NotNull(preview.GetComponentInChildren<GameFossil>()); // the slot's own skeleton
+        Assert.NotNull(carousel.List[1].Part!.Fossil); // and the card's
+        Assert.NotEmpty(preview.GetComponentsInChildren<Strata.Museum.GameFossilPart>());
+        foreach (var r in preview.GetComponentsInChildren<SpriteRenderer>())
+            Assert.True(r.SortingOrder < backdrop.SortingOrder, $"the preview's {r.GameObject.Name} draws over the backdrop");
+        var over = carousel.List.Select(e => (Component)e.Part!)
+            .Concat([carousel._okBtn!, status._selectNextGrp!, status._selectPrevGrp!]);
+        foreach (var c in over)
+        foreach (var r in c.GetComponentsInChildren<SpriteRenderer>())
+        {
+            Assert.Equal(backdrop.SortingLayerName, r.SortingLayerName);
+            Assert.True(r.SortingOrder > backdrop.SortingOrder, $"{c.GameObject.Name}'s {r.GameObject.Name} is dimmed by the backdrop");
+        }
     }
 
     [Theory]
