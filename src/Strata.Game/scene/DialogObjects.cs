@@ -134,6 +134,7 @@ public static class DialogObjects
         kit.Text(top.Transform, Localize("map_title"), Vector2.Zero, layer, 45, Color.White, 1.5f);
         var bottom = new GameObject("frameBottom", root.Transform);
         kit.Sliced(bottom.Transform, "bar", "ui_header", new Vector2(360, 40), layer, 40, null);
+        d._captionTxt = kit.Text(bottom.Transform, "", Vector2.Zero, layer, 45, Color.White, 1f);
         d._frameTopTf = top.Transform;
         d._frameBottomTf = bottom.Transform;
 
