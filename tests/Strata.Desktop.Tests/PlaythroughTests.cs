@@ -33,7 +33,7 @@ public sealed class PlaythroughTests : IDisposable
     {
         _host = new DesktopHost(new DesktopHostOptions
         {
-            DataDir = _dir, RememberWindow = false, VSync = false, FixedDelta = 1f / 60f,
+            DataDir = _dir, RememberWindow = false, Window = WindowSettings.Default, VSync = false, FixedDelta = 1f / 60f,
             Input = _input, Audio = new MemoryAudioDevice(), RethrowHookExceptions = true,
         });
         // The wall clock moves with the frames, so timed rules see the same times every run.

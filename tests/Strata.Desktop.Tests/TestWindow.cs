@@ -11,7 +11,7 @@ internal sealed class TestWindow : IDisposable
         Dir = Directory.CreateTempSubdirectory(folderPrefix).FullName;
         Host = new DesktopHost(new DesktopHostOptions
         {
-            DataDir = Dir, RememberWindow = false, VSync = false, FixedDelta = 1f / 60f,
+            DataDir = Dir, RememberWindow = false, Window = WindowSettings.Default, VSync = false, FixedDelta = 1f / 60f,
             Input = this.Input, Audio = realAudio ? null : new MemoryAudioDevice(), RethrowHookExceptions = true,
         });
     }

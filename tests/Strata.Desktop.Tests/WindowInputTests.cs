@@ -22,7 +22,7 @@ public sealed class WindowInputTests : IDisposable
         // No scripted input: the host reads the window's devices.
         _host = new DesktopHost(new DesktopHostOptions
         {
-            DataDir = _dir, RememberWindow = false, VSync = false, FixedDelta = 1f / 60f,
+            DataDir = _dir, RememberWindow = false, Window = WindowSettings.Default, VSync = false, FixedDelta = 1f / 60f,
             Audio = new MemoryAudioDevice(), RethrowHookExceptions = true,
         });
         _host.RunFrames(2);

@@ -6,8 +6,8 @@ namespace Strata.Engine.Desktop;
 
 /// <summary>
 /// The few calls of the window library under MonoGame's desktop window (SDL 2) that MonoGame does
-/// not expose: the event stream as it arrives, the displays and their usable areas, and the
-/// window's real size. MonoGame has loaded the library already; these bind to the same one.
+/// not expose: the event stream as it arrives, the displays and their work areas, the window's real
+/// size and its smallest size. MonoGame has loaded the library already; these bind to the same one.
 /// </summary>
 internal static unsafe partial class Sdl
 {
@@ -85,6 +85,10 @@ internal static unsafe partial class Sdl
     [LibraryImport(Lib)]
     [UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
     public static partial void SDL_SetWindowMinimumSize(nint window, int w, int h);
+
+    [LibraryImport(Lib)]
+    [UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
+    public static partial int SDL_GetWindowDisplayIndex(nint window);
 
     [LibraryImport(Lib)]
     [UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
