@@ -103,6 +103,24 @@ public sealed class ComposedSceneTests : IDisposable
         Assert.True(ui._tabTf.Visible);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(6)]
+    public void The_centred_museum_keeps_its_back_wall_clear_of_the_header(int stands)
+    {
+        var scene = _f.Build(art: true, tutorialId: GameTutorial.TUTORIAL_DONE);
+        foreach (var id in new[] { 101, 102, 103, 104, 105, 106 }.Take(stands)) DataManager.Instance.Museum.Current!.GetDisplay(id)!.MakeStand();
+        scene.Floors[0].UpdateNewestDisplay();
+        _f.Host.Run(2f);
+        scene.Museum.UpdateCenterPosition(false, 0f, null);
+        var header = ((Strata.Museum.IMuseumUI)scene.Reference.UI!).HeaderBottom!.Value;
+        var wall = scene.Floors[0].Transform.FindDeep("BackWall")!.GetComponent<SpriteRenderer>()!.WorldBounds;
+        var viewTop = scene.Camera.View.WorldRect.YMax;
+        Assert.True(wall.YMax <= header + 0.01f || wall.YMin >= viewTop, $"the wall ({wall.YMin}..{wall.YMax}) lies under the header (below {header})");
+    }
+
     [Fact]
     public void The_open_carousel_dims_the_slots_own_skeleton_and_draws_its_cards_and_buttons_over_the_backdrop()
     {
