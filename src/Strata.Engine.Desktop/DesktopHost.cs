@@ -85,7 +85,7 @@ public sealed class DesktopHost : IDisposable
         var remembered = options.RememberWindow ? WindowSettings.Load(options.DataDir) : null;
         WindowSettings = (remembered ?? first).Within(displays);
         if (remembered is not null && remembered != WindowSettings)
-            Log.Info($"window: the remembered {remembered.Width} x {remembered.Height} at ({remembered.X}, {remembered.Y}) is kept to the displays as {WindowSettings.Width} x {WindowSettings.Height} at ({WindowSettings.X}, {WindowSettings.Y})");
+            Log.Info($"window: the remembered {Describe(remembered)} is kept to the displays as {Describe(WindowSettings)}");
         _screen.SetSize(WindowSettings.Width, WindowSettings.Height);
         _game.Open(WindowSettings, displays);
         if (options.HandleStopSignal)
@@ -98,6 +98,8 @@ public sealed class DesktopHost : IDisposable
         }
         Log.Info($"desktop host: audio {audio.Description}");
     }
+
+    private static string Describe(WindowSettings s) => s is { X: { } x, Y: { } y } ? $"{s.Width} x {s.Height} at ({x}, {y})" : $"{s.Width} x {s.Height}";
 
     public DesktopHostOptions Options { get; }
     public Runtime Runtime { get; }

@@ -88,7 +88,8 @@ public sealed partial class MuseumScene
     {
         var cameraObj = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         Camera = cameraObj.AddComponent<Camera>();
-        Camera.OrthographicSize = CAMERA_HALF_HEIGHT;
+        FitView(Camera);
+        Camera.Resized += FitView;
         // The museum stands on a lawn: the clear colour fills whatever the floors leave uncovered.
         Camera.BackgroundColor = Color.FromBytes(126, 166, 96);
 
@@ -201,6 +202,18 @@ public sealed partial class MuseumScene
         var doorAnim = door.AddComponent<Animator>();
         doorAnim.Controller = MuseumTemplates.Anim(DOOR_ANIM);
         Museum._doorAnim = doorAnim;
+    }
+
+    /// <summary>
+    /// The view always holds the layout's reference area (<see cref="VIEW_WIDTH"/> by twice
+    /// <see cref="CAMERA_HALF_HEIGHT"/>): a window of that shape or wider shows its full height, a
+    /// narrower one its full width and more of the world above and below, so nothing of a dialog,
+    /// the header or the tab is cut at the sides.
+    /// </summary>
+    public static void FitView(Camera camera)
+    {
+        var aspect = camera.Aspect;
+        camera.OrthographicSize = aspect > 0 ? MathF.Max(CAMERA_HALF_HEIGHT, VIEW_WIDTH / 2f / aspect) : CAMERA_HALF_HEIGHT;
     }
 
     /// <summary>The street and pavement, moving with the museum but drawn over the whole window.</summary>

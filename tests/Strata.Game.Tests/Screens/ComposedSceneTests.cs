@@ -1,3 +1,4 @@
+using Strata.SceneSetup;
 using Strata.Engine.Rendering;
 using Strata.Museum;
 using Strata.SaveData;
@@ -101,6 +102,24 @@ public sealed class ComposedSceneTests : IDisposable
         map.Hide(true);
         _f.Host.Run(2f);
         Assert.True(ui._tabTf.Visible);
+    }
+
+    [Theory]
+    [InlineData(450, 800)]
+    [InlineData(450, 1000)]
+    [InlineData(300, 1000)]
+    [InlineData(1100, 800)]
+    [InlineData(1920, 1080)]
+    public void The_view_holds_the_layouts_reference_area_at_every_window_shape(int width, int height)
+    {
+        var scene = _f.Build(tutorialId: GameTutorial.TUTORIAL_DONE);
+        _f.Host.ScreenSize = new Vector2(width, height);
+        _f.Host.Step();
+        var view = scene.Camera.View.WorldRect;
+        var (w, h) = (MuseumScene.VIEW_WIDTH, 2 * MuseumScene.CAMERA_HALF_HEIGHT);
+        Assert.True(view.Width >= w - 0.01f && view.Height >= h - 0.01f, $"{width} x {height} shows {view.Width} x {view.Height}");
+        // Tight on one side: no more world than the shape needs.
+        Assert.True(MathF.Abs(view.Width - w) < 0.01f || MathF.Abs(view.Height - h) < 0.01f);
     }
 
     [Theory]
