@@ -8,19 +8,28 @@ public static class Launcher
     public const string LogFileName = "strata.log";
 
     /// <summary>The scene the executable builds: the museum, its art cached in the data directory.</summary>
-    public static Action<Runtime> DefaultScene { get; set; } = static runtime =>
+    public static Action<Runtime> SceneFor(Options options) => runtime =>
         SceneSetup.MuseumScene.Build(runtime, new SceneSetup.MuseumSceneOptions
         {
             ArtCacheDirectory = runtime.App.PersistentDataPath,
             SoundCacheDirectory = runtime.App.PersistentDataPath,
+            Debug = options.Debug,
         });
 
-    public static int Run(Options options) => Run(options, DefaultScene);
+    public static int Run(Options options) => Run(options, SceneFor(options));
 
     /// <summary>Runs with <paramref name="buildScene"/> composing the scene into the new runtime before the first frame.</summary>
     public static int Run(Options options, Action<Runtime> buildScene)
     {
         var dataDir = Path.GetFullPath(options.DataDir ?? AppState.DefaultDataPath());
+        using var instance = DataDirectoryLock.TryAcquire(dataDir);
+        if (instance is null)
+        {
+            // Two games on one directory would overwrite each other's saves and backups.
+            Console.Error.WriteLine($"another Strata is running on {dataDir}");
+            return 1;
+        }
+        Log.Verbose = options.Verbose;
         OpenLog(dataDir);
         // One seed fixes every draw of the game (the toolkit's source, which the tables use too).
         Strata.Toolkit.Utils.FixSeed(options.Seed);
@@ -35,6 +44,14 @@ public static class Launcher
         {
             Log.CloseFile();
         }
+    }
+
+    /// <summary>What the scene reads from the run's settings before it is built.</summary>
+    private static void Configure(Runtime runtime, Options options, string dataDir)
+    {
+        var server = Strata.Platform.TimeServer.Of(runtime);
+        server.Set(Strata.Platform.TimeServer.Choose(options.TimeServer, dataDir));
+        server.Tell();
     }
 
     private static int RunWindow(Options options, string dataDir, Action<Runtime> buildScene)
@@ -58,6 +75,7 @@ public static class Launcher
 
         using (host)
         {
+            Configure(host.Runtime, options, dataDir);
             buildScene(host.Runtime);
             try
             {
@@ -82,6 +100,7 @@ public static class Launcher
     {
         var host = new HeadlessHost(dataDir);
         host.Runtime.RethrowHookExceptions = false;
+        Configure(host.Runtime, options, dataDir);
         buildScene(host.Runtime);
         var frames = options.Frames ?? 60;
         for (var i = 0; i < frames && !host.Runtime.App.QuitRequested; i++) host.Step();

@@ -16,7 +16,7 @@ public readonly record struct DisplayArea(int X, int Y, int Width, int Height)
 /// </summary>
 public sealed record WindowSettings(int Width, int Height, int? X = null, int? Y = null, bool FullScreen = false)
 {
-    public const string FileName = "settings.json";
+    public const string FileName = SettingsFile.FileName;
     public const int MinSize = 120;
     public const int MaxSize = 16384;
 

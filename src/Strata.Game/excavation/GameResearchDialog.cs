@@ -270,6 +270,8 @@ public class GameResearchDialog : GameDialog
     public void OnGameFinish()
     {
         _isRepayment = false;
+        // The screen stays open under the result: until it opens, the back key does nothing here.
+        BackBtnEnable = false;
         _labelAnim?.GameObject.SetActive(true);
         Lumivark.Utils.Play(_labelAnim, "ResearchLabel_Finish", 1f);
         SoundManager.Instance.PlaySound(SoundType.ResearchFinish, false);
@@ -280,6 +282,7 @@ public class GameResearchDialog : GameDialog
     public void Finish()
     {
         var fossil = _dt?.Own?.Target;
+        _blockGrp?.PayFoundCoins();
         fossil?.AddPlayCnt(_blockGrp?.Count ?? 0, true);
         var dm = DataManager.Instance;
         var now = SaveContext.UtcNow;
@@ -289,11 +292,11 @@ public class GameResearchDialog : GameDialog
         else
         {
             dm.Game.BackupDate.Value = now;
-            dm.Save();
-            dm.Backup();
+            if (dm.Save()) dm.Backup();
         }
         _labelAnim?.GameObject.SetActive(false);
         ExcavationHooks.Find<GameResultDialog>()?.Show(true);
+        BackBtnEnable = true;
     }
 
     public override void Hide(bool isAnim)
@@ -314,6 +317,8 @@ public class GameResearchDialog : GameDialog
                 HideReward(isAnim);
                 return;
             }
+            // Called off before play: the start scheduled at set-up must not run under the museum.
+            _blockGrp?.CancelGame();
             var price = _dt?.Own?.Target?.StageEt?.DigPrice ?? 0;
             DataManager.Instance.GoldAmount.Add(price, false, true);
             Log.Info(string.Format(CultureInfo.InvariantCulture, "返金しました。:{0}", price));

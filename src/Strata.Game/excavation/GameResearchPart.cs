@@ -435,6 +435,30 @@ public class GameResearchFossilPiece : GameResearchFossilBase
     }
 
     /// <summary>
+    /// An endless drift in place over the screens: down-left, up-right, down-left again by random
+    /// amounts, glowing toward the release colour. Played back and forth, so it never jumps.
+    /// </summary>
+    public void RunOverlayFloat()
+    {
+        var duration = 0f;
+        PrepareOverlay(ref duration);
+        static Vector3 By(int min, int max, float sign) => new(sign * Utils.GetRandom(min, max), sign * Utils.GetRandom(min, max), 0);
+        TweenEx.Clear(_tw, false);
+        _tw = Tweens.Sequence()
+            .Append(Transform.DoLocalMove(By(6, 12, -1), 1f).SetRelative().SetEase(Ease.OutSine))
+            .Append(Transform.DoLocalMove(By(12, 24, 1), 2f).SetRelative().SetEase(Ease.InOutSine))
+            .Append(Transform.DoLocalMove(By(6, 12, -1), 1f).SetRelative().SetEase(Ease.InSine))
+            .SetLoops(-1, LoopType.Yoyo)
+            .SetLink(this);
+        if (_mat is { } m)
+        {
+            m.DoFloat(1f, Material.ColorRateProperty, 0.2f).SetLink(this);
+            m.DoColor(CLR_RELEASE, Material.ColorProperty, 2f).SetDelay(1f).SetLink(this);
+        }
+        SoundManager.Instance.PlaySound(SoundType.FossilMove, false);
+    }
+
+    /// <summary>
     /// The spiral flight at progress r: the straight line bowed 12 × min(r, 1 − r) along x, turned
     /// clockwise about the start by r full turns.
     /// </summary>
@@ -457,6 +481,9 @@ public class GameResearchMoney : GameResearchPartBase
 
     public Animator? _anim;
     public int Amount;
+
+    /// <summary>The coin's gold is in the wallet (at its arrival, or earlier for the after-dig save).</summary>
+    public bool IsPaid { get; private set; }
 
     public static GameResearchMoney? Create(int amount, GameBlockGroup? group, Transform parent)
     {
@@ -506,10 +533,21 @@ public class GameResearchMoney : GameResearchPartBase
         if (_partShadowRdr is not null) Tweens.Sequence().AppendInterval(d - 0.2f).Append(_partShadowRdr.DoFade(0f, 0.2f)).SetLink(this);
         _tw = Transform.DoMove(end, d).SetEase(Ease.InQuad).OnComplete(() =>
         {
-            DataManager.Instance.GoldAmount.Add(Amount, false, true);
+            var wallet = DataManager.Instance.GoldAmount;
+            // Paid ahead for the save: the arrival only shows it on the gauge.
+            if (IsPaid) wallet.OnUpdate(wallet);
+            else Pay(true);
             SoundManager.Instance.PlaySound(SoundType.MoneyUpdate, false);
             Remove();
         }).SetLink(this);
+    }
+
+    /// <summary>Puts the coin's gold in the wallet once; without the update event the gauge waits for the arrival.</summary>
+    public void Pay(bool isUpdate)
+    {
+        if (IsPaid) return;
+        IsPaid = true;
+        DataManager.Instance.GoldAmount.Add(Amount, false, isUpdate);
     }
 }
 

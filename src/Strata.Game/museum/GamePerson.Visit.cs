@@ -235,14 +235,14 @@ public partial class GamePerson
         }
         else if (_isReserveInvite) Invite();
         else _isReserveInvite = true;
-        Lumivark.Utils.Log("通行人が招待されました。");
+        if (Log.Verbose) Lumivark.Utils.Log("通行人が招待されました。");
     }
 
     private void Invite()
     {
         _isReserveInvite = false;
         UpdateDirection(PersonDirection.UP, PersonStatus.KEEP, false, false);
-        Transform.DoLocalJump(Transform.LocalPosition, 6f, 1, 0.4f).SetLink(this);
+        Transform.DoLocalJump(Transform.LocalPosition, 6f, 1, 0.4f).SetUpdate(false).SetLink(this);
         AnimEmote(EmoteType.QUESTION, () => RunStartToExit(EntranceType.MANUAL, false));
         OSManager.Instance.RunFeedback(FeedbackType.Light);
     }

@@ -68,7 +68,8 @@ public static class DialogObjects
         ExcavationHooks.ShowRewardDig = stamina => set.Reward.ShowDig(stamina, false, true);
         ExcavationHooks.HideMap = isAnim => map.Hide(isAnim);
         ExcavationHooks.MapPointPosition = fossilId => map.GetPoint(fossilId)?.Transform.Position;
-        // The study's reveal: the point stays out of the opening and drops in by itself later.
+        // The study's reveal: the point stays out of the opening and drops in by itself later (the
+        // study plays its sound).
         ExcavationHooks.OpenMapAtPoint = (fossilId, type) =>
         {
             if (map.GetPoint(fossilId) is { } point) point.Controllable = false;
@@ -80,7 +81,6 @@ public static class DialogObjects
             point.Controllable = true;
             point.Show(true, true, false);
             point.Controllable = false;
-            SoundManager.Instance.PlaySound(SoundType.MapPointAppear, false);
         };
     }
 
@@ -449,7 +449,7 @@ public static class DialogObjects
     private static string Localize(string key) => GameContent.Text(key);
 
     /// <summary>The few ways these dialogs put sprites, texts and buttons together.</summary>
-    private sealed class Kit
+    internal sealed class Kit
     {
         private readonly SpriteAtlas? _ui = Resources.Load<SpriteAtlas>(ContentLibrary.AtlasPath(AtlasNames.UI));
         private readonly SpriteAtlas? _standard = Resources.Load<SpriteAtlas>(ContentLibrary.AtlasPath(AtlasNames.StandardFont));

@@ -31,6 +31,9 @@ public sealed class MuseumSceneOptions
     /// colours afterwards, and they are most of the game's memory.
     /// </summary>
     public bool ReleasePagePixels = true;
+
+    /// <summary>Show the debug bar (a start with --debug).</summary>
+    public bool Debug;
 }
 
 /// <summary>
@@ -77,14 +80,15 @@ public sealed partial class MuseumScene
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         using (var build = runtime.Scene.BeginBuild())
         {
-            scene.BuildObjects(sounds);
+            scene.BuildObjects(sounds, options.Debug);
+            GameNotice.Create(runtime);
             build.Bootstrap(scene.Control, scene.Ads, scene.Player, scene.Bus, scene.Museum);
         }
         GameDialog.InitAll(runtime.Scene);
         return scene;
     }
 
-    private void BuildObjects(SoundLibrary? sounds)
+    private void BuildObjects(SoundLibrary? sounds, bool debug)
     {
         var cameraObj = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         Camera = cameraObj.AddComponent<Camera>();
@@ -131,7 +135,8 @@ public sealed partial class MuseumScene
         Reference.StudyDialog = dig.Study;
         AddExcavationPeople(dig);
         WireExcavation();
-        Screens.ScreenObjects.Compose(Reference);
+        var screens = Screens.ScreenObjects.Compose(Reference);
+        if (debug) Screens.DebugObjects.Build(screens.UI);
         WireExcavationToScreens();
         WireOpeningStand();
         FillResourceFromScreens(dig);
@@ -187,9 +192,10 @@ public sealed partial class MuseumScene
 
         var busObj = new GameObject("Bus", floor1.Transform);
         busObj.Transform.LocalPosition = new Vector3(BUS_POS, 0);
-        Renderer(busObj, MuseumTemplates.Art("bus_body_0"), ORDER_WALL + 1);
+        Decoration(busObj, MuseumTemplates.Art("bus_body_0"), ORDER_WALL + 1);
         var busDoor = new GameObject("Door", busObj.Transform);
-        Renderer(busDoor, MuseumTemplates.Art("bus_door_0"), ORDER_WALL + 2);
+        // Sorted a unit lower than the body, so the door stays on it.
+        Decoration(busDoor, MuseumTemplates.Art("bus_door_0"), ORDER_WALL + 2, -1f);
         var busAnim = busObj.AddComponent<Animator>();
         busAnim.Controller = MuseumTemplates.Anim(BUS_ANIM);
         Bus = busObj.AddComponent<GameBus>();
@@ -198,7 +204,7 @@ public sealed partial class MuseumScene
 
         var door = new GameObject("EntranceDoor", floor1.Transform);
         door.Transform.LocalPosition = new Vector3(DOOR_POS, 0);
-        Renderer(door, MuseumTemplates.Art("museum_door_0"), ORDER_WALL + 1);
+        Decoration(door, MuseumTemplates.Art("museum_door_0"), ORDER_WALL + 1);
         var doorAnim = door.AddComponent<Animator>();
         doorAnim.Controller = MuseumTemplates.Anim(DOOR_ANIM);
         Museum._doorAnim = doorAnim;
@@ -250,6 +256,15 @@ public sealed partial class MuseumScene
         return r;
     }
 
+    // A sprite standing on a floor: it takes its place in the floor's draw order by its height,
+    // so characters pass in front of it or behind it.
+    private static SpriteRenderer Decoration(GameObject o, Sprite? sprite, int order, float orderOffsetY = 0f)
+    {
+        var r = Renderer(o, sprite, order);
+        o.AddComponent<GameMuseumOrder>()._orderOffsetY = orderOffsetY;
+        return r;
+    }
+
     private static Vector2 CellCorner(int col, int row) =>
         new(-GRID_SIZE.X * CELL * 0.5f + col * CELL, -GameMuseumFloor.GRID_ROWS_BELOW * CELL + row * CELL);
 
@@ -276,7 +291,7 @@ public sealed partial class MuseumScene
         // The back wall over the top of the rooms.
         var wall = new GameObject("BackWall", art.Transform);
         wall.Transform.LocalPosition = new Vector3(0, GameMuseumFloor.TOP_WALL_BOTTOM, 0); // the wall art stands on its base
-        var wr = Renderer(wall, MuseumTemplates.Art(WALL), ORDER_WALL);
+        var wr = Decoration(wall, MuseumTemplates.Art(WALL), ORDER_WALL);
         wr.DrawMode = SpriteDrawMode.Sliced;
         wr.Size = new Vector2(20 * CELL, GameMuseumFloor.TOP_WALL_HEIGHT);
 

@@ -21,8 +21,11 @@ public sealed class ComposedSceneFixture : IDisposable
 
     public HeadlessHost Host { get; private set; } = new();
 
-    /// <summary>Composes the scene; a non-zero <paramref name="tutorialId"/> is saved first, <paramref name="art"/> registers the shared art.</summary>
-    public MuseumScene Build(bool art = false, int tutorialId = 0)
+    /// <summary>
+    /// Composes the scene; a non-zero <paramref name="tutorialId"/> is saved first, <paramref name="art"/>
+    /// registers the shared art, <paramref name="debug"/> adds the debug bar.
+    /// </summary>
+    public MuseumScene Build(bool art = false, int tutorialId = 0, bool debug = false)
     {
         if (tutorialId != 0)
         {
@@ -30,7 +33,7 @@ public sealed class ComposedSceneFixture : IDisposable
             DataManager.Instance.Save();
         }
         if (art) SharedContent.Library.Register(Host.Runtime);
-        return MuseumScene.Build(Host.Runtime, new MuseumSceneOptions { PaintArt = false, RenderSound = false });
+        return MuseumScene.Build(Host.Runtime, new MuseumSceneOptions { PaintArt = false, RenderSound = false, Debug = debug });
     }
 
     /// <summary>Quits this game and starts the next on the same save files, as a relaunch would.</summary>

@@ -54,7 +54,8 @@ public sealed class MuseumBench : IBenchmark
         SaveContext.Reset();
     }
 
-    private static (HeadlessHost, MuseumScene) Build()
+    /// <summary>A full museum on memory save files: every slot built with a complete fossil, the consent given.</summary>
+    internal static (HeadlessHost, MuseumScene) Build(MuseumSceneOptions? options = null)
     {
         SaveContext.Reset();
         Strata.SaveData.Data.Type = DataType.BASE;
@@ -80,7 +81,7 @@ public sealed class MuseumBench : IBenchmark
             disp.Own = own;
         }
         dm.Save();
-        var scene = MuseumScene.Build(host.Runtime, new MuseumSceneOptions { PaintArt = false, RenderSound = false });
+        var scene = MuseumScene.Build(host.Runtime, options ?? new MuseumSceneOptions { PaintArt = false, RenderSound = false });
         scene.Ads.changedConsentState("PERSONALIZED");
         return (host, scene);
     }

@@ -21,10 +21,15 @@ public class GameData : Data, ISave, IDisposable
         SoundVol.Clamp(0, 100);
         LoginDate = DatetimeValue.CreateData(DateTime.MinValue, "LoginDate", _dtCtl);
         LoginCnt = IntValue.CreateData(0, "LoginCnt", _dtCtl);
+        LoginCnt.Min = 0;
         BackupDate = DatetimeValue.CreateData(DateTime.MinValue, "BackupDate", _dtCtl);
         PolicyId = IntValue.CreateData(0, "PolicyId", _dtCtl);
+        PolicyId.Min = 0;
         ScenarioId = IntValue.CreateData(0, "ScenarioId", _dtCtl);
+        ScenarioId.Min = 0;
         TutorialId = IntValue.CreateData(0, "TutorialId", _dtCtl);
+        // 0 is the opening still to come, 1 to 7 the hints, 8 all done.
+        TutorialId.Clamp(0, 8);
         IsVer1_1_0 = BoolValue.CreateData(false, "IsVer1_1_0", _dtCtl);
         Cpm = CpmControl.Create();
     }
@@ -119,6 +124,9 @@ public class NetworkData : Data, ISave
     /// <summary>The device clock ran too far ahead of the server.</summary>
     public bool IsCheatDate { get; set; }
 
+    /// <summary>Time-server answers awaited (not saved).</summary>
+    public int SyncsInFlight { get; set; }
+
     public bool IsUtcDate => UtcDate.Value > DateTime.MinValue;
 
     /// <summary>Stores a later server date; a server date never moves backwards.</summary>
@@ -137,6 +145,12 @@ public class NetworkData : Data, ISave
         return true;
     }
 
+    /// <summary>
+    /// The player was here until now (a save or a pause). While a time-server answer is awaited the
+    /// close date stays: the answer credits the time since it, which the player spent away.
+    /// </summary>
+    public bool StampCloseUtcDate() => SyncsInFlight == 0 && UpdateCloseUtcDate();
+
     public void SetStatus(int number) => Status = number switch
     {
         0 => NetworkStatus.INIT,
@@ -149,7 +163,7 @@ public class NetworkData : Data, ISave
 
     public void Save()
     {
-        UpdateCloseUtcDate();
+        StampCloseUtcDate();
         SaveRoot(writer => _dtCtl.Save(writer, SaveContext.IsDebug), "NetworkData: データを保存しました。");
     }
 }

@@ -42,8 +42,6 @@ public static class Constants
     public static string URL_DEVELOPER_ANDROID { get; set; } = "https://play.strata.invalid/store/apps/developer";
     public static string URL_DEVELOPER_IOS { get; set; } = "https://apps.strata.invalid/developer";
     public static string URL_SOCIAL { get; set; } = "https://social.strata.invalid/strata";
-    /// <summary>The web utility folder; the time server is "utcdate.txt" inside it.</summary>
-    public static string URL_WEB_UTILS { get; set; } = "https://www.strata.invalid/utils/";
     public static string STORE_ID_ANDROID { get; set; } = "game.strata.museum";
     public static string STORE_ID_IOS { get; set; } = "0000000000";
 }

@@ -65,6 +65,7 @@ public sealed class RecordsFixture : IDisposable
         FossilMaster.Collection = null;
         SaveContext.Reset();
         Data.Type = DataType.BASE;
+        (Files as DiskFileSystem)?.Settle();
         if (_ownsRoot && _root is not null) Directory.Delete(_root, true);
     }
 }
