@@ -14,26 +14,17 @@ namespace Strata.Desktop.Tests;
 public sealed class WindowInputTests : IDisposable
 {
     private static readonly Lazy<ContentLibrary> Library = new(() => ContentLibrary.Build());
-    private readonly string _dir = Directory.CreateTempSubdirectory("strata-input-").FullName;
-    private readonly DesktopHost _host;
+    private readonly TestWindow _window = new("strata-input-", windowInput: true);
 
-    public WindowInputTests()
-    {
-        // No scripted input: the host reads the window's devices.
-        _host = new DesktopHost(new DesktopHostOptions
-        {
-            DataDir = _dir, RememberWindow = false, Window = WindowSettings.Default, VSync = false, FixedDelta = 1f / 60f,
-            Audio = new MemoryAudioDevice(), RethrowHookExceptions = true,
-        });
-        _host.RunFrames(2);
-    }
+    public WindowInputTests() => Host.RunFrames(2);
+
+    private DesktopHost Host => _window.Host;
 
     public void Dispose()
     {
-        _host.Dispose();
+        _window.Dispose();
         DialogServices.Reset();
         SaveContext.Reset();
-        Directory.Delete(_dir, recursive: true);
     }
 
     private sealed class Clicks : Behaviour, IPointerClickHandler
@@ -49,7 +40,7 @@ public sealed class WindowInputTests : IDisposable
         {
             for (var i = 0; i < Sdl.EventSize; i++) Marshal.WriteByte(e, i, 0);
             Marshal.WriteInt32(e, 0, (int)type);
-            Marshal.WriteInt32(e, Sdl.OffsetWindowId, (int)Sdl.SDL_GetWindowID(_host.WindowHandle));
+            Marshal.WriteInt32(e, Sdl.OffsetWindowId, (int)Sdl.SDL_GetWindowID(Host.WindowHandle));
             fill(e);
             Assert.Equal(1, Sdl.SDL_PushEvent(e));
         }
@@ -72,34 +63,34 @@ public sealed class WindowInputTests : IDisposable
         var target = new GameObject("target");
         target.AddComponent<BoxCollider2D>().Size = new Vector2(60, 60);
         var clicks = target.AddComponent<Clicks>();
-        var input = _host.Runtime.Input;
+        var input = Host.Runtime.Input;
 
         Key(Sdl.SDLK_ESCAPE, true);
         Key(Sdl.SDLK_ESCAPE, false);
-        _host.RunFrames(1);
+        Host.RunFrames(1);
         Assert.True(input.BackPressed, "a back key tap between frames was lost");
-        _host.RunFrames(1);
+        Host.RunFrames(1);
         Assert.False(input.BackPressed);
 
         var centre = new Vector2(Fixtures.Width / 2f, Fixtures.Height / 2f);
         Mouse(Sdl.MOUSEBUTTONDOWN, centre);
         Mouse(Sdl.MOUSEBUTTONUP, centre);
-        _host.RunFrames(2);
+        Host.RunFrames(2);
         Assert.Equal(1, clicks.Count);
     }
 
     [Fact]
     public void Dragging_the_volume_knob_a_step_a_frame_sets_the_volume()
     {
-        Library.Value.Register(_host.Runtime);
+        Library.Value.Register(Host.Runtime);
         SaveContext.Store = new Strata.Engine.Storage.SaveStore(new Strata.Engine.Storage.MemoryFileSystem());
         var dm = DataManager.Rebuild();
         dm.Load();
         var cam = new GameObject("camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         var set = DialogObjects.Build();
-        GameDialog.InitAll(_host.Runtime.Scene);
+        GameDialog.InitAll(Host.Runtime.Scene);
         set.Config.Show(false);
-        _host.RunFrames(2);
+        Host.RunFrames(2);
         var knob = set.Config._soundVol!;
         Assert.Equal(100, dm.Game.SoundVol.Value);
 
@@ -107,14 +98,14 @@ public sealed class WindowInputTests : IDisposable
         var from = cam.WorldToScreenPoint(knob.Transform.Position);
         var world = cam.View.PixelsPerUnit;
         Mouse(Sdl.MOUSEBUTTONDOWN, from);
-        _host.RunFrames(1);
+        Host.RunFrames(1);
         for (var i = 1; i <= 10; i++)
         {
             Mouse(Sdl.MOUSEMOTION, from - new Vector2(i * 5 * world, 0));
-            _host.RunFrames(1);
+            Host.RunFrames(1);
         }
         Mouse(Sdl.MOUSEBUTTONUP, from - new Vector2(50 * world, 0));
-        _host.RunFrames(1);
+        Host.RunFrames(1);
         Assert.InRange(dm.Game.SoundVol.Value, 48, 52);
         Assert.Equal(dm.Game.SoundVol.Value / 100f, SoundManager.Instance.Volume, 2);
     }
