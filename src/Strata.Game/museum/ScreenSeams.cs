@@ -17,6 +17,9 @@ public interface IMuseumUI
 
     /// <summary>The header's gold counter, where every flying coin ends.</summary>
     IMoneyGauge? MoneyGauge { get; }
+
+    /// <summary>World y of the header's lower edge where it shows; null without a header.</summary>
+    float? HeaderBottom { get; }
 }
 
 /// <summary>The header's gold counter.</summary>

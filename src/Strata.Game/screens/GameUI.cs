@@ -58,6 +58,15 @@ public partial class GameUI : ObjectBase, IMuseumUI
     public ObjectRenderer? Cover => _cover;
     public GameMoneyGauge? MoneyGauge => _moneyGauge;
     IMoneyGauge? IMuseumUI.MoneyGauge => _moneyGauge;
+
+    /// <summary>The header's backdrop, whose lower edge the museum keeps its top wall below.</summary>
+    public SpriteRenderer? _headerBgRdr;
+
+    // Measured from the header's pin, so a header slid away for a while still answers where it shows.
+    float? IMuseumUI.HeaderBottom =>
+        _headerTf?.Parent is { } pin && _headerBgRdr is { Sprite: not null } bg
+            ? pin.Position.Y + bg.WorldBounds.YMin - _headerTf.Position.Y
+            : null;
     public DragType CurrentDragType => _dragType;
     public bool IsDrag => _isDrag;
 

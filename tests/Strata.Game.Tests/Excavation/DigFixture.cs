@@ -12,7 +12,8 @@ namespace Strata.Game.Tests.Excavation;
 /// </summary>
 public sealed class DigFixture : IDisposable
 {
-    public DigFixture(int seed = 7)
+    /// <param name="art">Registers the painted art, for tests that look at what is drawn.</param>
+    public DigFixture(int seed = 7, bool art = false)
     {
         SaveContext.Reset();
         Data.Type = DataType.BASE;
@@ -21,6 +22,7 @@ public sealed class DigFixture : IDisposable
         ExcavationHooks.Reset();
         Utils.FixSeed(seed);
         Host = new HeadlessHost(startUtc: new DateTime(2024, 5, 1, 12, 0, 0, DateTimeKind.Utc));
+        if (art) Strata.Game.Tests.Content.SharedContent.Library.Register(Host.Runtime);
         Files = new MemoryFileSystem();
         SaveContext.Store = new SaveStore(Files);
         Manager = DataManager.Rebuild();

@@ -19,7 +19,7 @@ public sealed class ComposedSceneFixture : IDisposable
         DataManager.Rebuild();
     }
 
-    public HeadlessHost Host { get; } = new();
+    public HeadlessHost Host { get; private set; } = new();
 
     /// <summary>
     /// Composes the scene; a non-zero <paramref name="tutorialId"/> is saved first, <paramref name="art"/>
@@ -36,12 +36,26 @@ public sealed class ComposedSceneFixture : IDisposable
         return MuseumScene.Build(Host.Runtime, new MuseumSceneOptions { PaintArt = false, RenderSound = false, Debug = debug });
     }
 
-    public void Dispose()
+    /// <summary>Quits this game and starts the next on the same save files, as a relaunch would.</summary>
+    public MuseumScene Restart(bool art = false)
+    {
+        DestroyScene();
+        Host = new HeadlessHost(startUtc: Host.Clock.UtcNow);
+        DataManager.Rebuild();
+        return Build(art);
+    }
+
+    private void DestroyScene()
     {
         // The scene's objects leave the static events they joined (floors count every visit).
         Host.Runtime.Activate();
         foreach (var root in Host.Scene.Roots.ToArray()) EngineObject.DestroyImmediate(root);
         FloorData.CoinSource = null;
+    }
+
+    public void Dispose()
+    {
+        DestroyScene();
         SaveContext.Reset();
     }
 }

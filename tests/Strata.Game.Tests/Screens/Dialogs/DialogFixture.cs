@@ -41,6 +41,7 @@ public sealed class DialogFixture : IDisposable
         DialogServices.ShowResearchReward = _ => Calls.Add("ShowResearchReward");
         beforeBuild?.Invoke(Manager);
         Set = DialogObjects.Build();
+        GameDialog.InitAll(Host.Scene);
         Host.Step();
     }
 
