@@ -5,14 +5,6 @@ namespace Strata.SceneSetup;
 // and row 0 at y -516 (the grid starts 43 cells below the floor's origin).
 public sealed partial class MuseumScene
 {
-    /// <summary>
-    /// The camera's half-height in world units. The game's layout numbers (a 13-column dig field
-    /// of 24-unit blocks, dialog frames parked at y -640, shutters at x +-360, the bus entering at
-    /// x 176) fit a visible area of about 375 x 667 units at the 750 x 1334 reference screen: two
-    /// reference pixels per unit.
-    /// </summary>
-    public const float CAMERA_HALF_HEIGHT = 333.5f;
-
     public const float CELL = 12f;
     public static readonly Vector2Int GRID_SIZE = new(32, 67);
 

@@ -60,6 +60,7 @@ public sealed partial class MuseumScene
     {
         options ??= new MuseumSceneOptions();
         runtime.Activate();
+        GameView.Install(runtime);
         GameContent.Install(runtime);
         var library = options.PaintArt ? ContentLibrary.Build(options.ArtCacheDirectory) : null;
         if (library is not null)
@@ -88,7 +89,7 @@ public sealed partial class MuseumScene
     {
         var cameraObj = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         Camera = cameraObj.AddComponent<Camera>();
-        Camera.OrthographicSize = CAMERA_HALF_HEIGHT;
+        Camera.OrthographicSize = GameView.HalfHeight;
         // The museum stands on a lawn: the clear colour fills whatever the floors leave uncovered.
         Camera.BackgroundColor = Color.FromBytes(126, 166, 96);
 

@@ -20,7 +20,7 @@ public sealed class DigFixture : IDisposable
         FossilPartData.AtlasSource = static () => null;
         ExcavationHooks.Reset();
         Utils.FixSeed(seed);
-        Host = new HeadlessHost(startUtc: new DateTime(2024, 5, 1, 12, 0, 0, DateTimeKind.Utc));
+        Host = TestGame.NewHost(startUtc: new DateTime(2024, 5, 1, 12, 0, 0, DateTimeKind.Utc));
         Files = new MemoryFileSystem();
         SaveContext.Store = new SaveStore(Files);
         Manager = DataManager.Rebuild();

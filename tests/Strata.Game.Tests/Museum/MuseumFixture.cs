@@ -22,7 +22,7 @@ public sealed class MuseumFixture : IDisposable
         WebMediator.Activity = new SilentActivity();
         NetworkManager.Instance.IsReachable = static () => false;
         Utils.FixSeed(seed);
-        Host = new HeadlessHost();
+        Host = TestGame.NewHost();
         Files = files ?? new MemoryFileSystem();
         SaveContext.Store = new SaveStore(Files);
         Strata.Content.GameContent.Install(Host.Runtime);

@@ -17,7 +17,7 @@ public sealed class PlatformFixture : IDisposable
     {
         DataDir = Path.Combine(Path.GetTempPath(), "strata-platform-" + Guid.NewGuid().ToString("N"));
         SaveContext.Reset();
-        Host = new HeadlessHost(DataDir);
+        Host = TestGame.NewHost(DataDir);
         SaveContext.Store = new SaveStore(new MemoryFileSystem());
         DataManager.Rebuild();
         ResetStatics();

@@ -11,7 +11,7 @@ public sealed class SaveFixture : IDisposable
         SaveContext.Reset();
         Data.Type = DataType.BASE;
         DataValueController.ClearLog();
-        Host = new HeadlessHost();
+        Host = TestGame.NewHost();
         Files = new MemoryFileSystem();
         SaveContext.Store = new SaveStore(Files);
     }

@@ -19,7 +19,7 @@ public sealed class ComposedSceneFixture : IDisposable
         DataManager.Rebuild();
     }
 
-    public HeadlessHost Host { get; } = new();
+    public HeadlessHost Host { get; } = TestGame.NewHost();
 
     /// <summary>Composes the scene; a non-zero <paramref name="tutorialId"/> is saved first, <paramref name="art"/> registers the shared art.</summary>
     public MuseumScene Build(bool art = false, int tutorialId = 0)

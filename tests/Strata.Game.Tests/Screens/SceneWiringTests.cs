@@ -28,9 +28,9 @@ public sealed class SceneWiringTests : IDisposable
     {
         var scene = Build();
         static int Lowest(object d) => ((GameDialog)d).GetComponentsInChildren<SpriteRenderer>(includeInactive: true)
-            .Min(r => SortingLayers.Rank(r.SortingLayerName));
+            .Min(r => SortingLayers.Current.Rank(r.SortingLayerName));
         // The status dialog's own layer (its score balloon floats on the UI layer above everything).
-        var status = SortingLayers.Rank("DisplayStatusDialog");
+        var status = SortingLayers.Current.Rank("DisplayStatusDialog");
         Assert.Equal(status, Lowest(scene.Reference.DisplayStatusDialog!));
         Assert.True(Lowest(scene.Reference.SellDialog!) > status, "the sell dialog draws under the status dialog");
         Assert.True(Lowest(scene.Reference.DigDialog!) > status, "the dig offer draws under the status dialog");

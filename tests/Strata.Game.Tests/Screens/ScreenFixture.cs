@@ -22,7 +22,7 @@ public sealed class ScreenFixture : IDisposable
     {
         SaveContext.Reset();
         Data.Type = DataType.BASE;
-        Host = new HeadlessHost();
+        Host = TestGame.NewHost();
         Files = files ?? new MemoryFileSystem();
         SaveContext.Store = new SaveStore(Files);
         Manager = DataManager.Rebuild();

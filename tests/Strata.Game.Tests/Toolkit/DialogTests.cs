@@ -6,7 +6,7 @@ namespace Strata.Game.Tests.Toolkit;
 
 public sealed class DialogTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = TestGame.NewHost();
     private readonly List<string> _events = new();
 
     public DialogTests()

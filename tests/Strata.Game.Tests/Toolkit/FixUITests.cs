@@ -6,7 +6,7 @@ namespace Strata.Game.Tests.Toolkit;
 
 public sealed class FixUITests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = TestGame.NewHost();
     private readonly Camera _camera;
     private readonly List<Action<Vector2>> _added = new();
 

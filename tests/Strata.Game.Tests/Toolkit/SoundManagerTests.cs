@@ -4,7 +4,7 @@ namespace Strata.Game.Tests.Toolkit;
 
 public sealed class SoundManagerTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = TestGame.NewHost();
     private readonly SoundManager _sm = SoundManager.Instance;
 
     internal static AudioClip Tone(string name, float seconds = 0.5f) =>
@@ -25,7 +25,7 @@ public sealed class SoundManagerTests : IDisposable
         Assert.False(_sm.Init([], []));
         Assert.NotNull(_sm.GetSoundEntity(SoundType.Beep));
 
-        var next = new HeadlessHost();
+        var next = TestGame.NewHost();
         SoundManager.SavedSoundVolume = () => 40;
         Assert.True(_sm.Init([], [SoundEntity.Create(SoundType.Beep, Tone("b"), 1)]));
         Assert.Equal(0.4f, _sm.Volume, 4);

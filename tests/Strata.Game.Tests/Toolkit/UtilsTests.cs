@@ -6,7 +6,7 @@ namespace Strata.Game.Tests.Toolkit;
 
 public sealed class UtilsTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = TestGame.NewHost();
 
     public void Dispose() => Utils.FixSeed(null);
 

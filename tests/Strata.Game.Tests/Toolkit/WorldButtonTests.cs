@@ -4,7 +4,7 @@ namespace Strata.Game.Tests.Toolkit;
 
 public sealed class WorldButtonTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = TestGame.NewHost();
     private readonly WorldButton _button;
     private int _haptics;
     private int _clicks;

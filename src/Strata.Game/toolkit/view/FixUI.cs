@@ -1,4 +1,5 @@
 using Strata.Engine.Rendering;
+using Strata.Toolkit;
 
 namespace Lumivark;
 
@@ -9,7 +10,7 @@ namespace Lumivark;
 /// </summary>
 public class FixUI : Behaviour
 {
-    public static Vector2 BaseResultion = new(750, 1334);
+    public static readonly Vector2 BaseResultion = new(GameView.ReferenceScreen.X, GameView.ReferenceScreen.Y);
 
     /// <summary>Height of the band kept free at the bottom of the screen, in world units.</summary>
     public const float BOTTOM_BAND_UNITS = 30f;

@@ -29,7 +29,7 @@ public sealed class RecordsFixture : IDisposable
         Data.Type = DataType.BASE;
         FloorData.CoinSource = null;
         FossilPartData.AtlasSource = null;
-        Host = new HeadlessHost();
+        Host = TestGame.NewHost();
         Files = root is null ? new MemoryFileSystem() : new DiskFileSystem(root);
         SaveContext.Store = new SaveStore(Files);
         Manager = DataManager.Rebuild();

@@ -17,7 +17,7 @@ public sealed class DialogFixture : IDisposable
         SaveContext.Reset();
         Data.Type = DataType.BASE;
         FloorData.CoinSource = null;
-        Host = new HeadlessHost();
+        Host = TestGame.NewHost();
         SharedContent.Library.Register(Host.Runtime);
         Files = new MemoryFileSystem();
         SaveContext.Store = new SaveStore(Files);
