@@ -47,7 +47,7 @@ public sealed class PlaythroughTests : IDisposable
     }
 
     private GameReference Refs => _scene.Reference;
-    private GameUI UI => (GameUI)Refs.UI!;
+    private GameUI UI => Refs.UI!;
 
     private void Frames(int n) => _host.RunFrames(n);
 
@@ -134,13 +134,13 @@ public sealed class PlaythroughTests : IDisposable
 
         // Edit mode, then the first empty slot's button.
         Tap(UI._editGrp!.GetComponentInChildren<WorldButton>()!, 60);
-        var select = (GameSelectDialog)Refs.SelectDialog!;
+        var select = Refs.SelectDialog!;
         Assert.True(select.Visible, "edit mode did not open");
         Shot("edit");
         // The opening left a stand on the first slot: its button opens the display's status.
         var slot = select._btnContainer!.GetComponentsInChildren<GameSelectButton>().Single(b => b.Data?.Id == 101);
         Tap(slot, 60);
-        var status = (GameDisplayStatusDialog)Refs.DisplayStatusDialog!;
+        var status = Refs.DisplayStatusDialog!;
         Assert.True(status.Visible, "the status dialog did not open");
         Shot("status");
         Tap(DigButton(status), 90);
@@ -163,7 +163,7 @@ public sealed class PlaythroughTests : IDisposable
         Back(60);
         Assert.False(status.Visible, "the back key left the status dialog open");
         // A whole skeleton releases the next dig site: the map shows it first.
-        var map = (GameMapDialog)Refs.MapDialog!;
+        var map = Refs.MapDialog!;
         Until(() => map.Visible, "the map's release for the whole skeleton", 600);
         Frames(60);
         Shot("map-release-complete");
@@ -184,7 +184,7 @@ public sealed class PlaythroughTests : IDisposable
         var slotId = add.Data!.Id;
         Shot("edit-next-slot");
         Tap(add, 60);
-        var make = (GameMakeDialog)Refs.MakeDialog!;
+        var make = Refs.MakeDialog!;
         Assert.True(make.Visible, "the make-stand dialog did not open");
         Shot("make-stand");
         // Stands are free; the gold pays for the digs to come.

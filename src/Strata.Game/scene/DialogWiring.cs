@@ -33,10 +33,10 @@ public static class DialogWiring
     /// <summary>Each call finds its target in the registry when it is made, so a late or rebuilt object still answers.</summary>
     public static void Wire()
     {
-        DialogServices.ShowTab = static anim => (GameReference.Instance?.UI as GameUI)?.ShowTab(anim);
-        DialogServices.HideSelectDialog = static (showTab, anim) => (GameReference.Instance?.SelectDialog as GameSelectDialog)?.Hide(showTab, anim);
-        DialogServices.RefreshDisplayStatus = static anim => (GameReference.Instance?.DisplayStatusDialog as GameDisplayStatusDialog)?.UpdateView(anim);
-        DialogServices.ShowTutorial = static id => (GameReference.Instance?.Tutorial as GameTutorial)?.ShowTutorial(id);
+        DialogServices.ShowTab = static anim => GameReference.Instance?.UI?.ShowTab(anim);
+        DialogServices.HideSelectDialog = static (showTab, anim) => GameReference.Instance?.SelectDialog?.Hide(showTab, anim);
+        DialogServices.RefreshDisplayStatus = static anim => GameReference.Instance?.DisplayStatusDialog?.UpdateView(anim);
+        DialogServices.ShowTutorial = static id => GameReference.Instance?.Tutorial?.ShowTutorial(id);
 
         DialogServices.CurrentFloorId = static () => Museum?.Current?.Id ?? 1;
         DialogServices.UpdateNewestDisplay = static () =>

@@ -31,17 +31,17 @@ public sealed partial class MuseumScene
         ExcavationHooks.UpdateStatusDisplay = static () => Status?.UpdateDisplay();
         ExcavationHooks.SkeletonPartPosition = static partId => Status?.Display?.Fossil?.GetPart(partId)?.Transform.Position;
         ExcavationHooks.UpdateStudyContents = static () =>
-            (GameReference.Instance?.SelectDialog as GameSelectDialog)?.UpdateStudyContents(true);
+            GameReference.Instance?.SelectDialog?.UpdateStudyContents(true);
     }
 
-    private static GameTutorial? Tutorial => GameReference.Instance?.Tutorial as GameTutorial;
+    private static GameTutorial? Tutorial => GameReference.Instance?.Tutorial;
 
-    private static GameDisplayStatusDialog? Status => GameReference.Instance?.DisplayStatusDialog as GameDisplayStatusDialog;
+    private static GameDisplayStatusDialog? Status => GameReference.Instance?.DisplayStatusDialog;
 
     /// <summary>The opening finishes the first slot's stand: its animator is the ground floor's display 101.</summary>
     private void WireOpeningStand()
     {
-        if (Reference.Tutorial is not GameTutorial tutorial) return;
+        if (Reference.Tutorial is not { } tutorial) return;
         var first = Floors[0]._displayList.FirstOrDefault(d => d.DisplayId == 101);
         tutorial._stand1Anim = first?._stand?._standAnim;
     }
@@ -50,7 +50,7 @@ public sealed partial class MuseumScene
     private void FillResourceFromScreens(ExcavationObjects.Objects dig)
     {
         if (dig.Research._blockGrp?._bg is { } bg) Resource.ResearchBgPrefabList.AddRange(bg.ResearchBgPrefabList);
-        if (Reference.RewardDialog is GameRewardDialog reward)
+        if (Reference.RewardDialog is { } reward)
         {
             Resource.RewardUnitDigSpr = reward._unitDigSpr;
             Resource.RewardUnitCustomerSpr = reward._unitCustomerSpr;

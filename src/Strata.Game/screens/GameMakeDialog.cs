@@ -7,7 +7,7 @@ using Strata.Toolkit;
 namespace Strata.Screens;
 
 /// <summary>Asks whether to build the stand of an empty display slot for its stand cost.</summary>
-public class GameMakeDialog : GameFrameDialog, IDisplayDialog
+public class GameMakeDialog : GameFrameDialog
 {
     public ScoreText? _priceTxt;
     public WorldButton? _okBtn;
@@ -23,7 +23,7 @@ public class GameMakeDialog : GameFrameDialog, IDisplayDialog
     public override void Show(bool isAnim) =>
         Log.Error("GameUIMakeDialog: Show (DisplayData dt, bool isAnim)を利用してください。");
 
-    public void Show(DisplayData dt, bool isAnim)
+    public virtual void Show(DisplayData dt, bool isAnim)
     {
         _dt = dt;
         base.Show(isAnim);

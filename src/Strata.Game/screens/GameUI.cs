@@ -20,7 +20,7 @@ public enum MuseumFloorDirection { NONE = 0, UP = 1, DOWN = 2, RIGHT = 3, LEFT =
 /// frame it turns presses into coin sweeps, invitations and vertical drags of the museum, and it
 /// handles the back key, going to the background and coming back.
 /// </summary>
-public partial class GameUI : ObjectBase, IMuseumUI
+public partial class GameUI : ObjectBase
 {
     public enum DragType { NONE = 0, MONEY = 1, MOVE = 2 }
 
@@ -57,12 +57,11 @@ public partial class GameUI : ObjectBase, IMuseumUI
 
     public ObjectRenderer? Cover => _cover;
     public GameMoneyGauge? MoneyGauge => _moneyGauge;
-    IMoneyGauge? IMuseumUI.MoneyGauge => _moneyGauge;
     public DragType CurrentDragType => _dragType;
     public bool IsDrag => _isDrag;
 
     private static GameMuseum? Museum => GameReference.Instance?.Museum;
-    private static GameTutorial? Tutorial => GameReference.Instance?.Tutorial as GameTutorial;
+    private static GameTutorial? Tutorial => GameReference.Instance?.Tutorial;
 
     public override bool Init()
     {
@@ -146,7 +145,6 @@ public partial class GameUI : ObjectBase, IMuseumUI
 
     public void ShowShare(bool isAnim) => _shareTw = SlideIn(_shareTf, _shareTw, isAnim, vertical: true);
     public void HideShare(bool isAnim) => _shareTw = SlideOut(_shareTf, _shareTw, isAnim, vertical: true);
-    void IMuseumUI.ShowShareButton(bool isAnim) => ShowShare(isAnim);
     public void ShowTutorialBtn(bool isAnim) => _tutorialTw = SlideIn(_tutorialBtn, _tutorialTw, isAnim, vertical: true);
     public void HideTutorialBtn(bool isAnim) => _tutorialTw = SlideOut(_tutorialBtn, _tutorialTw, isAnim, vertical: true);
 
@@ -231,7 +229,6 @@ public partial class GameUI : ObjectBase, IMuseumUI
         });
     }
 
-    void IMuseumUI.FadeoutCover(float dur) => FadeoutCover(dur, null);
 
     private Tween Fade(ObjectRenderer r, float to, float dur)
     {
@@ -328,7 +325,7 @@ public partial class GameUI : ObjectBase, IMuseumUI
 
     public void OnTapReward()
     {
-        (GameReference.Instance?.RewardDialog as GameRewardDialog)?.ShowVisitor(50, false, true);
+        GameReference.Instance?.RewardDialog?.ShowVisitor(50, false, true);
         HideTab(true);
     }
 

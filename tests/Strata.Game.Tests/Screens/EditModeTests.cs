@@ -7,11 +7,21 @@ namespace Strata.Game.Tests.Screens;
 
 public sealed class EditModeTests
 {
-    /// <summary>A dialog opened for one slot that only remembers which.</summary>
-    private sealed class SlotDialog : GameDialog, IDisplayDialog
+    /// <summary>Slot dialogs that only remember which slot they were opened for.</summary>
+    private sealed class SlotMake : GameMakeDialog
     {
         public List<int> Opened { get; } = new();
-        public void Show(DisplayData dt, bool isAnim)
+        public override void Show(DisplayData dt, bool isAnim)
+        {
+            Opened.Add(dt.Id);
+            Show(isAnim);
+        }
+    }
+
+    private sealed class SlotStatus : GameDisplayStatusDialog
+    {
+        public List<int> Opened { get; } = new();
+        public override void Show(DisplayData dt, bool isAnim)
         {
             Opened.Add(dt.Id);
             Show(isAnim);
@@ -84,8 +94,8 @@ public sealed class EditModeTests
     public void A_tap_on_a_slot_button_opens_its_dialog_and_never_drags_the_museum()
     {
         using var s = new ScreenFixture(tutorialId: 3).Opened();
-        var make = Dialog<SlotDialog>("make");
-        var status = Dialog<SlotDialog>("status");
+        var make = Dialog<SlotMake>("make");
+        var status = Dialog<SlotStatus>("status");
         s.Refs.MakeDialog = make;
         s.Refs.DisplayStatusDialog = status;
         CompleteFirstFossil(s.Manager);

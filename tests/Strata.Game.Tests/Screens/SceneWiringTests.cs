@@ -61,12 +61,6 @@ public sealed class SceneWiringTests : IDisposable
         Assert.IsType<GameAdDialog>(r.AdDialog);
         Assert.IsType<GameTitleDialog>(r.TitleDialog);
         Assert.NotNull(r.OverlayTf);
-        Assert.Same(r.UI, r.MuseumUI);
-        Assert.Same(r.Tutorial, r.MuseumTutorial);
-        Assert.IsAssignableFrom<IDisplayDialog>(r.MakeDialog);
-        Assert.IsAssignableFrom<IDisplayDialog>(r.DisplayStatusDialog);
-        Assert.IsAssignableFrom<IEditLayer>(r.SelectDialog);
-        Assert.IsAssignableFrom<IMapRelease>(r.MapDialog);
 
         // Every dialog had its first set-up at load, and none shows before it is asked to.
         foreach (var d in _f.Host.Scene.FindObjectsOfType<GameDialog>(includeInactive: true))
@@ -136,7 +130,7 @@ public sealed class SceneWiringTests : IDisposable
     {
         var scene = Build();
         _f.Host.Run(3f);
-        var ui = (GameUI)scene.Reference.UI!;
+        var ui = scene.Reference.UI!;
         var gauge = ui._moneyGauge!;
         Assert.Equal(gauge.CatchPosition, GameMuseum.GetCatchPosition());
         Assert.Equal(gauge.CatchPosition, ExcavationHooks.MoneyCatchPosition());
@@ -157,7 +151,7 @@ public sealed class SceneWiringTests : IDisposable
         Assert.IsAssignableFrom<ObjectBase>(DialogServices.CreateLight(scene.Floors[0].Transform));
         Assert.IsAssignableFrom<ObjectBase>(ExcavationHooks.CreateLight(scene.Floors[0].Transform));
 
-        var select = (GameSelectDialog)scene.Reference.SelectDialog!;
+        var select = scene.Reference.SelectDialog!;
         select.Show(false);
         DialogServices.HideSelectDialog(false, false);
         Assert.False(select.GameObject.ActiveSelf);
@@ -174,7 +168,7 @@ public sealed class SceneWiringTests : IDisposable
     {
         var scene = Build(art: true, tutorialId: 5);
         _f.Host.Run(2f);
-        var tutorial = (GameTutorial)scene.Reference.Tutorial!;
+        var tutorial = scene.Reference.Tutorial!;
         ExcavationHooks.ShowTutorial(5);
         Assert.True(tutorial._point5!.Visible);
         tutorial.HidePoint(false);
@@ -187,13 +181,13 @@ public sealed class SceneWiringTests : IDisposable
         Assert.Equal(1, followed);
         Assert.Equal(6, DataManager.Instance.Game.TutorialId.Value);
 
-        var status = (GameDisplayStatusDialog)scene.Reference.DisplayStatusDialog!;
+        var status = scene.Reference.DisplayStatusDialog!;
         var slot = DataManager.Instance.Museum.Current!.GetDisplay(101)!;
         status.Show(slot, false);
         Assert.Same(slot, ExcavationHooks.StatusDisplay());
         Assert.Equal(status.IsComplete, ExcavationHooks.StatusIsComplete());
 
-        var result = (GameResultDialog)scene.Reference.ResultDialog!;
+        var result = scene.Reference.ResultDialog!;
         var player = Assert.IsType<GamePerson>(result._player);
         var doctor = Assert.IsType<GamePerson>(result._doctor);
         result.GameObject.SetActive(true);
@@ -203,7 +197,7 @@ public sealed class SceneWiringTests : IDisposable
         Assert.Equal("Main01_FrontSuccess01", player._animator!.CurrentStateName);
         Assert.Equal("Main02_FrontFailure01", doctor._animator!.CurrentStateName);
 
-        var bg = ((GameResearchDialog)scene.Reference.ResearchDialog!)._blockGrp!._bg!;
+        var bg = (scene.Reference.ResearchDialog!)._blockGrp!._bg!;
         Assert.NotEmpty(bg._personList);
         bg.GameObject.SetActive(true);
         scene.Reference.ResearchDialog!.GameObject.SetActive(true);
@@ -218,7 +212,7 @@ public sealed class SceneWiringTests : IDisposable
     public void The_opening_plays_the_first_slots_stand_and_the_work_pose_sounds_its_tools()
     {
         var scene = Build(art: true, tutorialId: 0);
-        var tutorial = (GameTutorial)scene.Reference.Tutorial!;
+        var tutorial = scene.Reference.Tutorial!;
         var first = scene.Floors[0]._displayList.Single(d => d.DisplayId == 101);
         Assert.Same(first._stand!._standAnim, tutorial._stand1Anim);
         _f.Host.Run(2f);
