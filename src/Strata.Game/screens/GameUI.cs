@@ -52,8 +52,18 @@ public partial class GameUI : ObjectBase
     private readonly List<GameMoney> _moneyList = new();
     private readonly List<GamePerson> _personList = new();
 
+    /// <summary>The scene's share capture in progress.</summary>
+    private sealed class ShareState
+    {
+        public bool Saving;
+    }
+
     /// <summary>A share capture is running.</summary>
-    public static bool m_ImageSaving;
+    public static bool m_ImageSaving
+    {
+        get => PerScene<ShareState>.Current.Saving;
+        set => PerScene<ShareState>.Current.Saving = value;
+    }
 
     public ObjectRenderer? Cover => _cover;
     public GameMoneyGauge? MoneyGauge => _moneyGauge;

@@ -69,9 +69,8 @@ public sealed class ObjectBaseTests
     [Fact]
     public void Singletons_and_registries()
     {
-        Assert.Same(Singleton<Service>.Instance, Singleton<Service>.Instance);
-
         var host = TestGame.NewHost();
+        Assert.Same(Singleton<Service>.Instance, Singleton<Service>.Instance);
         Assert.Null(Registry.Instance);
         var r = new GameObject("registry").AddComponent<Registry>();
         Assert.Same(r, Registry.Found);

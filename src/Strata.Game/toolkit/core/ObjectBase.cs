@@ -61,12 +61,10 @@ public class ObjectRenderer : ObjectBase
     public SpriteRenderer? Renderer => _renderer ??= GetComponent<SpriteRenderer>();
 }
 
-/// <summary>A service object made on first use and kept for the process.</summary>
+/// <summary>A service object made on first use and kept for the scene (one per runtime).</summary>
 public class Singleton<T> where T : class
 {
-    private static T? _instance;
-
-    public static T Instance => _instance ??= (T)Activator.CreateInstance(typeof(T), nonPublic: true)!;
+    public static T Instance => Runtime.Current.GetService(static _ => (T)Activator.CreateInstance(typeof(T), nonPublic: true)!);
 }
 
 /// <summary>
