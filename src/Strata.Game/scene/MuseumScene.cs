@@ -79,6 +79,7 @@ public sealed partial class MuseumScene
         using (var build = runtime.Scene.BeginBuild())
         {
             scene.BuildObjects(sounds);
+            GameNotice.Create(runtime);
             build.Bootstrap(scene.Control, scene.Ads, scene.Player, scene.Bus, scene.Museum);
         }
         GameDialog.InitAll(runtime.Scene);
