@@ -23,7 +23,7 @@ public sealed class GameNoticeTests : IDisposable
         Assert.Equal("Progress is not being saved: the disk is full", notice.Text);
         Assert.True(renderer.Enabled);
         Assert.Equal(1f, renderer.Color.A);
-        Assert.Equal(SortingLayers.Order[^1], renderer.SortingLayerName);
+        Assert.Equal(SortingLayers.Current.Order[^1], renderer.SortingLayerName);
 
         _f.Host.Run(GameNotice.SHOW_SEC + GameNotice.FADE_SEC / 2);
         Assert.InRange(renderer.Color.A, 0.05f, 0.95f);
