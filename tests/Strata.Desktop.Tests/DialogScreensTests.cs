@@ -18,8 +18,7 @@ public sealed class DialogScreensTests : IDisposable
     public DialogScreensTests()
     {
         Library.Value.Register(_window.Host.Runtime);
-        SaveContext.Reset();
-        SaveContext.Store = new Strata.Engine.Storage.SaveStore(new Strata.Engine.Storage.MemoryFileSystem());
+        SaveContext.Current.Store = new Strata.Engine.Storage.SaveStore(new Strata.Engine.Storage.MemoryFileSystem());
         DataManager.Rebuild().Load();
         DialogServices.Reset();
         var cam = new GameObject("camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
@@ -31,7 +30,6 @@ public sealed class DialogScreensTests : IDisposable
         _window.Dispose();
         DialogServices.Reset();
         Strata.Excavation.ExcavationHooks.Reset();
-        SaveContext.Reset();
     }
 
     public static TheoryData<string> Dialogs() => new() { "map", "config", "levels", "make", "sell", "reward", "review", "title" };

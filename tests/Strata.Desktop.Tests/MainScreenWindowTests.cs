@@ -20,7 +20,6 @@ public sealed class MainScreenWindowTests : IDisposable
     public MainScreenWindowTests()
     {
         Library.Value.Register(_window.Host.Runtime);
-        SaveContext.Reset();
         // A player past the opening.
         var dm = DataManager.Rebuild();
         dm.Load();
@@ -34,8 +33,6 @@ public sealed class MainScreenWindowTests : IDisposable
     public void Dispose()
     {
         _window.Dispose();
-        FloorData.CoinSource = null;
-        SaveContext.Reset();
     }
 
     private Vector2 ScreenOf(Component c) => _scene.Camera.WorldToScreenPoint(c.Transform.Position);

@@ -280,7 +280,7 @@ public class GameResearchDialog : GameDialog
         var fossil = _dt?.Own?.Target;
         fossil?.AddPlayCnt(_blockGrp?.Count ?? 0, true);
         var dm = DataManager.Instance;
-        var now = SaveContext.UtcNow;
+        var now = SaveContext.Current.UtcNow;
         var elapsed = Math.Floor((now - dm.Game.BackupDate.Value).TotalSeconds);
         if (elapsed < BACKUP_INTERVAL_SEC)
             dm.Save();

@@ -14,15 +14,11 @@ public sealed class DigFixture : IDisposable
 {
     public DigFixture(int seed = 7)
     {
-        SaveContext.Reset();
-        Data.Type = DataType.BASE;
-        FloorData.CoinSource = null;
-        FossilPartData.AtlasSource = static () => null;
         ExcavationHooks.Reset();
         Utils.FixSeed(seed);
         Host = TestGame.NewHost(startUtc: new DateTime(2024, 5, 1, 12, 0, 0, DateTimeKind.Utc));
         Files = new MemoryFileSystem();
-        SaveContext.Store = new SaveStore(Files);
+        SaveContext.Current.Store = new SaveStore(Files);
         Manager = DataManager.Rebuild();
         Fixtures.Sounds();
         Fixtures.Camera();
@@ -78,9 +74,5 @@ public sealed class DigFixture : IDisposable
     {
         ExcavationHooks.Reset();
         Utils.FixSeed(null);
-        FossilPartData.AtlasSource = null;
-        FossilMaster.Collection = null;
-        SaveContext.Reset();
-        Data.Type = DataType.BASE;
     }
 }

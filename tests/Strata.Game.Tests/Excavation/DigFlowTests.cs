@@ -201,7 +201,7 @@ public sealed class DigFlowTests : IDisposable
         _f.Tap();
         _f.Research.Hide(true);
         _f.Host.Run(2.0f); // the finish comes 0.1 s from now
-        var now = SaveContext.UtcNow;
+        var now = SaveContext.Current.UtcNow;
         _f.Manager.Game.BackupDate.Value = now.AddSeconds(-secondsAgo);
         _f.Host.Run(0.5f);
         Assert.Equal(1, _f.Fossil.PlayCnt.Value);

@@ -16,15 +16,12 @@ public sealed class MuseumFixture : IDisposable
 {
     public MuseumFixture(Action<DataManager>? prepare = null, int tutorialId = 8, int seed = 7, MemoryFileSystem? files = null)
     {
-        SaveContext.Reset();
-        Strata.SaveData.Data.Type = DataType.BASE;
-        FloorData.CoinSource = null;
+        Host = TestGame.NewHost();
+        Utils.FixSeed(seed);
         WebMediator.Activity = new SilentActivity();
         NetworkManager.Instance.IsReachable = static () => false;
-        Utils.FixSeed(seed);
-        Host = TestGame.NewHost();
         Files = files ?? new MemoryFileSystem();
-        SaveContext.Store = new SaveStore(Files);
+        SaveContext.Current.Store = new SaveStore(Files);
         Strata.Content.GameContent.Install(Host.Runtime);
         var dm = DataManager.Rebuild();
         dm.Load();
@@ -83,12 +80,8 @@ public sealed class MuseumFixture : IDisposable
         // The scene's objects leave the static events they joined.
         Host.Runtime.Activate();
         foreach (var root in Host.Scene.Roots.ToArray()) EngineObject.DestroyImmediate(root);
-        FloorData.CoinSource = null;
-        FossilMaster.Collection = null;
         WebMediator.Activity = new DesktopActivity();
         NetworkManager.Instance.IsReachable = Reachability.HasNetwork;
         Utils.FixSeed(null);
-        SaveContext.Reset();
-        Strata.SaveData.Data.Type = DataType.BASE;
     }
 }

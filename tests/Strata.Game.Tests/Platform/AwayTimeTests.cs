@@ -198,19 +198,11 @@ public sealed class AwayTimeTests : IDisposable
                 ctx.Response.Close();
             }
         });
-        var saved = Constants.URL_WEB_UTILS;
         NetworkManager.Instance.Http = new EngineWebGet();
-        try
-        {
-            Constants.URL_WEB_UTILS = $"http://127.0.0.1:{port}/utils/";
-            Assert.Equal(ServerDate, GetUtcDateNow());
-            Constants.URL_WEB_UTILS = $"http://127.0.0.1:{port}/elsewhere/";
-            Assert.Equal(DateTime.MinValue, GetUtcDateNow());
-        }
-        finally
-        {
-            Constants.URL_WEB_UTILS = saved;
-        }
+        GameSettings.Current.WebUtils = $"http://127.0.0.1:{port}/utils/";
+        Assert.Equal(ServerDate, GetUtcDateNow());
+        GameSettings.Current.WebUtils = $"http://127.0.0.1:{port}/elsewhere/";
+        Assert.Equal(DateTime.MinValue, GetUtcDateNow());
         await serving.WaitAsync(TimeSpan.FromSeconds(5));
     }
 

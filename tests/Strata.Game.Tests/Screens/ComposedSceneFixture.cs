@@ -12,10 +12,7 @@ public sealed class ComposedSceneFixture : IDisposable
 {
     public ComposedSceneFixture()
     {
-        SaveContext.Reset();
-        Data.Type = DataType.BASE;
-        SaveContext.Store = new SaveStore(new MemoryFileSystem());
-        FossilPartData.AtlasSource = null; // the scene's own atlas, whatever an earlier test set
+        SaveContext.Current.Store = new SaveStore(new MemoryFileSystem());
         DataManager.Rebuild();
     }
 
@@ -38,7 +35,5 @@ public sealed class ComposedSceneFixture : IDisposable
         // The scene's objects leave the static events they joined (floors count every visit).
         Host.Runtime.Activate();
         foreach (var root in Host.Scene.Roots.ToArray()) EngineObject.DestroyImmediate(root);
-        FloorData.CoinSource = null;
-        SaveContext.Reset();
     }
 }

@@ -20,20 +20,16 @@ public sealed class ScreenFixture : IDisposable
 {
     public ScreenFixture(int tutorialId = GameTutorial.TUTORIAL_DONE, IFileSystem? files = null, bool paused = false)
     {
-        SaveContext.Reset();
-        Data.Type = DataType.BASE;
         Host = TestGame.NewHost();
         Files = files ?? new MemoryFileSystem();
-        SaveContext.Store = new SaveStore(Files);
+        SaveContext.Current.Store = new SaveStore(Files);
         Manager = DataManager.Rebuild();
         Manager.Load(); // no files: the first start, with the slot ids brought up to date
         Manager.Game.TutorialId.Value = tutorialId;
-        GameUI.m_ImageSaving = false;
         Camera = Fixtures.Camera();
         Fixtures.Sounds();
 
         Tweens.DefaultIgnoreTimeScale = true; // the game's start-up setting
-        FloorData.CoinSource = null;
         Http = new FakeWebGet();
         NetworkManager.Instance.Http = Http;
         NetworkManager.Instance.IsReachable = () => true;
@@ -53,7 +49,6 @@ public sealed class ScreenFixture : IDisposable
                 o.AddComponent<BoxCollider2D>().Size = new Vector2(16, 24);
                 o.AddComponent<GamePerson>();
             });
-            AdClient.Current = new DesktopAdClient();
             AnalyticsSink.Current = Analytics;
             Ads = new GameObject(AdsManager.OBJECT_NAME).AddComponent<TestAds>();
 
@@ -208,16 +203,6 @@ public sealed class ScreenFixture : IDisposable
 
     public void Dispose()
     {
-        // The scene's objects leave the static events they joined (floors count every visit).
-        Host.Runtime.Activate();
-        foreach (var root in Host.Scene.Roots.ToArray()) EngineObject.DestroyImmediate(root);
-        AnalyticsSink.Current = new JsonLinesAnalyticsSink();
-        NetworkManager.Instance.Http = new EngineWebGet();
-        NetworkManager.Instance.IsReachable = Reachability.HasNetwork;
-        FloorData.CoinSource = null;
-        GameUI.m_ImageSaving = false;
-        SaveContext.Reset();
-        Data.Type = DataType.BASE;
     }
 }
 

@@ -51,17 +51,14 @@ public sealed class MuseumBench : IBenchmark
         report.Figure("  visits counted", DataManager.Instance.Museum.Current!.VistorCnt.Value, "");
         report.Figure("  gold in the wallet", DataManager.Instance.GoldAmount.Amount, "");
         Strata.Toolkit.Utils.FixSeed(null);
-        SaveContext.Reset();
     }
 
     private static (HeadlessHost, MuseumScene) Build()
     {
-        SaveContext.Reset();
-        Strata.SaveData.Data.Type = DataType.BASE;
-        Strata.Platform.NetworkManager.Instance.IsReachable = static () => false;
         Strata.Toolkit.Utils.FixSeed(11);
         var host = new HeadlessHost { Runtime = { RethrowHookExceptions = false } };
-        SaveContext.Store = new SaveStore(new MemoryFileSystem());
+        Strata.Platform.NetworkManager.Instance.IsReachable = static () => false;
+        SaveContext.Current.Store = new SaveStore(new MemoryFileSystem());
         Strata.Content.GameContent.Install(host.Runtime);
         var dm = DataManager.Rebuild();
         dm.Load();

@@ -18,8 +18,7 @@ public sealed class GameSaveBench : IBenchmark
         try
         {
             var host = new HeadlessHost();
-            SaveContext.Reset();
-            SaveContext.Store = new SaveStore(new DiskFileSystem(root));
+            SaveContext.Current.Store = new SaveStore(new DiskFileSystem(root));
             var dm = DataManager.Rebuild();
             dm.Load();
             LargeGame.Fill(dm);
@@ -35,9 +34,7 @@ public sealed class GameSaveBench : IBenchmark
         }
         finally
         {
-            FloorData.CoinSource = null;
             DataManager.Rebuild();
-            SaveContext.Reset();
             Directory.Delete(root, true);
         }
     }

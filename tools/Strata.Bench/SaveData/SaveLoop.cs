@@ -13,7 +13,7 @@ public static class SaveLoop
     public static int Run(string directory)
     {
         var host = new HeadlessHost();
-        SaveContext.Store = new SaveStore(new DiskFileSystem(Path.GetFullPath(directory)));
+        SaveContext.Current.Store = new SaveStore(new DiskFileSystem(Path.GetFullPath(directory)));
         var dm = DataManager.Rebuild();
         dm.Load();
         var set = dm.LoadedType?.ToString() ?? "NONE";

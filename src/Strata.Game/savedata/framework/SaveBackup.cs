@@ -22,7 +22,7 @@ public static class SaveBackup
     /// </summary>
     public static bool Run()
     {
-        var files = SaveContext.Store.Files;
+        var files = SaveContext.Current.Store.Files;
         RecoverInterrupted(files);
         if (!files.DirectoryExists(LiveDirectory))
         {

@@ -14,13 +14,10 @@ public sealed class DialogFixture : IDisposable
 {
     public DialogFixture(Action<DataManager>? beforeBuild = null)
     {
-        SaveContext.Reset();
-        Data.Type = DataType.BASE;
-        FloorData.CoinSource = null;
         Host = TestGame.NewHost();
         SharedContent.Library.Register(Host.Runtime);
         Files = new MemoryFileSystem();
-        SaveContext.Store = new SaveStore(Files);
+        SaveContext.Current.Store = new SaveStore(Files);
         Manager = DataManager.Rebuild();
         Manager.Load();
         SoundManager.SavedSoundVolume = () => DataManager.Instance.Game.SoundVol.Value;
@@ -79,8 +76,5 @@ public sealed class DialogFixture : IDisposable
         DialogServices.Reset();
         Strata.Excavation.ExcavationHooks.Reset();
         SoundManager.SavedSoundVolume = () => 100;
-        FossilMaster.Collection = null;
-        SaveContext.Reset();
-        Data.Type = DataType.BASE;
     }
 }
