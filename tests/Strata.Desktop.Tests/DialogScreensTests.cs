@@ -20,7 +20,6 @@ public sealed class DialogScreensTests : IDisposable
         Library.Value.Register(_window.Host.Runtime);
         SaveContext.Current.Store = new Strata.Engine.Storage.SaveStore(new Strata.Engine.Storage.MemoryFileSystem());
         DataManager.Rebuild().Load();
-        DialogServices.Reset();
         var cam = new GameObject("camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         cam.BackgroundColor = Color.FromBytes(40, 90, 140);
     }
@@ -28,8 +27,6 @@ public sealed class DialogScreensTests : IDisposable
     public void Dispose()
     {
         _window.Dispose();
-        DialogServices.Reset();
-        Strata.Excavation.ExcavationHooks.Reset();
     }
 
     public static TheoryData<string> Dialogs() => new() { "map", "config", "levels", "make", "sell", "reward", "review", "title" };

@@ -173,7 +173,7 @@ public abstract class GameResearchFossilBase : GameResearchPartBase
         foreach (var t in _releaseTwList) t.Kill(true);
         _releaseTwList.Clear();
         duration = MathF.Max(duration, 0.2f);
-        if (ExcavationHooks.OverlayTf() is { } overlay) Transform.SetParent(overlay, true);
+        if (ExcavationHooks.Current.OverlayTf() is { } overlay) Transform.SetParent(overlay, true);
         if (_newRdr is { } badge && badge.Renderer is { } br && badge.GameObject.ActiveSelf)
             br.DoFade(0f, 0.2f).OnComplete(() => badge.Hide(false)).SetLink(this);
     }

@@ -54,7 +54,7 @@ public class GameResearchMoney : GameResearchPartBase
     /// <summary>Flies to the gold gauge and pays on arrival.</summary>
     public void RunCatch(Vector2 endPos)
     {
-        if (ExcavationHooks.OverlayTf() is { } overlay) Transform.SetParent(overlay, true);
+        if (ExcavationHooks.Current.OverlayTf() is { } overlay) Transform.SetParent(overlay, true);
         SortingLayerControl.Apply(Transform, SortingLayerName.UI, MaskInteraction.None);
         Sorting?.AddOrder(201);
         var end = new Vector3(endPos, Transform.Position.Z);

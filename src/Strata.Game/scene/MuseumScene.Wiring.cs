@@ -13,31 +13,6 @@ public sealed partial class MuseumScene
     private static readonly Vector3 RESULT_PERSON_POS = new(0, -30, 0);
     private static readonly (int Id, Vector3 Pos)[] BACKGROUND_DIGGERS = [(3, new Vector3(-120, 150, 0)), (4, new Vector3(120, 150, 0))];
 
-    /// <summary>
-    /// What the dig screens ask of the main screen: the hints, the status dialog and its skeleton,
-    /// the edit mode's study button. Every call looks its target up when made.
-    /// </summary>
-    private static void WireExcavationToScreens()
-    {
-        ExcavationHooks.ShowTutorial = static id => Tutorial?.ShowTutorial(id);
-        // The dig's follow-up runs only when the hint really advanced.
-        ExcavationHooks.UpdateTutorial = static (id, done) => Tutorial?.UpdateTutorial(id, advanced =>
-        {
-            if (advanced) done?.Invoke();
-        });
-        ExcavationHooks.StatusDisplay = static () => Status?.Data;
-        ExcavationHooks.StatusIsComplete = static () => Status?.IsComplete ?? true;
-        ExcavationHooks.StatusUpdateView = static anim => Status?.UpdateView(anim);
-        ExcavationHooks.UpdateStatusDisplay = static () => Status?.UpdateDisplay();
-        ExcavationHooks.SkeletonPartPosition = static partId => Status?.Display?.Fossil?.GetPart(partId)?.Transform.Position;
-        ExcavationHooks.UpdateStudyContents = static () =>
-            GameReference.Instance?.SelectDialog?.UpdateStudyContents(true);
-    }
-
-    private static GameTutorial? Tutorial => GameReference.Instance?.Tutorial;
-
-    private static GameDisplayStatusDialog? Status => GameReference.Instance?.DisplayStatusDialog;
-
     /// <summary>The opening finishes the first slot's stand: its animator is the ground floor's display 101.</summary>
     private void WireOpeningStand()
     {

@@ -126,33 +126,11 @@ public sealed partial class MuseumScene
         Reference.Museum = Museum;
 
         var dig = Excavation.ExcavationObjects.Build(null);
-        Reference.DigDialog = dig.Dig;
-        Reference.ResearchDialog = dig.Research;
-        Reference.ResultDialog = dig.Result;
-        Reference.StudyDialog = dig.Study;
+        dig.Register(Reference);
         AddExcavationPeople(dig);
-        WireExcavation();
         Screens.ScreenObjects.Compose(Reference);
-        WireExcavationToScreens();
         WireOpeningStand();
         FillResourceFromScreens(dig);
-    }
-
-    // What the dig asks of the museum: where flights go, the overlay, the close handler and the
-    // poses of its characters.
-    private void WireExcavation()
-    {
-        var overlay = Reference.OverlayTf;
-        var control = Control;
-        Excavation.ExcavationHooks.OverlayTf = () => overlay;
-        Excavation.ExcavationHooks.MoneyCatchPosition = static () => GameMuseum.GetCatchPosition();
-        Excavation.ExcavationHooks.OnResearchClose = control.OnResearchClose;
-        Excavation.ExcavationHooks.PersonDig = static c => (c as GamePerson)?.AnimDig(PersonDigPattern.RANDOM);
-        Excavation.ExcavationHooks.PersonSuccess = static c => (c as GamePerson)?.AnimSuccess();
-        Excavation.ExcavationHooks.PersonFailure = static c => (c as GamePerson)?.AnimFailure();
-        Excavation.ExcavationHooks.PersonFace = static (c, d, run) =>
-            (c as GamePerson)?.UpdateDirection(d, run ? PersonStatus.WALK : PersonStatus.KEEP, run, true);
-        Excavation.ExcavationHooks.CreateLight = static t => GameLight.Create(t);
     }
 
     private void BuildMuseum()

@@ -40,7 +40,7 @@ public class GameMakeDialog : GameFrameDialog
         }
         TweenEx.Clear(_animTw, false);
         var anim = _contentsAnim?.Animator;
-        if (DialogServices.CurrentFloorId() == dt.FloorId) Lumivark.Utils.Play(anim, "Dialog_MakeStand", 1f);
+        if (DialogServices.Current.CurrentFloorId() == dt.FloorId) Lumivark.Utils.Play(anim, "Dialog_MakeStand", 1f);
         else
         {
             Lumivark.Utils.Play(anim, "Dialog_MakeFloor2", 0f);
@@ -68,16 +68,16 @@ public class GameMakeDialog : GameFrameDialog
         dt.MakeStand();
         DataManager.Instance.Save();
         Hide(true);
-        DialogServices.HideSelectDialog(false, true);
+        DialogServices.Current.HideSelectDialog(false, true);
         TweenEx.Clear(_makeTw, false);
         _makeTw = Tweens.DelayedCall(1f, () =>
         {
-            if (DialogServices.CurrentFloorId() != dt.FloorId)
+            if (DialogServices.Current.CurrentFloorId() != dt.FloorId)
             {
-                DialogServices.UpdateNewestDisplay();
-                DialogServices.MoveFloor(dt.FloorId);
+                DialogServices.Current.UpdateNewestDisplay();
+                DialogServices.Current.MoveFloor(dt.FloorId);
             }
-            DialogServices.UpdateDisplay(dt.Id);
+            DialogServices.Current.UpdateDisplay(dt.Id);
         }, ignoreTimeScale: false).SetLink(this);
     }
 

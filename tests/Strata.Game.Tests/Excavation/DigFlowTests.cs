@@ -5,11 +5,9 @@ using Strata.Toolkit;
 namespace Strata.Game.Tests.Excavation;
 
 /// <summary>The offer, its payment and refund, the end of a dig and what reaches the save files.</summary>
-public sealed class DigFlowTests : IDisposable
+public sealed class DigFlowTests
 {
     private readonly DigFixture _f = new();
-
-    public void Dispose() => _f.Dispose();
 
     private long Gold { get => _f.Manager.GoldAmount.Amount; set => _f.Manager.GoldAmount.Amount = value; }
 

@@ -4,11 +4,9 @@ using Strata.SaveData;
 namespace Strata.Game.Tests.Excavation;
 
 /// <summary>The extra taps of a video, the result row of freed parts, and the piece figure of the study.</summary>
-public sealed class ResultStudyTests : IDisposable
+public sealed class ResultStudyTests
 {
     private readonly DigFixture _f = new();
-
-    public void Dispose() => _f.Dispose();
 
     private GameResultDialog Result => _f.Objects.Result;
 
@@ -42,8 +40,7 @@ public sealed class ResultStudyTests : IDisposable
     [Fact]
     public void The_reward_button_shows_at_thirty_percent_left_and_the_video_adds_taps_one_by_one()
     {
-        ExcavationHooks.VideoIsEnable = () => true;
-        ExcavationHooks.VideoIsReady = () => true;
+        _f.VideoReady = true;
         _f.Display.Own = _f.Manager.Museum.Current!.AddFossil(1207, true);
         _f.OpenDig();
         _f.Research.HideReward(false);

@@ -133,32 +133,32 @@ public sealed class SceneWiringTests : IDisposable
         var ui = scene.Reference.UI!;
         var gauge = ui._moneyGauge!;
         Assert.Equal(gauge.CatchPosition, GameMuseum.GetCatchPosition());
-        Assert.Equal(gauge.CatchPosition, ExcavationHooks.MoneyCatchPosition());
+        Assert.Equal(gauge.CatchPosition, ExcavationHooks.Current.MoneyCatchPosition());
 
         var gold = DataManager.Instance.GoldAmount.Amount;
-        var coin = DialogServices.CreateMoney(30, scene.Floors[0].Transform);
+        var coin = DialogServices.Current.CreateMoney(30, scene.Floors[0].Transform);
         Assert.IsType<GameMoney>(coin);
         Vector3? landed = null;
-        DialogServices.RunCleanAndCatch(coin!, () => landed = coin!.Transform.Position);
+        DialogServices.Current.RunCleanAndCatch(coin!, () => landed = coin!.Transform.Position);
         _f.Host.Run(4f);
         Assert.NotNull(landed);
         Assert.True(Vector3.Distance(gauge.CatchPosition, landed!.Value) < 1f, $"{landed} vs {gauge.CatchPosition}");
         Assert.Equal(gold + 30, DataManager.Instance.GoldAmount.Amount);
 
         ui.HideTab(false);
-        DialogServices.ShowTab(false);
+        DialogServices.Current.ShowTab(false);
         Assert.True(ui._tabTf!.Visible);
-        Assert.IsAssignableFrom<ObjectBase>(DialogServices.CreateLight(scene.Floors[0].Transform));
-        Assert.IsAssignableFrom<ObjectBase>(ExcavationHooks.CreateLight(scene.Floors[0].Transform));
+        Assert.IsAssignableFrom<ObjectBase>(DialogServices.Current.CreateLight(scene.Floors[0].Transform));
+        Assert.IsAssignableFrom<ObjectBase>(ExcavationHooks.Current.CreateLight(scene.Floors[0].Transform));
 
         var select = scene.Reference.SelectDialog!;
         select.Show(false);
-        DialogServices.HideSelectDialog(false, false);
+        DialogServices.Current.HideSelectDialog(false, false);
         Assert.False(select.GameObject.ActiveSelf);
 
-        Assert.Equal(scene.Museum.Current!.Id, DialogServices.CurrentFloorId());
+        Assert.Equal(scene.Museum.Current!.Id, DialogServices.Current.CurrentFloorId());
         var bussed = false;
-        DialogServices.RunFadeinBus(0, () => bussed = true);
+        DialogServices.Current.RunFadeinBus(0, () => bussed = true);
         _f.Host.Run(20f);
         Assert.True(bussed);
     }
@@ -169,31 +169,31 @@ public sealed class SceneWiringTests : IDisposable
         var scene = Build(art: true, tutorialId: 5);
         _f.Host.Run(2f);
         var tutorial = scene.Reference.Tutorial!;
-        ExcavationHooks.ShowTutorial(5);
+        ExcavationHooks.Current.ShowTutorial(5);
         Assert.True(tutorial._point5!.Visible);
         tutorial.HidePoint(false);
-        DialogServices.ShowTutorial(5);
+        DialogServices.Current.ShowTutorial(5);
         Assert.True(tutorial._point5.Visible);
         var followed = 0;
-        ExcavationHooks.UpdateTutorial(4, () => followed++);
+        ExcavationHooks.Current.UpdateTutorial(4, () => followed++);
         Assert.Equal(0, followed);
-        ExcavationHooks.UpdateTutorial(5, () => followed++);
+        ExcavationHooks.Current.UpdateTutorial(5, () => followed++);
         Assert.Equal(1, followed);
         Assert.Equal(6, DataManager.Instance.Game.TutorialId.Value);
 
         var status = scene.Reference.DisplayStatusDialog!;
         var slot = DataManager.Instance.Museum.Current!.GetDisplay(101)!;
         status.Show(slot, false);
-        Assert.Same(slot, ExcavationHooks.StatusDisplay());
-        Assert.Equal(status.IsComplete, ExcavationHooks.StatusIsComplete());
+        Assert.Same(slot, ExcavationHooks.Current.StatusDisplay());
+        Assert.Equal(status.IsComplete, ExcavationHooks.Current.StatusIsComplete());
 
         var result = scene.Reference.ResultDialog!;
         var player = Assert.IsType<GamePerson>(result._player);
         var doctor = Assert.IsType<GamePerson>(result._doctor);
         result.GameObject.SetActive(true);
         _f.Host.Step();
-        ExcavationHooks.PersonSuccess(player);
-        ExcavationHooks.PersonFailure(doctor);
+        ExcavationHooks.Current.PersonSuccess(player);
+        ExcavationHooks.Current.PersonFailure(doctor);
         Assert.Equal("Main01_FrontSuccess01", player._animator!.CurrentStateName);
         Assert.Equal("Main02_FrontFailure01", doctor._animator!.CurrentStateName);
 
