@@ -8,14 +8,15 @@ public static class Launcher
     public const string LogFileName = "strata.log";
 
     /// <summary>The scene the executable builds: the museum, its art cached in the data directory.</summary>
-    public static Action<Runtime> DefaultScene { get; set; } = static runtime =>
+    public static Action<Runtime> SceneFor(Options options) => runtime =>
         SceneSetup.MuseumScene.Build(runtime, new SceneSetup.MuseumSceneOptions
         {
             ArtCacheDirectory = runtime.App.PersistentDataPath,
             SoundCacheDirectory = runtime.App.PersistentDataPath,
+            Debug = options.Debug,
         });
 
-    public static int Run(Options options) => Run(options, DefaultScene);
+    public static int Run(Options options) => Run(options, SceneFor(options));
 
     /// <summary>Runs with <paramref name="buildScene"/> composing the scene into the new runtime before the first frame.</summary>
     public static int Run(Options options, Action<Runtime> buildScene)
@@ -35,6 +36,14 @@ public static class Launcher
         {
             Log.CloseFile();
         }
+    }
+
+    /// <summary>What the scene reads from the run's settings before it is built.</summary>
+    private static void Configure(Runtime runtime, Options options, string dataDir)
+    {
+        var server = Strata.Platform.TimeServer.Of(runtime);
+        server.Set(Strata.Platform.TimeServer.Choose(options.TimeServer, dataDir));
+        server.Tell();
     }
 
     private static int RunWindow(Options options, string dataDir, Action<Runtime> buildScene)
@@ -58,6 +67,7 @@ public static class Launcher
 
         using (host)
         {
+            Configure(host.Runtime, options, dataDir);
             buildScene(host.Runtime);
             try
             {
@@ -82,6 +92,7 @@ public static class Launcher
     {
         var host = new HeadlessHost(dataDir);
         host.Runtime.RethrowHookExceptions = false;
+        Configure(host.Runtime, options, dataDir);
         buildScene(host.Runtime);
         var frames = options.Frames ?? 60;
         for (var i = 0; i < frames && !host.Runtime.App.QuitRequested; i++) host.Step();

@@ -11,7 +11,10 @@ public sealed record Options
     public int? Frames { get; init; }
     public int? Seed { get; init; }
     public bool Headless { get; init; }
+    public bool Debug { get; init; }
     public bool Help { get; init; }
+    /// <summary>The time server's base address; wins over "timeServer" in settings.json.</summary>
+    public string? TimeServer { get; init; }
 
     public const string Usage = """
         Usage: Strata [options]
@@ -21,6 +24,9 @@ public sealed record Options
           --frames N           number of frames for --screenshot or --headless
           --seed N             fix the random source
           --art-sheet PATH     write every sprite on one contact sheet and quit
+          --time-server URL    the time server that vets away time (also "timeServer" in
+                               settings.json; without one, away time is off)
+          --debug              show the debug bar (developer shortcuts)
           --help               show this text
         """;
 
@@ -56,7 +62,9 @@ public sealed record Options
                 case "--art-sheet": o = o with { ArtSheetPath = Next() ?? Fail("--art-sheet needs a path") }; break;
                 case "--frames": o = o with { Frames = NextInt() ?? FailInt("--frames needs a whole number") }; break;
                 case "--seed": o = o with { Seed = NextInt() ?? FailInt("--seed needs a whole number") }; break;
+                case "--time-server": o = o with { TimeServer = TimeServerAddress(Next()) }; break;
                 case "--headless": o = o with { Headless = true }; break;
+                case "--debug": o = o with { Debug = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 default: error = $"unknown option '{args[i]}'"; return null;
             }
@@ -66,6 +74,11 @@ public sealed record Options
         return o;
 
         string Fail(string message) { problem ??= message; return ""; }
+        string TimeServerAddress(string? v)
+        {
+            if (v is null) return Fail("--time-server needs an address");
+            return Strata.Platform.TimeServer.TryParse(v, out var url, out var why) ? url! : Fail("--time-server: " + why);
+        }
         int FailInt(string message) { problem ??= message; return 0; }
     }
 }

@@ -9,7 +9,7 @@ namespace Strata.Engine.Desktop;
 /// </summary>
 public sealed record WindowSettings(int Width, int Height, int? X = null, int? Y = null, bool FullScreen = false)
 {
-    public const string FileName = "settings.json";
+    public const string FileName = SettingsFile.FileName;
     public const int MinSize = 120;
     public const int MaxSize = 16384;
 

@@ -30,6 +30,12 @@ public sealed class InputState
     public bool GetKeyUp(Key k) => _up.Contains(k);
     public bool BackPressed => _down.Contains(Key.Escape);
 
+    /// <summary>
+    /// While set, a new press is dropped (the screen is locked while the game waits); a press held
+    /// when the lock began still ends with its release.
+    /// </summary>
+    public bool PointerLocked { get; set; }
+
     // Raw feed, called by hosts between frames.
     public void FeedPointerDown(Vector2 screen) => _events.Enqueue((0, screen, default));
     public void FeedPointerUp(Vector2 screen) => _events.Enqueue((1, screen, default));
@@ -49,7 +55,7 @@ public sealed class InputState
             {
                 case 0:
                     PointerPosition = pos;
-                    if (!PointerHeld) { PointerHeld = true; PointerWentDown = true; PointerDownPosition = pos; }
+                    if (!PointerHeld && !PointerLocked) { PointerHeld = true; PointerWentDown = true; PointerDownPosition = pos; }
                     break;
                 case 1:
                     PointerPosition = pos;

@@ -44,8 +44,9 @@ public sealed class UiKitArt : IArtSource
         catalog.Add(ui, Painter.Of("ui_ad_panel", SpriteShape.Centered(40, 40, new Vector4(12)), AdPanel));
 
         catalog.Add(ui, Painter.Of("ui_gauge_bg", SpriteShape.Centered(74, 14, new Vector4(7, 6, 7, 6)), GaugeBackground));
-        // White so the gauge's colours (status and life colours) tint it.
-        catalog.Add(ui, Painter.Of("ui_gauge_meter", SpriteShape.Centered(66, 8, new Vector4(4, 3.5f, 4, 3.5f)), GaugeMeter));
+        // White so the gauge's colours (status and life colours) tint it. Its pivot is its left end:
+        // the meter's drawn width grows from there, inside the background.
+        catalog.Add(ui, Painter.Of("ui_gauge_meter", new SpriteShape(new Vector2(66, 8), new Vector2(0f, 0.5f), new Vector4(4, 3.5f, 4, 3.5f)), GaugeMeter));
         catalog.Add(ui, Painter.Of("ui_cover", SpriteShape.Centered(16, 16), c => c.Canvas.Clear(ArtStyle.Ink)));
         catalog.Add(ui, Painter.Of("ui_mask", SpriteShape.Centered(100, 100), c => c.Canvas.Clear(SKColors.White)));
         // The dig screen's reveal mask opens to a y scale of 6.4: 108 units tall covers the 667-unit screen.

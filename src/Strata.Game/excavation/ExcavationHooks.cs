@@ -75,7 +75,7 @@ public class ExcavationHooks
 
     public virtual Vector3? MapPointPosition(int fossilId) => Refs?.MapDialog?.GetPoint(fossilId)?.Transform.Position;
 
-    /// <summary>Opens the map for a stand type with the fossil's point out of the opening: it drops in by itself later.</summary>
+    /// <summary>The study's reveal: the map opens for a stand type with the fossil's point out of the opening; it drops in by itself later.</summary>
     public virtual void OpenMapAtPoint(int fossilId, StandType type)
     {
         if (Refs?.MapDialog is not { } map) return;
@@ -83,14 +83,13 @@ public class ExcavationHooks
         map.Show((int)type, true, false, false);
     }
 
-    /// <summary>Shows the fossil's point with its glow.</summary>
+    /// <summary>Shows the fossil's point with its glow (the study plays its sound).</summary>
     public virtual void RevealMapPoint(int fossilId)
     {
         if (Refs?.MapDialog?.GetPoint(fossilId) is not { } point) return;
         point.Controllable = true;
         point.Show(true, true, false);
         point.Controllable = false;
-        SoundManager.Instance.PlaySound(SoundType.MapPointAppear, false);
     }
 
     public virtual void UpdateStudyContents() => Refs?.SelectDialog?.UpdateStudyContents(true);

@@ -60,6 +60,7 @@ public class GameBlockGroup : ObjectBase
     protected Tween? _firstTw, _gaugeTw, _gaugeBgTw, _gaugeMeterTw;
     private readonly List<Tween> _playTwList = new();
     private bool _isEnded;
+    private bool _isCollectAll;
 
     public event Action<GameBlock> OnResearch = static _ => { };
     public event Action OnStart = static () => { };
@@ -120,6 +121,7 @@ public class GameBlockGroup : ObjectBase
         IsStart = false;
         IsRewardPause = false;
         _isEnded = false;
+        _isCollectAll = false;
         _isFirst = DataManager.Instance.Collection.GetPartCntAll() == 0;
 
         GameResearchFossilBase.ClearMaterial();
@@ -442,6 +444,7 @@ public class GameBlockGroup : ObjectBase
             var delay = 0f;
             if (FossilCount >= FossilCountTotal)
             {
+                _isCollectAll = true;
                 foreach (var part in _partList)
                 {
                     if (part is not GameResearchMoney coin || coin.IsRelease) continue;
@@ -509,6 +512,30 @@ public class GameBlockGroup : ObjectBase
     }
 
     public bool IsEnded => _isEnded;
+
+    /// <summary>
+    /// Every coin this dig has found (released, or due to be collected by force) pays now, so the
+    /// after-dig save holds the dig's whole gold; the coins still fly and show it on arrival.
+    /// </summary>
+    public void PayFoundCoins()
+    {
+        foreach (var part in _partList)
+            if (part is GameResearchMoney { IsAlive: true } coin && (coin.IsRelease || _isCollectAll)) coin.Pay(false);
+    }
+
+    /// <summary>
+    /// Calls the dig off before any tap counted (the refund): the pending start of play and reveal
+    /// of the finds are dropped and the diggers stop. Nothing is counted; the field stays as it is
+    /// until the next set-up.
+    /// </summary>
+    public void CancelGame()
+    {
+        TweenEx.Clear(_playTwList, false);
+        _bg?.EndGame();
+        GameResearchFossilBase.ClearMaterial();
+        GameResearchMoney.ClearMaterial();
+        _status = ResearchStatus.INIT;
+    }
 
     public void PauseGame()
     {
@@ -598,6 +625,7 @@ public class GameBlockGroup : ObjectBase
         if (_gauge is not null) _gauge.OnUpdate -= OnGaugeUpdate;
         TweenEx.Clear(_firstTw, false);
         TweenEx.Clear(_playTwList, false);
-        foreach (var b in _blockList) b.OnResearch -= OnBlockResearch;
+        // Finds may have left the field (flying coins, items in the boxes): they go with it.
+        RemoveBlocks();
     }
 }

@@ -269,6 +269,8 @@ public class GameResearchDialog : GameDialog
     public void OnGameFinish()
     {
         _isRepayment = false;
+        // The screen stays open under the result: until it opens, the back key does nothing here.
+        BackBtnEnable = false;
         _labelAnim?.GameObject.SetActive(true);
         Lumivark.Utils.Play(_labelAnim, "ResearchLabel_Finish", 1f);
         SoundManager.Instance.PlaySound(SoundType.ResearchFinish, false);
@@ -279,6 +281,7 @@ public class GameResearchDialog : GameDialog
     public void Finish()
     {
         var fossil = _dt?.Own?.Target;
+        _blockGrp?.PayFoundCoins();
         fossil?.AddPlayCnt(_blockGrp?.Count ?? 0, true);
         var dm = DataManager.Instance;
         var now = SaveContext.Current.UtcNow;
@@ -293,6 +296,7 @@ public class GameResearchDialog : GameDialog
         }
         _labelAnim?.GameObject.SetActive(false);
         GameReference.Instance?.ResultDialog?.Show(true);
+        BackBtnEnable = true;
     }
 
     public override void Hide(bool isAnim)
@@ -313,6 +317,8 @@ public class GameResearchDialog : GameDialog
                 HideReward(isAnim);
                 return;
             }
+            // Called off before play: the start scheduled at set-up must not run under the museum.
+            _blockGrp?.CancelGame();
             var price = _dt?.Own?.Target?.StageEt?.DigPrice ?? 0;
             DataManager.Instance.GoldAmount.Add(price, false, true);
             Log.Info(string.Format(CultureInfo.InvariantCulture, "返金しました。:{0}", price));

@@ -1,6 +1,7 @@
 using Strata.Engine.Rendering;
 using Strata.Engine.Tweening;
 using Strata.SaveData;
+using Strata.Toolkit;
 
 namespace Strata.Excavation;
 
@@ -54,6 +55,30 @@ public class GameResearchFossilPiece : GameResearchFossilBase
         var start = Transform.Position;
         var seq = Tweens.Sequence().Append(Tweens.Float(0f, 1f, duration, r => Transform.Position = SpiralPoint(start, targetPos, r)));
         FinishOverlay(seq, duration);
+    }
+
+    /// <summary>
+    /// An endless drift in place over the screens: down-left, up-right, down-left again by random
+    /// amounts, glowing toward the release colour. Played back and forth, so it never jumps.
+    /// </summary>
+    public void RunOverlayFloat()
+    {
+        var duration = 0f;
+        PrepareOverlay(ref duration);
+        static Vector3 By(int min, int max, float sign) => new(sign * Utils.GetRandom(min, max), sign * Utils.GetRandom(min, max), 0);
+        TweenEx.Clear(_tw, false);
+        _tw = Tweens.Sequence()
+            .Append(Transform.DoLocalMove(By(6, 12, -1), 1f).SetRelative().SetEase(Ease.OutSine))
+            .Append(Transform.DoLocalMove(By(12, 24, 1), 2f).SetRelative().SetEase(Ease.InOutSine))
+            .Append(Transform.DoLocalMove(By(6, 12, -1), 1f).SetRelative().SetEase(Ease.InSine))
+            .SetLoops(-1, LoopType.Yoyo)
+            .SetLink(this);
+        if (_mat is { } m)
+        {
+            m.DoFloat(1f, Material.ColorRateProperty, 0.2f).SetLink(this);
+            m.DoColor(CLR_RELEASE, Material.ColorProperty, 2f).SetDelay(1f).SetLink(this);
+        }
+        SoundManager.Instance.PlaySound(SoundType.FossilMove, false);
     }
 
     /// <summary>

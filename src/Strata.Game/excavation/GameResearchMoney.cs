@@ -14,6 +14,9 @@ public class GameResearchMoney : GameResearchPartBase
     public Animator? _anim;
     public int Amount;
 
+    /// <summary>The coin's gold is in the wallet (at its arrival, or earlier for the after-dig save).</summary>
+    public bool IsPaid { get; private set; }
+
     public static GameResearchMoney? Create(int amount, GameBlockGroup? group, Transform parent)
     {
         var o = ResearchAssets.Instantiate(ResearchAssets.RESEARCH_MONEY_PREFAB, parent);
@@ -64,9 +67,20 @@ public class GameResearchMoney : GameResearchPartBase
         if (_partShadowRdr is not null) Tweens.Sequence().AppendInterval(d - 0.2f).Append(_partShadowRdr.DoFade(0f, 0.2f)).SetLink(this);
         _tw = Transform.DoMove(end, d).SetEase(Ease.InQuad).OnComplete(() =>
         {
-            DataManager.Instance.GoldAmount.Add(Amount, false, true);
+            var wallet = DataManager.Instance.GoldAmount;
+            // Paid ahead for the save: the arrival only shows it on the gauge.
+            if (IsPaid) wallet.OnUpdate(wallet);
+            else Pay(true);
             SoundManager.Instance.PlaySound(SoundType.MoneyUpdate, false);
             Remove();
         }).SetLink(this);
+    }
+
+    /// <summary>Puts the coin's gold in the wallet once; without the update event the gauge waits for the arrival.</summary>
+    public void Pay(bool isUpdate)
+    {
+        if (IsPaid) return;
+        IsPaid = true;
+        DataManager.Instance.GoldAmount.Add(Amount, false, isUpdate);
     }
 }

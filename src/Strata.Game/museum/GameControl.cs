@@ -32,6 +32,7 @@ public class GameControl : ObjectBase
         ads?.Video?.PreCache();
         PauseAll();
         WebMediator.Install();
+        OSManager.Instance.SetStatusBarEnable(true);
         GetComponent<FixUI>()?.Init();
         ads?.Analytics?.SendView(AnalyticsView.museum_view);
         return true;

@@ -423,7 +423,7 @@ public static class DialogObjects
     private static string Localize(string key) => GameContent.Text(key);
 
     /// <summary>The few ways these dialogs put sprites, texts and buttons together.</summary>
-    private sealed class Kit
+    internal sealed class Kit
     {
         private readonly SpriteAtlas? _ui = Resources.Load<SpriteAtlas>(ContentLibrary.AtlasPath(AtlasNames.UI));
         private readonly SpriteAtlas? _standard = Resources.Load<SpriteAtlas>(ContentLibrary.AtlasPath(AtlasNames.StandardFont));

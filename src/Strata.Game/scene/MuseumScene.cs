@@ -31,6 +31,9 @@ public sealed class MuseumSceneOptions
     /// colours afterwards, and they are most of the game's memory.
     /// </summary>
     public bool ReleasePagePixels = true;
+
+    /// <summary>Show the debug bar (a start with --debug).</summary>
+    public bool Debug;
 }
 
 /// <summary>
@@ -78,7 +81,7 @@ public sealed partial class MuseumScene
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         using (var build = runtime.Scene.BeginBuild())
         {
-            scene.BuildObjects(sounds);
+            scene.BuildObjects(sounds, options.Debug);
             GameNotice.Create(runtime);
             build.Bootstrap(scene.Control, scene.Ads, scene.Player, scene.Bus, scene.Museum);
         }
@@ -86,7 +89,7 @@ public sealed partial class MuseumScene
         return scene;
     }
 
-    private void BuildObjects(SoundLibrary? sounds)
+    private void BuildObjects(SoundLibrary? sounds, bool debug)
     {
         var cameraObj = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         Camera = cameraObj.AddComponent<Camera>();
@@ -128,7 +131,8 @@ public sealed partial class MuseumScene
         var dig = Excavation.ExcavationObjects.Build(null);
         dig.Register(Reference);
         AddExcavationPeople(dig);
-        Screens.ScreenObjects.Compose(Reference);
+        var screens = Screens.ScreenObjects.Compose(Reference);
+        if (debug) Screens.DebugObjects.Build(screens.UI);
         WireOpeningStand();
         FillResourceFromScreens(dig);
     }

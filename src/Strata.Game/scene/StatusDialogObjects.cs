@@ -167,9 +167,7 @@ public static class StatusDialogObjects
         var gauge = gaugeObj.AddComponent<GameGauge>();
         gauge.ValueMax = 100;
         gauge._bgRdr = kit.Sprite(gaugeObj.Transform, "bg", "ui_gauge_bg", new Vector2(33, 0), 52, new Vector2(74, 14), masked: true).Renderer;
-        var meter = kit.Sprite(gaugeObj.Transform, "meter", "ui_gauge_meter", Vector2.Zero, 53, new Vector2(66, 8), masked: true).Renderer!;
-        meter.Sprite = meter.Sprite is { } s ? new Sprite(s.Name, s.Texture, s.Rect, new Vector2(0, 0.5f), s.PixelsPerUnit, s.Border) : null;
-        gauge._meterRdr = meter;
+        gauge._meterRdr = kit.Sprite(gaugeObj.Transform, "meter", "ui_gauge_meter", Vector2.Zero, 53, new Vector2(66, 8), masked: true).Renderer;
         gauge._score = kit.Text<ScoreText>(gaugeObj.Transform, "0", new Vector2(74, 0), 54, Color.White, new Vector2(0, 0.5f), masked: true);
         gauge.FormatString = "{0}%";
         d._gauge = gauge;

@@ -104,6 +104,8 @@ public class GameSelectDialog : GameDialog
             if (!dm.Game.IsRated.Value && dm.Collection.GetCompCntAll() > 1)
             {
                 dm.Game.IsRated.Value = true;
+                // Saved at once: after a crash the prompt must not be asked for again.
+                dm.Save();
                 TweenEx.Clear(_reviewTw, false);
                 _reviewTw = Tweens.DelayedCall(1f, () => GameReference.Instance?.ReviewDialog?.Show(true)).SetLink(this);
             }

@@ -6,8 +6,17 @@ namespace Strata.Screens;
 /// <summary>The game's title picture, faded in and out by the opening.</summary>
 public class GameTitleDialog : GameDialog
 {
+    public const float FADE_OUT_SEC = 0.5f;
+
     public ObjectRenderer? _titleRdr;
     private Tween? _fadeTw;
+
+    public override bool Init()
+    {
+        // The base hide deactivates the dialog after its hide duration: not before the fade ends.
+        HideDuration = MathF.Max(HideDuration, FADE_OUT_SEC);
+        return base.Init();
+    }
 
     public override void Show(bool isAnim)
     {
@@ -26,7 +35,7 @@ public class GameTitleDialog : GameDialog
     public override void Hide(bool isAnim)
     {
         TweenEx.Clear(_fadeTw, false);
-        if (isAnim && _titleRdr?.Renderer is { } r) _fadeTw = r.DoFade(0f, 0.5f).SetLink(this);
+        if (isAnim && _titleRdr?.Renderer is { } r) _fadeTw = r.DoFade(0f, FADE_OUT_SEC).SetLink(this);
         base.Hide(isAnim);
     }
 

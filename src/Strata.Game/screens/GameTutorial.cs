@@ -90,6 +90,8 @@ public class GameTutorial : ObjectBase
             return;
         }
         tid.Value = id + 1;
+        // Saved at once: after a crash a finished hint must not come back.
+        DataManager.Instance.Save();
         HidePoint(true);
         onComplete?.Invoke(true);
     }

@@ -487,7 +487,7 @@ public partial class GameUI : ObjectBase
         var dm = DataManager.Instance;
         if (paused)
         {
-            dm.Network.UpdateCloseUtcDate();
+            dm.Network.StampCloseUtcDate();
             dm.Save();
             dm.Security.UpdateCheck();
             if (dm.Security.CheckHash) dm.Backup();

@@ -53,6 +53,28 @@ public sealed class WebRequestTests
         Assert.Equal(status, r.StatusCode);
         Assert.Equal(body, r.Text);
         Assert.Equal(success, r.IsSuccess);
+        Assert.Equal(success ? null : $"HTTP {status} X", r.Error); // an error status says which
+    }
+
+    [Theory]
+    [InlineData(true, WebRequest.DefaultMaxBodyBytes, true)]
+    [InlineData(true, WebRequest.DefaultMaxBodyBytes + 1, false)]   // refused by its declared length
+    [InlineData(false, WebRequest.DefaultMaxBodyBytes, true)]
+    [InlineData(false, WebRequest.DefaultMaxBodyBytes + 1, false)]  // no length given: refused while reading
+    public void A_body_over_the_size_limit_is_refused(bool declareLength, int length, bool kept)
+    {
+        var body = new string('7', length);
+        var head = declareLength ? $"Content-Length: {length}\r\n" : "";
+        var (listener, url) = Serve(() => $"HTTP/1.1 200 OK\r\n{head}Connection: close\r\n\r\n{body}");
+        using var _ = listener;
+        var r = Poll(WebRequest.Get(url, TimeSpan.FromSeconds(5)));
+        Assert.Equal(kept, r.IsSuccess);
+        Assert.Equal(kept ? length : 0, r.Text.Length);
+        if (!kept)
+        {
+            Assert.Equal(0, r.StatusCode);
+            Assert.Equal($"the answer is longer than {WebRequest.DefaultMaxBodyBytes} bytes", r.Error);
+        }
     }
 
     [Fact]

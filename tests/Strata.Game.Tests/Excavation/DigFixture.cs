@@ -24,6 +24,7 @@ public sealed class DigFixture
         public override void ScreenView(string view) => f.Views.Add(view);
         public override bool VideoIsEnable() => f.VideoReady ?? base.VideoIsEnable();
         public override bool VideoIsReady() => f.VideoReady ?? base.VideoIsReady();
+        public override Vector3? MoneyCatchPosition() => f.CatchPosition ?? base.MoneyCatchPosition();
     }
 
     public DigFixture(int seed = 7)
@@ -39,7 +40,8 @@ public sealed class DigFixture
         using (Host.Scene.BeginBuild())
         {
             Objects = ExcavationObjects.Build(null);
-            Objects.Register(new GameObject("GameReference").AddComponent<Strata.Museum.GameReference>());
+            Refs = new GameObject("GameReference").AddComponent<Strata.Museum.GameReference>();
+            Objects.Register(Refs);
         }
         GameDialog.InitAll(Host.Scene);
     }
@@ -51,8 +53,13 @@ public sealed class DigFixture
     public List<int> Hints { get; } = new();
     public List<string> Views { get; } = new();
 
+    public Strata.Museum.GameReference Refs { get; }
+
     /// <summary>When set, whether a rewarded video is enabled and ready.</summary>
     public bool? VideoReady { get; set; }
+
+    /// <summary>When set, where flying coins end (the museum's gauge stands in a full scene).</summary>
+    public Vector3? CatchPosition { get; set; }
 
     public GameResearchDialog Research => Objects.Research;
     public GameBlockGroup Group => Objects.Research.BlockGroup!;

@@ -188,6 +188,24 @@ public sealed class DigFlowTests
         Assert.Contains(_f.Files.AllFiles, p => p.StartsWith("0/", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_destroyed_field_takes_its_finds_along_even_those_in_flight()
+    {
+        var overlay = new GameObject("overlay").Transform;
+        _f.Refs.OverlayTf = overlay;
+        _f.CatchPosition = new Vector3(0, 300, 0);
+        _f.OpenDig();
+        var coin = _f.Group.PartList.OfType<GameResearchMoney>().First();
+        coin.RunCatch(new Vector2(0, 300)); // flying over the screens, outside the field
+        var finds = _f.Group.PartList.ToList();
+        var gold = Gold;
+
+        EngineObject.Destroy(_f.Group.GameObject);
+        _f.Host.Run(3f);
+        Assert.All(finds, p => Assert.False(p.IsAlive));
+        Assert.Equal(gold, Gold);
+    }
+
     [Theory]
     [InlineData(-100, false)] // a backup date in the future
     [InlineData(599, false)]

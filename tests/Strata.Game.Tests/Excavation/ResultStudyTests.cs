@@ -1,4 +1,6 @@
+using Strata.Engine.Rendering;
 using Strata.Excavation;
+using Strata.Toolkit;
 using Strata.SaveData;
 
 namespace Strata.Game.Tests.Excavation;
@@ -158,6 +160,39 @@ public sealed class ResultStudyTests
         Assert.True(study._closeBtn.Visible);
         Assert.True(study.Visible);
         Assert.True(GameStudyDialog.GetIsExists());
+    }
+
+    [Fact]
+    public void A_floating_piece_drifts_in_place_over_the_overlay_glowing_to_the_release_colour()
+    {
+        var overlay = new GameObject("overlay").Transform;
+        _f.Refs.OverlayTf = overlay;
+        var entry = _f.Manager.Collection.Add(FossilMaster.PIECE_FOSSIL_ID, true);
+        var piece = GameResearchFossilPiece.Create(entry.Target!, 2, ResearchFossilStatus.RELEASE, null, new GameObject("box").Transform)!;
+        piece.RunRelease(true, null);
+        var moves = _f.Host.Audio.Voices.Where(v => v.Clip.Name == nameof(SoundType.FossilMove)).Sum(v => v.PlayCount);
+
+        piece.RunOverlayFloat();
+        var start = piece.Transform.Position; // the rise was completed first
+        Assert.Same(overlay, piece.Transform.Parent);
+        Assert.Equal(moves + 1, _f.Host.Audio.Voices.Where(v => v.Clip.Name == nameof(SoundType.FossilMove)).Sum(v => v.PlayCount));
+        _f.Host.Run(0.3f);
+        Assert.Equal(1f, piece.Mat!.ColorRate, 3);
+        _f.Host.Run(3f);
+        Assert.Equal(GameResearchFossilBase.CLR_RELEASE, piece.Mat.GetColor(Material.ColorProperty));
+
+        var farthest = 0f;
+        var positions = new HashSet<Vector3>();
+        for (var i = 0; i < 200; i++)
+        {
+            _f.Host.Run(0.1f);
+            positions.Add(piece.Transform.Position);
+            farthest = MathF.Max(farthest, Vector3.Distance(start, piece.Transform.Position));
+        }
+        Assert.True(piece.IsAlive);
+        Assert.True(positions.Count > 100, "the piece stands still");
+        // Never beyond 12 down or 18 up from where it started, on each axis, loop after loop.
+        Assert.InRange(farthest, 1f, 18f * MathF.Sqrt(2f) + 0.01f);
     }
 
     [Theory]

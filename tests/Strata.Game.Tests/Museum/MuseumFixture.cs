@@ -68,7 +68,7 @@ public sealed class MuseumFixture : IDisposable
     }
 
     /// <summary>A native side that never answers the start-up settings.</summary>
-    private sealed class SilentActivity : INativeActivity
+    public sealed class SilentActivity : INativeActivity
     {
         public void Call(string method, params string[] args) { }
         public bool CallBool(string method, params string[] args) => false;

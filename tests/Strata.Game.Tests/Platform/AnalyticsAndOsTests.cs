@@ -40,6 +40,19 @@ public sealed class AnalyticsAndOsTests : IDisposable
     }
 
     [Fact]
+    public void An_event_with_several_parameters_keeps_their_names_types_and_order()
+    {
+        new JsonLinesAnalyticsSink().LogEvent("test", [new("test_count", 1L), new("test_sec", 3600L), new("test_value", "test2")]);
+        var line = Lines().Single();
+        Assert.Equal(("event", "test"), (line.GetProperty("kind").GetString(), line.GetProperty("name").GetString()));
+        var ps = line.GetProperty("params").EnumerateObject().ToArray();
+        Assert.Equal(["test_count", "test_sec", "test_value"], ps.Select(p => p.Name));
+        Assert.Equal(1, ps[0].Value.GetInt64());
+        Assert.Equal(3600, ps[1].Value.GetInt64());
+        Assert.Equal("test2", ps[2].Value.GetString());
+    }
+
+    [Fact]
     public void Switched_off_analytics_change_and_log_nothing()
     {
         var analytics = SdkAnalyticsController.Create();
@@ -109,5 +122,35 @@ public sealed class AnalyticsAndOsTests : IDisposable
         OSManager.Instance.GetScreenShot(got.Add);
         _f.Host.Step();
         Assert.Equal(new Texture2D?[] { null }, got);
+    }
+
+    [Fact]
+    public void The_preloader_locks_the_screen_until_it_hides()
+    {
+        PlatformFixture.Camera();
+        var behind = new GameObject("behind");
+        behind.AddComponent<Strata.Engine.Physics2D.BoxCollider2D>().Size = new Vector2(1000, 1000);
+        var taps = 0;
+        behind.AddComponent<PanelButton>().Clicked += () => taps++;
+        var centre = new Vector2(375, 667);
+        using var log = Log.Capture();
+
+        OSManager.Instance.ShowPreloader();
+        OSManager.Instance.ShowPreloader(); // a second lock is the same lock
+        _f.Host.PointerDown(centre);
+        _f.Host.Step();
+        Assert.False(_f.Host.Runtime.Input.PointerHeld); // polling sees no press either
+        _f.Host.PointerUp(centre);
+        _f.Host.Run(1f);
+        Assert.Equal(0, taps);
+        var shown = Assert.Single(_f.Host.Scene.Roots, o => o.Name == Preloader.OBJECT_NAME);
+        Assert.Contains(shown.GetComponentsInChildren<Strata.Toolkit.WorldText>(), t => t.Text.StartsWith(Preloader.TEXT, StringComparison.Ordinal));
+
+        OSManager.Instance.HidePreloader();
+        _f.Host.Tap(centre);
+
+        Assert.Equal(1, taps);
+        Assert.Null(_f.Host.Scene.Find(Preloader.OBJECT_NAME));
+        Assert.Equal(new[] { "ShowPreloader", "ShowPreloader", "HidePreloader" }, log.Messages);
     }
 }

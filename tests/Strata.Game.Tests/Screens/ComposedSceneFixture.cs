@@ -18,8 +18,11 @@ public sealed class ComposedSceneFixture : IDisposable
 
     public HeadlessHost Host { get; } = TestGame.NewHost();
 
-    /// <summary>Composes the scene; a non-zero <paramref name="tutorialId"/> is saved first, <paramref name="art"/> registers the shared art.</summary>
-    public MuseumScene Build(bool art = false, int tutorialId = 0)
+    /// <summary>
+    /// Composes the scene; a non-zero <paramref name="tutorialId"/> is saved first, <paramref name="art"/>
+    /// registers the shared art, <paramref name="debug"/> adds the debug bar.
+    /// </summary>
+    public MuseumScene Build(bool art = false, int tutorialId = 0, bool debug = false)
     {
         if (tutorialId != 0)
         {
@@ -27,7 +30,7 @@ public sealed class ComposedSceneFixture : IDisposable
             DataManager.Instance.Save();
         }
         if (art) SharedContent.Library.Register(Host.Runtime);
-        return MuseumScene.Build(Host.Runtime, new MuseumSceneOptions { PaintArt = false, RenderSound = false });
+        return MuseumScene.Build(Host.Runtime, new MuseumSceneOptions { PaintArt = false, RenderSound = false, Debug = debug });
     }
 
     public void Dispose()

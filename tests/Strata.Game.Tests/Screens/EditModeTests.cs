@@ -146,6 +146,11 @@ public sealed class EditModeTests
         select.Show(false);
         select.Hide(false);
         Assert.True(s.Manager.Game.IsRated.Value);
+        using (var saved = GameData.Create())
+        {
+            saved.Load();
+            Assert.True(saved.IsRated.Value); // a crash now does not ask a second time
+        }
         s.Host.Run(0.9f);
         Assert.False(review.Visible);
         s.Host.Run(0.2f);

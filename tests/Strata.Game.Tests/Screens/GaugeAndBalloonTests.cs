@@ -32,6 +32,12 @@ public sealed class GaugeAndBalloonTests
         Assert.True(s.Manager.GoldAmount.Use(200));
         s.Host.Run(0.6f);
         Assert.Equal(300f, text.Value);
+
+        // More than the wallet holds: the count stops exactly at its cap.
+        s.Manager.GoldAmount.Add(5_000_000, false);
+        s.Host.Run(0.6f);
+        Assert.Equal(999_999, s.Manager.GoldAmount.Amount);
+        Assert.Equal(999_999d, text.Value);
     }
 
     private static GameScoreBalloon Balloon()

@@ -126,6 +126,15 @@ public sealed class SceneWiringTests : IDisposable
     }
 
     [Fact]
+    public void Start_up_calls_the_status_bar_hook_once()
+    {
+        using var log = Log.Capture();
+        Build();
+        _f.Host.Run(1f);
+        Assert.Single(log.Messages, m => m == "OSManager: SetStatusBarEnable(True): no status bar on the desktop");
+    }
+
+    [Fact]
     public void Coins_fly_to_the_header_gauge_and_dialog_calls_reach_the_screens()
     {
         var scene = Build();

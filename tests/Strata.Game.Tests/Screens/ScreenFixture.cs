@@ -33,6 +33,7 @@ public sealed class ScreenFixture : IDisposable
         Http = new FakeWebGet();
         NetworkManager.Instance.Http = Http;
         NetworkManager.Instance.IsReachable = () => true;
+        TimeServer.Of(Host.Runtime).Set("http://127.0.0.1:9"); // answered by the fake, never sent
         RegisterCoinTemplates(Host.Runtime);
         // The start-up pause that the controller holds until the consent answer.
         if (paused) Pause();
@@ -229,4 +230,10 @@ public sealed class RecordingAnalytics : IAnalyticsSink
     public void LogEvent(string name) => Events.Add(name);
     public void LogEvent(string name, string paramId, string value) => Events.Add(name);
     public void LogEvent(string name, string paramId, long value) => Events.Add(name);
+    public void LogEvent(string name, IReadOnlyList<KeyValuePair<string, object>> parameters)
+    {
+        Events.Add(name);
+        Parameters.Add(parameters);
+    }
+    public List<IReadOnlyList<KeyValuePair<string, object>>> Parameters { get; } = new();
 }

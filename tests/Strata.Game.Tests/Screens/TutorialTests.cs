@@ -23,6 +23,13 @@ public sealed class TutorialTests
         Assert.False(s.Parts.Levelup.IsNew);
     }
 
+    private static int SavedTutorialId()
+    {
+        using var saved = GameData.Create();
+        saved.Load();
+        return saved.TutorialId.Value;
+    }
+
     [Fact]
     public void Completing_moves_one_step_at_a_time_and_hides_every_pointer_and_the_badge()
     {
@@ -41,6 +48,7 @@ public sealed class TutorialTests
         s.Tutorial.UpdateTutorial(2, ok => heard = ok);
         Assert.True(heard);
         Assert.Equal(3, game.TutorialId.Value);
+        Assert.Equal(3, SavedTutorialId()); // a crash now does not bring the hint back
         Assert.False(s.Tutorial._point2.Visible);
 
         game.TutorialId.Value = 7;

@@ -104,6 +104,26 @@ public sealed class GaugeAndScoreTests
         Assert.Equal("+1.5", s.GetFormattedString(1.5f));
     }
 
+    [Theory]
+    [InlineData(999_999)] // the gold wallet's cap
+    [InlineData(16_777_217)] // the first whole number a float cannot hold
+    [InlineData(123_456_789_012)]
+    public void Score_text_shows_large_whole_numbers_exactly_at_once_and_after_a_count(long value)
+    {
+        var o = new GameObject("score");
+        o.SetActive(false);
+        var s = o.AddComponent<ScoreText>();
+        s.FontAtlas = _atlas;
+        o.SetActive(true);
+        s.UpdateView(value, false);
+        Assert.Equal(value.ToString(System.Globalization.CultureInfo.InvariantCulture), Shown(s));
+        s.UpdateView(0, false);
+        s.UpdateView(value, true);
+        _host.Run(0.6f);
+        Assert.Equal(value, (long)s.Value);
+        Assert.Equal(value.ToString(System.Globalization.CultureInfo.InvariantCulture), Shown(s));
+    }
+
     [Fact]
     public void Sprite_groups_fade_together_without_changing_their_stored_alpha()
     {

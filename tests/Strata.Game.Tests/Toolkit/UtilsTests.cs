@@ -26,6 +26,11 @@ public sealed class UtilsTests : IDisposable
     [InlineData(1.5e12, true, "1.50T")]
     [InlineData(2e15, false, "2.00P")]
     [InlineData(3e18, false, "3.00E+18")]
+    [InlineData(-12.5, false, "-13")]
+    [InlineData(-1e29, true, "-100000000000000000000000000000")]
+    [InlineData(double.NaN, true, Utils.SCORE_NOT_FINITE)]
+    [InlineData(double.PositiveInfinity, false, Utils.SCORE_NOT_FINITE)]
+    [InlineData(double.NegativeInfinity, true, Utils.SCORE_NOT_FINITE)]
     public void Score_strings(double score, bool isLimit, string expected)
     {
         Assert.Equal(expected, Utils.GetScoreString(score, isLimit));

@@ -4,13 +4,15 @@ using Strata.Toolkit;
 
 namespace Strata.Platform;
 
-/// <summary>Where analytics go: the current screen and events with at most one parameter.</summary>
+/// <summary>Where analytics go: the current screen and named events with their parameters.</summary>
 public interface IAnalyticsSink
 {
     void SetCurrentScreen(string screenName, string screenClass);
     void LogEvent(string name);
     void LogEvent(string name, string paramId, string value);
     void LogEvent(string name, string paramId, long value);
+    /// <summary>An event with several parameters, each a whole number or a text, in order.</summary>
+    void LogEvent(string name, IReadOnlyList<KeyValuePair<string, object>> parameters);
 }
 
 /// <summary>The scene's sink the controllers take; by default the local JSON-lines file.</summary>
@@ -57,6 +59,19 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
 
     public void LogEvent(string name, string paramId, long value) =>
         Write("event", w => { w.WriteString("name", name); w.WriteString("param", paramId); w.WriteNumber("value", value); });
+
+    public void LogEvent(string name, IReadOnlyList<KeyValuePair<string, object>> parameters) =>
+        Write("event", w =>
+        {
+            w.WriteString("name", name);
+            w.WriteStartObject("params");
+            foreach (var (id, value) in parameters)
+            {
+                if (value is long or int) w.WriteNumber(id, Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture));
+                else w.WriteString(id, Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture));
+            }
+            w.WriteEndObject();
+        });
 
     private void Write(string kind, Action<Utf8JsonWriter> fields)
     {

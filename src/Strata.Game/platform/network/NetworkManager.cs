@@ -5,15 +5,20 @@ using Strata.Toolkit;
 
 namespace Strata.Platform;
 
-/// <summary>The result of a GET: the HTTP status, or -1 when no answer came, and the body or error text.</summary>
+/// <summary>
+/// The result of a GET: the HTTP status, or -1 when no answer came, and the body or error text.
+/// <see cref="Error"/> is the request's error text, also for an answer with an error status.
+/// </summary>
 public class NetworkResultEntity
 {
     public const long CODE_ERR_NETWORK = -1;
 
     public long Code = CODE_ERR_NETWORK;
     public string Result = "";
+    public string Error = "";
 
-    public static NetworkResultEntity Create(long code, string result) => new() { Code = code, Result = result };
+    public static NetworkResultEntity Create(long code, string result, string error = "") =>
+        new() { Code = code, Result = result, Error = error };
 
     public bool IsSuccess => Code is >= 200 and <= 299;
 
@@ -27,12 +32,16 @@ public class NetworkResultEntity
 /// </summary>
 public class NetworkManager : Singleton<NetworkManager>
 {
-    public const string UTC_DATE_FILE = "utcdate.txt";
     public const float POLL_SEC = 0.1f;
     /// <summary>A stored server date this far behind the device clock, or further, is asked again.</summary>
     public const long TRUST_SEC = 7200;
     /// <summary>At the first sync the device clock must be within this of the server.</summary>
     public const long FIRST_SYNC_SEC = 3599;
+    /// <summary>
+    /// A server date this far ahead of both the device clock and the last server date is a bad
+    /// answer: stored, it would keep the device clock trusted for as long as it lies ahead.
+    /// </summary>
+    public static readonly TimeSpan FUTURE_LIMIT = TimeSpan.FromDays(1);
 
     public class ParamEntity
     {
@@ -52,8 +61,8 @@ public class NetworkManager : Singleton<NetworkManager>
     /// <summary>Whether the machine reports a network connection.</summary>
     public Func<bool> IsReachable { get; set; } = Reachability.HasNetwork;
 
-    /// <summary>The time server's address: the web utility folder of the host setting.</summary>
-    public static string UtcDateUrl => Constants.URL_WEB_UTILS + UTC_DATE_FILE;
+    /// <summary>The address of the time server's date; null when no time server is set.</summary>
+    public static string? UtcDateUrl => TimeServer.Current?.UtcDateUrl;
 
     private static long SecBetween(DateTime from, DateTime to) => Utils.GetNsecToSec(to.Ticks - from.Ticks);
 
@@ -92,13 +101,26 @@ public class NetworkManager : Singleton<NetworkManager>
 
     private void AskServer(DateTime now, bool isFirstSync, Action complete)
     {
+        if (UtcDateUrl is null)
+        {
+            TimeServer.Current?.Tell();
+            complete();
+            return;
+        }
         if (!IsReachable())
         {
             Log.Info("NetworkManager: ネットワークに接続されていません。本アプリはネットワークへの接続を推奨しています。");
             complete();
             return;
         }
-        GetUtcDate(date => OnServerDate(date, now, isFirstSync, complete));
+        // Until the answer comes, saves and pauses leave the close date where the player left it.
+        var network = DataManager.Instance.Network;
+        network.SyncsInFlight++;
+        GetUtcDate(date =>
+        {
+            network.SyncsInFlight = Math.Max(0, network.SyncsInFlight - 1);
+            OnServerDate(date, now, isFirstSync, complete);
+        });
     }
 
     private static void OnServerDate(DateTime date, DateTime now, bool isFirstSync, Action complete)
@@ -106,6 +128,12 @@ public class NetworkManager : Singleton<NetworkManager>
         var data = DataManager.Instance;
         var network = data.Network;
         network.IsCheatDate = false;
+        if (date > DateTime.MinValue && date - now > FUTURE_LIMIT && date - network.UtcDate.Value > FUTURE_LIMIT)
+        {
+            Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"NetworkManager: the server's date {date:yyyy-MM-dd HH:mm} is more than a day ahead of the device clock ({now:yyyy-MM-dd HH:mm}) and of the last server date: refused"));
+            date = DateTime.MinValue;
+        }
         if (date <= DateTime.MinValue)
         {
             Log.Info("NetworkManager: サーバーの問題があります。");
@@ -150,11 +178,17 @@ public class NetworkManager : Singleton<NetworkManager>
     /// <summary>The time server's UTC date to the minute, or the zero date on any failure.</summary>
     public void GetUtcDate(Action<DateTime> callback)
     {
-        GetRequest(UtcDateUrl, result =>
+        if (UtcDateUrl is not { } url)
+        {
+            Log.Info("NetworkManager: UTC日時 失敗: no time server is set");
+            Runtime.Current.Post(() => callback(DateTime.MinValue));
+            return;
+        }
+        GetRequest(url, result =>
         {
             if (!result.IsSuccess)
             {
-                Log.Info("NetworkManager: UTC日時 失敗: " + result.Result);
+                Log.Info("NetworkManager: UTC日時 失敗: " + (result.Error.Length > 0 ? result.Error : result.Result));
                 callback(DateTime.MinValue);
                 return;
             }
@@ -203,8 +237,8 @@ public class NetworkManager : Singleton<NetworkManager>
             if (!request.IsDone) return;
             poll.Kill();
             callback(request.IsNetworkError
-                ? NetworkResultEntity.Create(NetworkResultEntity.CODE_ERR_NETWORK, request.Error)
-                : NetworkResultEntity.Create(request.ResponseCode, request.Text));
+                ? NetworkResultEntity.Create(NetworkResultEntity.CODE_ERR_NETWORK, request.Error, request.Error)
+                : NetworkResultEntity.Create(request.ResponseCode, request.Text, request.Error));
         }, ignoreTimeScale: true).SetLoops(-1);
     }
 

@@ -14,7 +14,8 @@ public enum FeedbackType
 /// <summary>
 /// The facade over operating-system services: the app's store page (also the rating request), a
 /// share, native dialogs, a message box, a waiting lock and a screen capture, plus the haptic and
-/// status-bar hooks, which do nothing here. It keeps no state between calls.
+/// status-bar hooks, which do nothing here. It keeps no state between calls: the waiting lock
+/// lives in the scene.
 /// </summary>
 public class OSManager
 {
@@ -74,14 +75,24 @@ public class OSManager
         if (action is not null) Runtime.Current.Post(() => action(DialogResult.NO));
     }
 
-    /// <summary>No waiting indicator on the desktop; only the log line.</summary>
-    public virtual void ShowPreloader() => Log.Info("ShowPreloader");
+    /// <summary>Locks the screen with a waiting plate until <see cref="HidePreloader"/>.</summary>
+    public virtual void ShowPreloader()
+    {
+        Log.Info("ShowPreloader");
+        Preloader.Show();
+    }
 
-    public virtual void HidePreloader() => Log.Info("HidePreloader");
+    public virtual void HidePreloader()
+    {
+        Log.Info("HidePreloader");
+        Preloader.Hide();
+    }
 
     public virtual void RunFeedback(FeedbackType type) { }
 
-    public virtual void SetStatusBarEnable(bool isEnable) { }
+    /// <summary>A hook only: the desktop window has no status bar; the line says the call came.</summary>
+    public virtual void SetStatusBarEnable(bool isEnable) =>
+        Log.Info($"OSManager: SetStatusBarEnable({isEnable}): no status bar on the desktop");
 
     /// <summary>The next drawn frame as a texture, or null when nothing could be captured.</summary>
     public virtual void GetScreenShot(Action<Texture2D?> callback)

@@ -120,6 +120,9 @@ public class NetworkData : Data, ISave
     /// <summary>The device clock ran too far ahead of the server.</summary>
     public bool IsCheatDate { get; set; }
 
+    /// <summary>Time-server answers awaited (not saved).</summary>
+    public int SyncsInFlight { get; set; }
+
     public bool IsUtcDate => UtcDate.Value > DateTime.MinValue;
 
     /// <summary>Stores a later server date; a server date never moves backwards.</summary>
@@ -138,6 +141,12 @@ public class NetworkData : Data, ISave
         return true;
     }
 
+    /// <summary>
+    /// The player was here until now (a save or a pause). While a time-server answer is awaited the
+    /// close date stays: the answer credits the time since it, which the player spent away.
+    /// </summary>
+    public bool StampCloseUtcDate() => SyncsInFlight == 0 && UpdateCloseUtcDate();
+
     public void SetStatus(int number) => Status = number switch
     {
         0 => NetworkStatus.INIT,
@@ -150,7 +159,7 @@ public class NetworkData : Data, ISave
 
     public void Save()
     {
-        UpdateCloseUtcDate();
+        StampCloseUtcDate();
         SaveRoot(writer => _dtCtl.Save(writer, SaveContext.Current.IsDebug), "NetworkData: データを保存しました。");
     }
 }

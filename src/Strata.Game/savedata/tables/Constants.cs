@@ -37,8 +37,6 @@ public static class Constants
     public static string URL_DEVELOPER_ANDROID => GameSettings.Current.DeveloperAndroid;
     public static string URL_DEVELOPER_IOS => GameSettings.Current.DeveloperIos;
     public static string URL_SOCIAL => GameSettings.Current.Social;
-    /// <summary>The web utility folder; the time server is "utcdate.txt" inside it.</summary>
-    public static string URL_WEB_UTILS => GameSettings.Current.WebUtils;
     public static string STORE_ID_ANDROID => GameSettings.Current.StoreIdAndroid;
     public static string STORE_ID_IOS => GameSettings.Current.StoreIdIos;
 }

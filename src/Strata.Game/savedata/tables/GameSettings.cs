@@ -20,8 +20,6 @@ public sealed class GameSettings
     public string DeveloperAndroid { get; set; } = "https://play.strata.invalid/store/apps/developer";
     public string DeveloperIos { get; set; } = "https://apps.strata.invalid/developer";
     public string Social { get; set; } = "https://social.strata.invalid/strata";
-    /// <summary>The web utility folder; the time server is "utcdate.txt" inside it.</summary>
-    public string WebUtils { get; set; } = "https://www.strata.invalid/utils/";
     public string StoreIdAndroid { get; set; } = "game.strata.museum";
     public string StoreIdIos { get; set; } = "0000000000";
 

@@ -150,9 +150,13 @@ public static class Utils
 
     // ------------------------------------------------------------------ score strings
 
+    /// <summary>What a score that is not a number, or is infinite, shows.</summary>
+    public const string SCORE_NOT_FINITE = "---";
+
     /// <summary>A short score: whole numbers below 10000, else three decimals' worth with K, M, G, ...</summary>
     public static string GetScoreString(double score, bool isLimit)
     {
+        if (!double.IsFinite(score)) return SCORE_NOT_FINITE;
         if (score < 10000) return Fixed(score, 0);
         var value = score;
         var n = 0;
@@ -169,8 +173,11 @@ public static class Utils
     // Halves away from zero, a point as separator, whatever the machine's culture.
     private static string Fixed(double value, int decimals)
     {
-        var d = Math.Round((decimal)value, decimals, MidpointRounding.AwayFromZero);
-        return d.ToString(decimals == 0 ? "0" : "0." + new string('0', decimals), CultureInfo.InvariantCulture);
+        var format = decimals == 0 ? "0" : "0." + new string('0', decimals);
+        // Beyond the decimal range (a huge negative score) the double's own rounding has to do.
+        if (Math.Abs(value) >= 7.9e28)
+            return Math.Round(value, decimals, MidpointRounding.AwayFromZero).ToString(format, CultureInfo.InvariantCulture);
+        return Math.Round((decimal)value, decimals, MidpointRounding.AwayFromZero).ToString(format, CultureInfo.InvariantCulture);
     }
 
     public static string GetShiftString(int shift) => shift switch

@@ -3,14 +3,17 @@ using Strata.Engine.Tweening;
 
 namespace Strata.Toolkit;
 
-/// <summary>A glyph number with a format string that can count to a new value.</summary>
+/// <summary>
+/// A glyph number with a format string that can count to a new value. The number is a double, so
+/// every whole number a 64-bit wallet can reach in play shows exactly, also at the end of a count.
+/// </summary>
 public class ScoreText : WorldText
 {
-    protected float _value;
+    protected double _value;
     protected Tween? _tw;
     public string FormatString = "{0:0}";
 
-    public float Value => _value;
+    public double Value => _value;
 
     public override bool Init()
     {
@@ -26,10 +29,10 @@ public class ScoreText : WorldText
 
     public override float GetMargin(int length, int idx) => Margin;
 
-    public string GetFormattedString(float value) => string.Format(CultureInfo.InvariantCulture, FormatString, value);
+    public string GetFormattedString(double value) => string.Format(CultureInfo.InvariantCulture, FormatString, value);
 
     /// <summary>Shows a value at once, or counts to it over 0.5 s without changing <see cref="WorldText.Text"/>.</summary>
-    public void UpdateView(float value, bool isAnim)
+    public void UpdateView(double value, bool isAnim)
     {
         TweenEx.Clear(_tw, false);
         if (!isAnim)
@@ -38,10 +41,12 @@ public class ScoreText : WorldText
             Layout(GetFormattedString(value));
             return;
         }
-        _tw = Tweens.Float(_value, value, 0.5f, v =>
+        // The tween runs the progress; the number itself is worked out in double and ends exactly.
+        var from = _value;
+        _tw = Tweens.Float(0f, 1f, 0.5f, t =>
         {
-            _value = v;
-            Layout(GetFormattedString(v));
+            _value = t >= 1f ? value : from + (value - from) * t;
+            Layout(GetFormattedString(_value));
         }).SetLink(this);
     }
 

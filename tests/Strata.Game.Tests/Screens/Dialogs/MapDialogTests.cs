@@ -134,7 +134,7 @@ public sealed class MapDialogTests
     }
 
     [Fact]
-    public void The_study_reveal_keeps_its_point_out_of_the_opening_and_drops_it_in_with_the_appear_sound()
+    public void The_study_reveal_keeps_its_point_out_of_the_opening_and_drops_it_in()
     {
         var pieces = _f.Manager.Collection.GetById(DataManager.PIECE_FOSSIL_ID)!;
         while (!pieces.IsRelease) pieces.AddPieceCnt(1401);
@@ -145,7 +145,7 @@ public sealed class MapDialogTests
         Strata.Excavation.ExcavationHooks.Current.RevealMapPoint(1402);
         Assert.True(point.GameObject.ActiveInHierarchy);
         Assert.False(point.Controllable);
-        Assert.Contains("MapPointAppear", _f.Playing);
+        Assert.DoesNotContain("MapPointAppear", _f.Playing); // the study plays it, once
         Assert.Equal(point.Transform.Position, Strata.Excavation.ExcavationHooks.Current.MapPointPosition(1402));
     }
 }

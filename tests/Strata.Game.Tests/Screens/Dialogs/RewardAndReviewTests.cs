@@ -89,4 +89,20 @@ public sealed class RewardAndReviewTests
         Assert.False(review.Visible);
         Assert.Empty(GameDialog.BackBtnList);
     }
+
+    [Fact]
+    public void The_title_fades_out_over_half_a_second_before_it_closes()
+    {
+        var title = _f.Set.Title;
+        title.Show(false);
+        var logo = title._titleRdr!.Renderer!;
+        Assert.Equal(1f, logo.Color.A);
+        title.Hide(true);
+        _f.Host.Run(0.4f);
+        Assert.True(title.GameObject.ActiveSelf, "closed before its fade ended");
+        Assert.InRange(logo.Color.A, 0.01f, 0.5f); // still fading
+        _f.Host.Run(0.15f);
+        Assert.False(title.GameObject.ActiveSelf);
+        Assert.Equal(0f, logo.Color.A, 3);
+    }
 }

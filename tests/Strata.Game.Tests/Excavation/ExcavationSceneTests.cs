@@ -1,0 +1,192 @@
+using Strata.Excavation;
+using Strata.Game.Tests.Screens;
+using Strata.Game.Tests.Toolkit;
+using Strata.SaveData;
+using Strata.SceneSetup;
+using Strata.Screens;
+using Strata.Toolkit;
+
+namespace Strata.Game.Tests.Excavation;
+
+/// <summary>The dig inside the scene the game composes: the screens, the museum and the save files around it.</summary>
+public sealed class ExcavationSceneTests : IDisposable
+{
+    private readonly ComposedSceneFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private MuseumScene Scene(bool art = false)
+    {
+        var scene = _f.Build(art, GameTutorial.TUTORIAL_DONE);
+        _f.Host.Run(2f);
+        return scene;
+    }
+
+    /// <summary>Gives an effect a clip long enough to outlast the test, so its one voice counts every play.</summary>
+    private static void Effect(SoundType type) =>
+        SoundManager.Instance.AddSound(SoundEntity.Create(type, SoundManagerTests.Tone(type.ToString(), 60f), 1f));
+
+    private static void Music(BgmType type) =>
+        SoundManager.Instance.AddBgm(BgmEntity.Create(type, SoundManagerTests.Tone(type.ToString(), 60f), 1f));
+
+    private static long SavedGold()
+    {
+        var saved = LongAmountData.Create(1);
+        saved.Load();
+        return saved.Amount;
+    }
+
+    /// <summary>Pays for a dig of the first slot's fossil through the offer, as its OK button does.</summary>
+    private GameResearchDialog PayDig(MuseumScene scene, long gold = 100_000)
+    {
+        DataManager.Instance.GoldAmount.Amount = gold;
+        var dig = (GameDigDialog)scene.Reference.DigDialog!;
+        dig.Show(DataManager.Instance.Museum.Current!.GetDisplay(101)!, false);
+        dig.OnOk(dig._okBtn!);
+        return (GameResearchDialog)scene.Reference.ResearchDialog!;
+    }
+
+    private void Click(WorldButton button) =>
+        _f.Host.Tap(Strata.Engine.Rendering.Camera.Main!.WorldToScreenPoint(button.Transform.Position));
+
+    /// <summary>One counted tap: the first top-layer block whose column a tap would still damage.</summary>
+    private static void Tap(GameBlockGroup g)
+    {
+        bool Alive(GameBlock b) => Enumerable.Range(0, 3).Any(k => g.GetBlock(b.x, b.y, k) is { Life: > 0 });
+        g.BlockList.First(b => b.LayerIdx == 0 && Alive(b)).RunCrush();
+    }
+
+    /// <summary>Plays a paid dig to its end: taps until the end test holds, then waits for the end.</summary>
+    private GameResearchDialog DigToTheEnd(MuseumScene scene)
+    {
+        var research = PayDig(scene);
+        _f.Host.Run(3f);
+        var g = research.BlockGroup!;
+        Assert.Equal(ResearchStatus.PLAYING, g.Status);
+        while (!g.CheckEnd()) Tap(g);
+        for (var i = 0; i < 600 && !g.IsEnded; i++) _f.Host.Step();
+        Assert.True(g.IsEnded);
+        return research;
+    }
+
+    private int Plays(string clip) => _f.Host.Audio.Voices.Where(v => v.Clip.Name == clip).Sum(v => v.PlayCount);
+
+    [Fact]
+    public void Closing_while_the_blocks_drop_in_refunds_closes_and_never_starts_the_dig()
+    {
+        var scene = Scene();
+        Music(BgmType.Game);
+        Music(BgmType.Research);
+        var research = PayDig(scene);
+        var price = research.Display!.Own!.Target!.StageEt!.DigPrice;
+        Assert.Equal(100_000 - price, DataManager.Instance.GoldAmount.Amount);
+        _f.Host.Run(0.6f);
+        Assert.Equal(ResearchStatus.INIT, research.BlockGroup!.Status);
+
+        Click(research._closeBtn!);
+        Assert.Equal(100_000, DataManager.Instance.GoldAmount.Amount);
+        Assert.Equal(100_000, SavedGold());
+        _f.Host.Run(3f);
+        Assert.False(research.GameObject.ActiveSelf);
+        Assert.NotEqual(ResearchStatus.PLAYING, research.BlockGroup.Status);
+        Assert.True(SoundManager.Instance.IsPlayBgm(BgmType.Game));
+        Assert.False(SoundManager.Instance.IsPlayBgm(BgmType.Research));
+        Assert.Equal(0, research.Display.Own.Target.PlayCnt.Value);
+    }
+
+    [Fact]
+    public void The_back_key_leaves_the_screen_open_between_the_finish_label_and_the_result()
+    {
+        var scene = Scene();
+        var research = DigToTheEnd(scene);
+        var result = (GameResultDialog)scene.Reference.ResultDialog!;
+        _f.Host.Run(1f);
+        _f.Host.PressKey(Key.Escape);
+        _f.Host.Run(0.5f);
+        Assert.True(research.Visible);
+        Assert.False(result.GameObject.ActiveSelf);
+        _f.Host.Run(0.7f);
+        Assert.True(result.GameObject.ActiveSelf);
+        Assert.True(research.GameObject.ActiveSelf); // under the result, which closes it later
+    }
+
+    [Fact]
+    public void The_after_dig_save_holds_the_gold_of_every_coin_of_the_dig_still_in_flight()
+    {
+        var scene = Scene();
+        DataManager.Instance.Player.Stamina.Value = 100;
+        var research = PayDig(scene);
+        var paid = DataManager.Instance.GoldAmount.Amount;
+        _f.Host.Run(3f);
+        var g = research.BlockGroup!;
+        var parts = g.PartList.OfType<GameResearchFossil>().ToList();
+        var coins = g.PartList.OfType<GameResearchMoney>().ToList();
+        Assert.NotEmpty(coins);
+        // Every part found: the coins left in the ground are collected by force.
+        while (g.FossilCount < g.FossilCountTotal)
+        {
+            var cell = g.BlockList.First(b => b.Part == parts.First(p => !p.IsRelease) && b.Life > 0);
+            g.GetBlock(cell.x, cell.y, 0)!.RunCrush();
+        }
+        var result = (GameResultDialog)scene.Reference.ResultDialog!;
+        for (var i = 0; i < 1200 && !result.GameObject.ActiveSelf; i++) _f.Host.Step();
+        Assert.True(result.GameObject.ActiveSelf);
+
+        var all = paid + coins.Sum(c => c.Amount);
+        Assert.Equal(all, SavedGold()); // a kill now loses nothing
+        _f.Host.Run(5f); // the last coins land
+        Assert.All(coins, c => Assert.False(c.IsAlive));
+        Assert.Equal(all, DataManager.Instance.GoldAmount.Amount); // and pay nothing twice
+        Assert.Equal(all, (long)((GameUI)scene.Reference.UI!).MoneyGauge!._moneyTxt!.Value);
+    }
+
+    [Fact]
+    public void The_taps_gauge_starts_full_inside_its_background_and_the_sky_follows_the_taps_a_video_adds()
+    {
+        var scene = Scene(art: true);
+        var slot = DataManager.Instance.Museum.Current!.GetDisplay(101)!;
+        slot.Own = DataManager.Instance.Museum.Current.AddFossil(1207, true); // a wide field of ten taps
+        var research = PayDig(scene);
+        _f.Host.Run(3f);
+        var g = research.BlockGroup!;
+        var meter = g._gauge!.MeterRdr!.WorldBounds;
+        var back = g._gauge.BgRdr!.WorldBounds;
+        Assert.Equal(GameGauge.METER_WIDTH, meter.Width, 3);
+        Assert.InRange(meter.XMin, back.XMin, back.XMin + 4f);
+        Assert.InRange(meter.XMax, back.XMax - 4f, back.XMax);
+
+        var sky = research._skyAnim!;
+        for (var i = 0; i < 8; i++)
+        {
+            g.BlockList.First(b => b.LayerIdx == 0 && b.Life > 0 && !b.HasPart).RunCrush();
+            _f.Host.Run(0.5f);
+        }
+        var dusk = sky.NormalizedTime;
+        Assert.True(dusk > 0.8f, $"the sky stands at {dusk} after 8 taps of 10");
+        research.OnRewardSuccess(5); // a watched video
+        _f.Host.Run(2f);
+        Assert.Equal(15, g.CountTotal);
+        Assert.InRange(g._gauge.MeterRdr.WorldBounds.XMin, back.XMin, back.XMin + 4f); // the meter keeps its left end
+        g.BlockList.First(b => b.LayerIdx == 0 && b.Life > 0 && !b.HasPart).RunCrush();
+        _f.Host.Run(0.5f);
+        // Nine taps of fifteen: the sky goes back to where that many taps of the new total put it.
+        Assert.InRange(sky.NormalizedTime, 9f / 15f, 9f / 15f + 0.1f);
+        Assert.Equal(GameResearchDialog.CoverColorAt(9f / 15f), research.CoverColor);
+    }
+
+    [Fact]
+    public void The_last_piece_flies_the_figure_to_its_map_point_with_one_appear_sound()
+    {
+        var scene = Scene();
+        Effect(SoundType.MapPointAppear);
+        var entry = DataManager.Instance.Collection.GetById(DataManager.PIECE_FOSSIL_ID)!;
+        while (!entry.IsRelease) entry.AddPieceCnt(1401);
+        var piece = GameResearchFossilPiece.Create(entry.Target!, entry.PieceCnt, ResearchFossilStatus.RELEASE, null, scene.Reference.OverlayTf!)!;
+        var study = (GameStudyDialog)scene.Reference.StudyDialog!;
+        study.Show(piece, 0f, true);
+        _f.Host.Run(12f);
+        var point = ((GameMapDialog)scene.Reference.MapDialog!).GetPoint(DataManager.PIECE_FOSSIL_ID)!;
+        Assert.True(point.GameObject.ActiveInHierarchy);
+        Assert.Equal(1, Plays(nameof(SoundType.MapPointAppear)));
+    }
+}
