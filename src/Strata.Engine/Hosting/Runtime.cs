@@ -76,6 +76,9 @@ public sealed class Runtime
 
     public T? FindService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    /// <summary>Every service the runtime keeps.</summary>
+    public IReadOnlyCollection<object> Services => _services.Values;
+
     /// <summary>Puts <paramref name="service"/> in place of the service of that type (a test's stand-in).</summary>
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
 

@@ -20,9 +20,9 @@ public enum RewardType
 public class GameRewardDialog : GameFrameDialog
 {
     /// <summary>Seconds the main screen's offer window stays open.</summary>
-    public static long REWARD_VISITOR_RUN_SEC = 240;
+    public const long REWARD_VISITOR_RUN_SEC = 240;
     /// <summary>Seconds it stays closed.</summary>
-    public static long REWARD_VISITOR_REST_SEC = 360;
+    public const long REWARD_VISITOR_REST_SEC = 360;
 
     public int _visitor = 50;
     public int _stamina = 5;
