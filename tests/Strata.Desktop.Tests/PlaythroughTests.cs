@@ -32,14 +32,12 @@ public sealed class PlaythroughTests : IDisposable
         _host.Runtime.Clock = clock;
         _host.FrameDrawn += _ => clock.Advance(1.0 / 60.0);
         Library.Value.Register(_host.Runtime);
-        DataManager.Rebuild(); // a fresh install: nothing kept from an earlier game in this process
         Strata.Toolkit.Utils.FixSeed(20261226); // the same visitors, burials and coins every run
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        Strata.Toolkit.Utils.FixSeed(null);
         Directory.Delete(_dir, recursive: true);
     }
 

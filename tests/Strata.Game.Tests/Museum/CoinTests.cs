@@ -24,7 +24,7 @@ public class CoinTests
     [InlineData(100000, 20, 20, 20)]
     public void Away_time_pays_one_coin_per_ten_seconds_shared_over_the_released_slots(long sec, int a, int b, int c)
     {
-        using var f = ThreeSlots();
+        var f = ThreeSlots();
         f.Floor1.MoneyList.Clear();
         f.Museum.RewardCloseSec(sec);
         Assert.Equal(new Dictionary<int, int> { [101] = a, [102] = b, [103] = c }, CoinsBySlot(f.Floor1));
@@ -34,7 +34,7 @@ public class CoinTests
     [Fact]
     public void A_slot_without_a_fossil_loses_its_share_and_the_remainder_still_goes_to_the_first_slots()
     {
-        using var f = ThreeSlots(secondHasFossil: false);
+        var f = ThreeSlots(secondHasFossil: false);
         f.Floor1.MoneyList.Clear();
         f.Museum.RewardCloseSec(100);
         Assert.Equal(new Dictionary<int, int> { [101] = 4, [103] = 3 }, CoinsBySlot(f.Floor1));
@@ -54,7 +54,7 @@ public class CoinTests
     [Fact]
     public void Nine_seconds_away_wait_for_the_next_return()
     {
-        using var f = ThreeSlots();
+        var f = ThreeSlots();
         // A server date known a moment ago lets the device clock be trusted.
         DataManager.Instance.Network.UtcDate.Value = f.Host.Clock.UtcNow;
         DataManager.Instance.Network.CloseUtcDate.Value = f.Host.Clock.UtcNow.AddSeconds(-9);
@@ -70,7 +70,7 @@ public class CoinTests
     [Fact]
     public void A_caught_coin_adds_its_gold_once_when_it_reaches_the_gauge()
     {
-        using var f = new MuseumFixture();
+        var f = new MuseumFixture();
         f.Consent();
         var wallet = DataManager.Instance.GoldAmount;
         var start = wallet.Amount;
@@ -96,7 +96,7 @@ public class CoinTests
     [Fact]
     public void A_coin_shown_again_bobs_about_its_own_place_however_often_its_floor_is_hidden()
     {
-        using var f = new MuseumFixture();
+        var f = new MuseumFixture();
         var coin = f.Floor1.CreateGold(5, MoneyType.STANDARD, new Vector2(10, 100), false, 2f)!;
         var rest = coin.RestPosition;
         for (var i = 0; i < 40; i++)
@@ -112,7 +112,7 @@ public class CoinTests
     [Fact]
     public void Coins_on_a_paused_floor_cannot_be_tapped_until_it_resumes()
     {
-        using var f = new MuseumFixture();
+        var f = new MuseumFixture();
         var before = f.Floor1.CreateGold(5, MoneyType.STANDARD, Vector2.Zero, false, 2f)!;
         f.Floor1.PauseGame();
         var after = f.Floor1.CreateGold(5, MoneyType.STANDARD, Vector2.Zero, false, 2f)!;
@@ -125,7 +125,7 @@ public class CoinTests
     [Fact]
     public void A_display_keeps_three_visitor_coins_per_viewing_spot_and_fades_the_oldest()
     {
-        using var f = new MuseumFixture(dm => MuseumFixture.Show(dm.Museum.Current!, 101, 1201, 2));
+        var f = new MuseumFixture(dm => MuseumFixture.Show(dm.Museum.Current!, 101, 1201, 2));
         var disp = f.Floor1.GetDisplay(101)!;
         var limit = disp.GoldCntLimit;
         Assert.Equal(3 * disp.Stand!.RelayEtList.Count, limit);
@@ -142,15 +142,15 @@ public class CoinTests
     public void Coins_lying_on_the_floors_are_saved_with_them_and_laid_out_again_at_the_next_start()
     {
         var files = new Strata.Engine.Storage.MemoryFileSystem();
-        using (var f = new MuseumFixture(dm => MuseumFixture.Show(dm.Museum.Current!, 101, 1201, 2), files: files))
         {
+            var f = new MuseumFixture(dm => MuseumFixture.Show(dm.Museum.Current!, 101, 1201, 2), files: files);
             f.Floor1.MoneyList.ToList().ForEach(f.Floor1.EndMoney);
             var linked = f.Floor1.CreateGold(17, MoneyType.STANDARD, new Vector2(-40, -170), false, 2f)!;
             f.Floor1.GetDisplay(101)!.JoinGold(linked);
             f.Floor1.CreateGold(900, MoneyType.DOCTOR, new Vector2(12, -200), false, 2f);
             DataManager.Instance.Save();
         }
-        using var g = new MuseumFixture(files: files);
+        var g = new MuseumFixture(files: files);
         var coins = g.Floor1.MoneyList.Select(c => (c.Gold, c.Type, c.JoinedDisplay?.DisplayId ?? 0)).OrderBy(x => x.Gold).ToList();
         Assert.Equal([(17, MoneyType.STANDARD, 101), (900, MoneyType.DOCTOR, 0)], coins);
         var restored = g.Floor1.MoneyList.First(c => c.Gold == 17);

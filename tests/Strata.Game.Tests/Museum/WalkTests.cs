@@ -17,7 +17,7 @@ public class WalkTests
     [Fact]
     public void A_walk_steps_cell_by_cell_at_the_type_speed_facing_each_move()
     {
-        using var f = new MuseumFixture();
+        var f = new MuseumFixture();
         f.Consent();
         var p = Walker(f, PersonType.ADULT, 3, new Vector2Int(15, 27));
         bool? result = null;
@@ -40,7 +40,7 @@ public class WalkTests
     [Fact]
     public void Three_cells_take_one_and_a_half_seconds_at_speed_one_and_a_walk_to_the_own_cell_fails()
     {
-        using var f = new MuseumFixture();
+        var f = new MuseumFixture();
         f.Consent();
         var p = Walker(f, PersonType.ADULT, 3, new Vector2Int(15, 27));
         var done = -1f;
@@ -57,7 +57,7 @@ public class WalkTests
     [Fact]
     public void A_side_entry_walks_into_the_hall_and_counts_one_visit()
     {
-        using var f = new MuseumFixture();
+        var f = new MuseumFixture();
         f.Consent();
         var p = GamePerson.Create(PersonType.ADULT, 4, f.Floor1.PersonContainer!)!;
         f.Floor1.JoinPerson(p);
@@ -83,7 +83,7 @@ public class WalkTests
     [Fact]
     public void A_wandering_start_neither_walks_in_nor_counts_a_visit()
     {
-        using var f = new MuseumFixture();
+        var f = new MuseumFixture();
         var p = GamePerson.Create(PersonType.OLD, 1, f.Floor1.PersonContainer!)!;
         f.Floor1.JoinPerson(p);
         var visited = false;
@@ -100,7 +100,7 @@ public class WalkTests
     [Fact]
     public void The_bus_brings_its_visitors_before_the_waiting_walk_in_and_leaves_after_the_last()
     {
-        using var f = new MuseumFixture(dm => MuseumFixture.Show(dm.Museum.Current!, 101, 1201, 2));
+        var f = new MuseumFixture(dm => MuseumFixture.Show(dm.Museum.Current!, 101, 1201, 2));
         f.Consent();
         // Let the opening walk-in go in, then wait for the next one to be queued.
         f.Host.Run(0.5f);

@@ -8,7 +8,7 @@ using Strata.Screens;
 namespace Strata.Game.Tests.Screens;
 
 /// <summary>A headless host for the scene the game composes, on memory save files, without art or sound.</summary>
-public sealed class ComposedSceneFixture : IDisposable
+public sealed class ComposedSceneFixture
 {
     public ComposedSceneFixture()
     {
@@ -31,12 +31,5 @@ public sealed class ComposedSceneFixture : IDisposable
         }
         if (art) SharedContent.Library.Register(Host.Runtime);
         return MuseumScene.Build(Host.Runtime, new MuseumSceneOptions { PaintArt = false, RenderSound = false, Debug = debug });
-    }
-
-    public void Dispose()
-    {
-        // The scene's objects leave the static events they joined (floors count every visit).
-        Host.Runtime.Activate();
-        foreach (var root in Host.Scene.Roots.ToArray()) EngineObject.DestroyImmediate(root);
     }
 }

@@ -5,11 +5,9 @@ using Strata.Screens;
 namespace Strata.Game.Tests.Screens;
 
 /// <summary>The main screen inside the scene the game composes (without art or sound).</summary>
-public sealed class ComposedSceneTests : IDisposable
+public sealed class ComposedSceneTests
 {
     private readonly ComposedSceneFixture _f = new();
-
-    public void Dispose() => _f.Dispose();
 
     [Fact]
     public void A_first_start_stays_covered_plays_the_opening_and_ends_on_hint_1()

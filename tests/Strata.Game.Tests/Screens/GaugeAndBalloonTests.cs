@@ -9,7 +9,7 @@ public sealed class GaugeAndBalloonTests
     [Fact]
     public void The_gold_gauge_counts_to_the_wallet_and_flashes_only_on_a_change()
     {
-        using var s = new ScreenFixture().Opened();
+        var s = new ScreenFixture().Opened();
         var gauge = s.Parts.Gauge;
         var text = gauge._moneyTxt!;
         var mat = gauge._moneyBgRdr!.Renderer!.SharedMaterial!;

@@ -15,11 +15,9 @@ using Strata.Toolkit;
 namespace Strata.Game.Tests.Screens;
 
 /// <summary>The links between the parts of the composed scene reach the real objects.</summary>
-public sealed class SceneWiringTests : IDisposable
+public sealed class SceneWiringTests
 {
     private readonly ComposedSceneFixture _f = new();
-
-    public void Dispose() => _f.Dispose();
 
     private MuseumScene Build(bool art = false, int tutorialId = GameTutorial.TUTORIAL_DONE) => _f.Build(art, tutorialId);
 

@@ -16,7 +16,7 @@ namespace Strata.Game.Tests.Screens;
 /// The main screen as the game composes it, over a museum of two floors, on memory save files and
 /// a manual clock. Positions are world units; <see cref="Press"/> and friends convert to pixels.
 /// </summary>
-public sealed class ScreenFixture : IDisposable
+public sealed class ScreenFixture
 {
     public ScreenFixture(int tutorialId = GameTutorial.TUTORIAL_DONE, IFileSystem? files = null, bool paused = false)
     {
@@ -200,10 +200,6 @@ public sealed class ScreenFixture : IDisposable
         var c = o.AddComponent<BoxCollider2D>();
         c.Size = new Vector2(20, 20);
         return c;
-    }
-
-    public void Dispose()
-    {
     }
 }
 

@@ -4,7 +4,7 @@ using Strata.Toolkit;
 
 namespace Strata.Game.Tests.Toolkit;
 
-public sealed class DialogTests : IDisposable
+public sealed class DialogTests
 {
     private readonly HeadlessHost _host = TestGame.NewHost();
     private readonly List<string> _events = new();
@@ -15,12 +15,6 @@ public sealed class DialogTests : IDisposable
         Fixtures.Sounds();
         GameDialog.OnShowComplete += Shown;
         GameDialog.OnHideComplete += Hidden;
-    }
-
-    public void Dispose()
-    {
-        GameDialog.OnShowComplete -= Shown;
-        GameDialog.OnHideComplete -= Hidden;
     }
 
     private void Shown(GameDialog d) => _events.Add("show " + d.Name);

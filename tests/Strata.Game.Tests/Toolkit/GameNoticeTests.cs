@@ -5,11 +5,9 @@ using Strata.Toolkit;
 namespace Strata.Game.Tests.Toolkit;
 
 /// <summary>The on-screen notice of the composed scene.</summary>
-public sealed class GameNoticeTests : IDisposable
+public sealed class GameNoticeTests
 {
     private readonly ComposedSceneFixture _f = new();
-
-    public void Dispose() => _f.Dispose();
 
     [Fact]
     public void A_notice_shows_over_everything_then_fades_and_hides()

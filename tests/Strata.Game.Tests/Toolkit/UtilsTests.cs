@@ -4,11 +4,9 @@ using Strata.Toolkit;
 
 namespace Strata.Game.Tests.Toolkit;
 
-public sealed class UtilsTests : IDisposable
+public sealed class UtilsTests
 {
     private readonly HeadlessHost _host = TestGame.NewHost();
-
-    public void Dispose() => Utils.FixSeed(null);
 
     [Theory]
     [InlineData(0, false, "0")]
