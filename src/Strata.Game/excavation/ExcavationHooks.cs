@@ -15,7 +15,9 @@ namespace Strata.Excavation;
 /// </summary>
 public class ExcavationHooks
 {
-    public static ExcavationHooks Current => Runtime.Current.GetService(static _ => new ExcavationHooks());
+    public static ExcavationHooks Of(Runtime runtime) => runtime.GetService(static _ => new ExcavationHooks());
+
+    public static ExcavationHooks Current => Of(Runtime.Current);
 
     private static GameReference? Refs => GameReference.Instance;
     private static AdsManager? Ads => AdsManager.Instance;

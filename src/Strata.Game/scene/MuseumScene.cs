@@ -64,6 +64,7 @@ public sealed partial class MuseumScene
         options ??= new MuseumSceneOptions();
         runtime.Activate();
         GameView.Install(runtime);
+        InstallServices(runtime);
         GameContent.Install(runtime);
         var library = options.PaintArt ? ContentLibrary.Build(options.ArtCacheDirectory) : null;
         if (library is not null)
@@ -87,6 +88,19 @@ public sealed partial class MuseumScene
         }
         GameDialog.InitAll(runtime.Scene);
         return scene;
+    }
+
+    /// <summary>
+    /// The services the scene's parts reach each other through, kept by this runtime so that none
+    /// outlives the scene. Each owner's smaller state (the dialog list, the layout, the registries)
+    /// is made on first use in the same way. A stand-in a test put in place first is kept.
+    /// </summary>
+    private static void InstallServices(Runtime runtime)
+    {
+        SaveContext.Of(runtime);
+        GameSettings.Of(runtime);
+        Excavation.ExcavationHooks.Of(runtime);
+        Screens.DialogServices.Of(runtime);
     }
 
     private void BuildObjects(SoundLibrary? sounds, bool debug)

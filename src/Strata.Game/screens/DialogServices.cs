@@ -16,7 +16,9 @@ namespace Strata.Screens;
 /// </summary>
 public class DialogServices
 {
-    public static DialogServices Current => Runtime.Current.GetService(static _ => new DialogServices());
+    public static DialogServices Of(Runtime runtime) => runtime.GetService(static _ => new DialogServices());
+
+    public static DialogServices Current => Of(Runtime.Current);
 
     private static GameReference? Refs => GameReference.Instance;
     private static GameMuseum? Museum => Refs?.Museum;

@@ -1,6 +1,4 @@
-using System.Collections;
 using System.Reflection;
-using Strata.Engine.Storage;
 using Strata.Museum;
 using Strata.Platform;
 using Strata.SaveData;
@@ -15,14 +13,10 @@ public sealed class SceneLifetimeTests
 {
     private static (HeadlessHost Host, MuseumScene Scene) Play()
     {
-        var host = TestGame.NewHost();
-        SaveContext.Current.Store = new SaveStore(new MemoryFileSystem());
-        DataManager.Rebuild();
-        DataManager.Instance.Game.TutorialId.Value = GameTutorial.TUTORIAL_DONE;
-        DataManager.Instance.Save();
-        var scene = MuseumScene.Build(host.Runtime, new MuseumSceneOptions { PaintArt = false, RenderSound = false });
-        host.Run(2f);
-        return (host, scene);
+        var f = new ComposedSceneFixture();
+        var scene = f.Build(tutorialId: GameTutorial.TUTORIAL_DONE);
+        f.Host.Run(2f);
+        return (f.Host, scene);
     }
 
     [Fact]
@@ -49,11 +43,9 @@ public sealed class SceneLifetimeTests
 
         // Whatever the second scene or any static field of the game and the engine holds, nothing
         // leads back to an object, a service or the runtime of the first.
-        var roots = secondHost.Runtime.Services.Concat(StaticFields()).ToList();
-        var reached = Reach(roots);
+        var reached = Reach(secondHost.Runtime.Services.Concat(StaticFields()));
         var stale = reached.Where(left.Contains).Select(Describe).Take(5).ToList();
         Assert.True(stale.Count == 0, "the second scene reaches the first: " + string.Join(", ", stale));
-        _ = second;
     }
 
     // The first scene's runtime, its services and every object and component of its scene.
