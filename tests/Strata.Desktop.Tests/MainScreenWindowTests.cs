@@ -122,6 +122,34 @@ public sealed class MainScreenWindowTests : IDisposable
         Assert.False(GameUI.m_ImageSaving);
     }
 
+    [Fact]
+    public void A_press_on_a_dirt_spot_shows_a_puff_of_dust_there()
+    {
+        // Only the floor and the dirt: no character walks through the picture.
+        _scene.Floors[0].HideMoveContents();
+        var spot = _window.Host.Runtime.Scene.FindObjectsOfType<Strata.Museum.GameCleanPart>()[0];
+        var at = ScreenOf(spot);
+        _window.Host.RunFrames(1);
+        var before = _window.Host.CaptureFrame();
+        Pointer(at, true, 12);
+        Shot("dust");
+        var after = _window.Host.CaptureFrame();
+        Pointer(at, false);
+        // The dust must be seen beyond the spot itself, whose box is left out of the count.
+        var size = spot.GetComponent<Strata.Engine.Physics2D.BoxCollider2D>()!.Size;
+        var corner = _scene.Camera.WorldToScreenPoint(spot.Transform.Position + new Vector3(size / 2, 0));
+        var box = 2 * new Vector2(MathF.Abs(corner.X - at.X), MathF.Abs(corner.Y - at.Y));
+        var changed = 0;
+        for (var dy = -24; dy <= 24; dy++)
+            for (var dx = -24; dx <= 24; dx++)
+            {
+                if (MathF.Abs(dx) <= box.X / 2 && MathF.Abs(dy) <= box.Y / 2) continue;
+                if (Distance(before.Pixel((int)at.X + dx, (int)at.Y + dy), after.Pixel((int)at.X + dx, (int)at.Y + dy)) > 0.2f) changed++;
+            }
+        // The old pale puff, hardly larger than the spot, changed about 50 of them.
+        Assert.True(changed > 90, $"{changed} pixels changed round the dirt spot");
+    }
+
     private static byte[] Png(CapturedFrame f)
     {
         using var bmp = new SkiaSharp.SKBitmap(new SkiaSharp.SKImageInfo(f.Width, f.Height, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Unpremul));

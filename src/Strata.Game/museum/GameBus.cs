@@ -9,6 +9,8 @@ public class GameBus : ObjectBase
 {
     public const float HOME_X = 176f;
     public const float STOP_X = -30f;
+    /// <summary>Where an arrival without animation puts it.</summary>
+    public const float ARRIVED_X = 30f;
     public const float GONE_X = -320f;
 
     public Animator? _anim;
@@ -27,7 +29,7 @@ public class GameBus : ObjectBase
         base.Show(false);
         if (!isAnim)
         {
-            Transform.LocalPositionX(STOP_X);
+            Transform.LocalPositionX(ARRIVED_X);
             MuseumAnim.Play(_anim, "BusDoorOpen", 1f);
             onComplete?.Invoke();
             return;

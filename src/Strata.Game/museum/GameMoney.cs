@@ -39,7 +39,7 @@ public class GameMoney : ObjectBase
 
     public MoneyType Type => _type;
 
-    /// <summary>Where the coin lies: the base of its bob (its own place before it first bobs).</summary>
+    /// <summary>Where the coin lies: the base of its bob, or where its jump lands (its own place before it is shown).</summary>
     public Vector3 RestPosition => _restPos ?? Transform.LocalPosition;
     public int Gold => _gold;
     public MoneyStatus Status => _status;
@@ -111,7 +111,12 @@ public class GameMoney : ObjectBase
             TweenEx.Clear(jump, false);
             AnimFloat(time - 0.8f);
         }
-        else if (time > 0f) jump.Goto(time, true);
+        else
+        {
+            // Where it will land: a save during the jump keeps the coin there, not in mid-air.
+            _restPos = Transform.LocalPosition + offset;
+            if (time > 0f) jump.Goto(time, true);
+        }
     }
 
     private void AnimFloat(float time)

@@ -524,13 +524,19 @@ public partial class GameMuseum : ObjectBase, IFloorCoinSource
         });
     }
 
-    /// <summary>One coin per full 10 s, shared evenly over the released slots (at most 20 each), laid on the floors.</summary>
+    /// <summary>
+    /// One coin per full 10 s, shared evenly over the released slots that show a dug fossil (at
+    /// most 20 each, the remainder one more each for the first of them), laid on the floors.
+    /// Slots that cannot earn take no share, so the whole payout reaches the ones that can.
+    /// </summary>
     public void RewardCloseSec(long sec)
     {
         var museum = DataManager.Instance.Museum.Current;
         if (museum is null) return;
-        var released = museum.Display.List.Where(d => d.IsRelease).ToList();
-        var n = released.Count;
+        var earning = museum.Display.List
+            .Where(d => d.IsRelease && d.Own?.Target is { PartCnt.Value: > 0 })
+            .ToList();
+        var n = earning.Count;
         if (n == 0) return;
         var a = Math.Clamp((long)MathF.Floor((float)sec / 10f), 0, 20L * n);
         var b = Math.Clamp(a / n, 0, 20);
@@ -540,8 +546,9 @@ public partial class GameMuseum : ObjectBase, IFloorCoinSource
             var coins = new List<MoneyEntity>();
             for (var j = 0; j < n; j++)
             {
-                var slot = released[j];
-                if (slot.FloorId != floor.Id || slot.Own?.Target is not { } fossil || fossil.PartCnt.Value <= 0) continue;
+                var slot = earning[j];
+                if (slot.FloorId != floor.Id) continue;
+                var fossil = slot.Own!.Target!;
                 var gold = GetCloseCoinGold(fossil.ChargeBase, fossil.OwnPercent.Value);
                 var count = b + (j < c ? 1 : 0);
                 var disp = floor.GetDisplay(slot.Id);

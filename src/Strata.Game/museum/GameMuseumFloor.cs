@@ -33,6 +33,9 @@ public partial class GameMuseumFloor : ObjectBase, ITilePart
     public readonly MuseumOrder ObjectOrder = new(3);
     public List<GamePerson> PersonList = new();
     public List<GameMoney> MoneyList = new();
+    // Coins on their way to the gold gauge: their gold counts only on arrival, so until then a
+    // save writes them as lying where they were taken (position in the coin container, display).
+    private readonly List<(GameMoney Coin, Vector2 RestPos, int DispId)> _flightList = new();
     private readonly List<Vector2Int> _upPosList = new();
     private readonly List<Vector2Int> _downPosList = new();
     private readonly List<Vector2Int> _rightPosList = new();
@@ -301,7 +304,11 @@ public partial class GameMuseumFloor : ObjectBase, ITilePart
             .SetLoops(-1, LoopType.Restart).SetLink(this);
     }
 
-    /// <summary>Lays out saved coins, each shown from a random point of its bob, linked to (not listed by) its display.</summary>
+    /// <summary>
+    /// Lays out saved or away-time coins, each shown from a random point of its bob. Each joins its
+    /// display like a visitor's coin, so it counts against the display's limit and the oldest coins
+    /// beyond it fade out: restarts and returns never pile coins up.
+    /// </summary>
     public void RestoreGolds(List<MoneyEntity> list)
     {
         foreach (var et in list)
@@ -309,18 +316,33 @@ public partial class GameMuseumFloor : ObjectBase, ITilePart
             var delay = Utils.GetRandom(10, 50) * 0.1f;
             var coin = CreateGold(et.Amount, et.Type, et.LocalPos, false, delay);
             if (coin is null) continue;
-            coin.JoinedDisplay = et.DispId == 0 ? null : GetDisplay(et.DispId);
+            if (et.DispId != 0 && GetDisplay(et.DispId) is { } disp) disp.JoinGold(coin);
         }
     }
 
     /// <summary>A tap on a coin: it flies to the gold gauge and leaves the floor's lists at once.</summary>
     public void CatchMoney(GameMoney coin)
     {
+        var dispId = coin.JoinedDisplay?.DisplayId ?? 0;
+        var wasLying = coin.Status == MoneyStatus.INIT;
         coin.RunCatch(GameMuseum.GetCatchPosition(), null);
+        if (wasLying && coin.Status == MoneyStatus.MOVING) AddFlight(coin, coin.RestPosition.XY(), dispId);
         EndMoney(coin);
         var tutorial = GameReference.Instance?.Tutorial;
         tutorial?.UpdateTutorial(1, _ => tutorial.ShowTutorial(2));
     }
+
+    /// <summary>
+    /// A coin of this floor on its way to the gauge (a tapped coin, a dirt spot's coin): until it
+    /// arrives, saves write it as lying at <paramref name="restPos"/> (coin-container space).
+    /// </summary>
+    public void AddFlight(GameMoney coin, Vector2 restPos, int dispId)
+    {
+        _flightList.RemoveAll(static f => !IsFlying(f.Coin));
+        _flightList.Add((coin, restPos, dispId));
+    }
+
+    private static bool IsFlying(GameMoney coin) => coin.IsAlive && coin.Status != MoneyStatus.CATCHED;
 
     public void FadeoutMoney(GameMoney coin)
     {
@@ -335,16 +357,18 @@ public partial class GameMuseumFloor : ObjectBase, ITilePart
         MoneyList.Remove(coin);
     }
 
-    /// <summary>The coins lying on the floor as saved: gold, position in the coin container, display and kind.</summary>
+    /// <summary>The coins lying on the floor as saved, and those still flying to the gauge: gold, position in the coin container, display and kind.</summary>
     public List<MoneyEntity> GetMoneyEtList()
     {
-        var list = new List<MoneyEntity>(MoneyList.Count);
+        var list = new List<MoneyEntity>(MoneyList.Count + _flightList.Count);
         foreach (var coin in MoneyList)
         {
             if (!coin.IsAlive || coin.Status != MoneyStatus.INIT) continue;
             var p = coin.RestPosition;
             list.Add(MoneyEntity.Create(coin.Gold, p.X, p.Y, coin.JoinedDisplay?.DisplayId ?? 0, coin.Type));
         }
+        foreach (var (coin, p, dispId) in _flightList)
+            if (IsFlying(coin)) list.Add(MoneyEntity.Create(coin.Gold, p.X, p.Y, dispId, coin.Type));
         return list;
     }
 

@@ -242,7 +242,7 @@ public partial class GamePerson
     {
         _isReserveInvite = false;
         UpdateDirection(PersonDirection.UP, PersonStatus.KEEP, false, false);
-        Transform.DoLocalJump(Transform.LocalPosition, 6f, 1, 0.4f).SetLink(this);
+        Transform.DoLocalJump(Transform.LocalPosition, 6f, 1, 0.4f).SetUpdate(false).SetLink(this);
         AnimEmote(EmoteType.QUESTION, () => RunStartToExit(EntranceType.MANUAL, false));
         OSManager.Instance.RunFeedback(FeedbackType.Light);
     }

@@ -1,3 +1,4 @@
+using Strata.Engine.Rendering;
 using Strata.Engine.Tweening;
 using Strata.SaveData;
 using Strata.Toolkit;
@@ -10,6 +11,7 @@ public partial class GamePerson
 {
     private const int ENTRY_TOP_ROW = 27;
     private const int PATTERN_DEPTH_LIMIT = 16;
+    private const float LEAVE_FADE = 0.5f;
 
     private int _patternDepth;
 
@@ -186,7 +188,7 @@ public partial class GamePerson
             RunMoveFloor(1, false, ok =>
             {
                 if (ok) RunExit(onComplete);
-                else onComplete?.Invoke();
+                else LeaveInPlace(onComplete);
             });
             return;
         }
@@ -199,6 +201,21 @@ public partial class GamePerson
             onComplete?.Invoke();
             Remove();
         });
+    }
+
+    // No way down to the ground floor, even round the whole grid: rather than stand there for
+    // ever, the visitor fades out where it stands, as if it had left.
+    private void LeaveInPlace(Action? onComplete)
+    {
+        Log.Info($"GamePerson: no way out from {_lastTilePos} on floor {JoinedFloor?.Id}; leaving in place");
+        var fade = Tweens.Sequence();
+        foreach (var r in GetComponentsInChildren<SpriteRenderer>()) fade.Join(r.DoFade(0f, LEAVE_FADE));
+        _tw = fade.SetUpdate(false).OnComplete(() =>
+        {
+            Hide(false);
+            onComplete?.Invoke();
+            Remove();
+        }).SetLink(this);
     }
 
     public void RunMoveRelay(bool isRun, Action? onComplete)

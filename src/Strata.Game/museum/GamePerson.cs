@@ -195,7 +195,7 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
             _finding.Init(cells);
             _tileUpdateId = tile.UpdateId;
         }
-        if (!_finding.StartFinding(_lastTilePos, goal))
+        if (!_finding.StartFindingWide(_lastTilePos, goal))
         {
             onComplete?.Invoke(false);
             return;
@@ -259,7 +259,8 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
                 : _direction;
             UpdateDirection(facing, PersonStatus.WALK, isRun, false);
             var dur = (isRun ? 2f / 3f : 1f) * 0.5f / _speedRate;
-            _tw = Transform.DoLocalMove(local, dur).SetEase(Ease.Linear)
+            // Game time, like the animator that plays the walk: under the pause nobody slides.
+            _tw = Transform.DoLocalMove(local, dur).SetEase(Ease.Linear).SetUpdate(false)
                 .OnComplete(() => OnRunMove(isRun, onComplete)).SetLink(this);
             return;
         }

@@ -182,9 +182,10 @@ public sealed partial class MuseumScene
 
         var busObj = new GameObject("Bus", floor1.Transform);
         busObj.Transform.LocalPosition = new Vector3(BUS_POS, 0);
-        Renderer(busObj, MuseumTemplates.Art("bus_body_0"), ORDER_WALL + 1);
+        Decoration(busObj, MuseumTemplates.Art("bus_body_0"), ORDER_WALL + 1);
         var busDoor = new GameObject("Door", busObj.Transform);
-        Renderer(busDoor, MuseumTemplates.Art("bus_door_0"), ORDER_WALL + 2);
+        // Sorted a unit lower than the body, so the door stays on it.
+        Decoration(busDoor, MuseumTemplates.Art("bus_door_0"), ORDER_WALL + 2, -1f);
         var busAnim = busObj.AddComponent<Animator>();
         busAnim.Controller = MuseumTemplates.Anim(BUS_ANIM);
         Bus = busObj.AddComponent<GameBus>();
@@ -193,7 +194,7 @@ public sealed partial class MuseumScene
 
         var door = new GameObject("EntranceDoor", floor1.Transform);
         door.Transform.LocalPosition = new Vector3(DOOR_POS, 0);
-        Renderer(door, MuseumTemplates.Art("museum_door_0"), ORDER_WALL + 1);
+        Decoration(door, MuseumTemplates.Art("museum_door_0"), ORDER_WALL + 1);
         var doorAnim = door.AddComponent<Animator>();
         doorAnim.Controller = MuseumTemplates.Anim(DOOR_ANIM);
         Museum._doorAnim = doorAnim;
@@ -210,6 +211,15 @@ public sealed partial class MuseumScene
         var r = o.AddComponent<SpriteRenderer>();
         r.Sprite = sprite;
         r.SortingOrder = order;
+        return r;
+    }
+
+    // A sprite standing on a floor: it takes its place in the floor's draw order by its height,
+    // so characters pass in front of it or behind it.
+    private static SpriteRenderer Decoration(GameObject o, Sprite? sprite, int order, float orderOffsetY = 0f)
+    {
+        var r = Renderer(o, sprite, order);
+        o.AddComponent<GameMuseumOrder>()._orderOffsetY = orderOffsetY;
         return r;
     }
 
@@ -237,7 +247,7 @@ public sealed partial class MuseumScene
         var wall = new GameObject("BackWall", art.Transform);
         var wallLeft = CellCorner(6, 57);
         wall.Transform.LocalPosition = new Vector3(0, wallLeft.Y, 0);
-        var wr = Renderer(wall, MuseumTemplates.Art(WALL), ORDER_WALL);
+        var wr = Decoration(wall, MuseumTemplates.Art(WALL), ORDER_WALL);
         wr.DrawMode = SpriteDrawMode.Sliced;
         wr.Size = new Vector2(20 * CELL, 44);
 

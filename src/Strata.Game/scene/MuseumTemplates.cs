@@ -143,7 +143,7 @@ public static class MuseumTemplates
         Renderer(o, Art("effect_dust_0"), MuseumScene.ORDER_BALLOON - 1);
         var anim = o.AddComponent<Animator>();
         anim.Controller = Anim(MuseumScene.DUST_ANIM);
-        o.AddComponent<GameEffectAutoRemove>();
+        o.AddComponent<GameEffectAutoRemove>().Seconds = WorldClips.DustLength;
     }
 
     /// <summary>

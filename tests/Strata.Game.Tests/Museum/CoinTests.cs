@@ -1,16 +1,24 @@
 using Strata.Museum;
 using Strata.SaveData;
+using Strata.SceneSetup;
 
 namespace Strata.Game.Tests.Museum;
 
 public class CoinTests
 {
-    private static MuseumFixture ThreeSlots(bool secondHasFossil = true) => new(dm =>
+    /// <summary>What the second of three released slots shows.</summary>
+    public enum Second { Fossil, StandOnly, NoDugPart }
+
+    private static MuseumFixture ThreeSlots(Second second = Second.Fossil) => new(dm =>
     {
         var m = dm.Museum.Current!;
         MuseumFixture.Show(m, 101, 1201, 2);
-        if (secondHasFossil) MuseumFixture.Show(m, 102, 1202, 1);
-        else m.GetDisplay(102)!.MakeStand();
+        switch (second)
+        {
+            case Second.Fossil: MuseumFixture.Show(m, 102, 1202, 1); break;
+            case Second.StandOnly: m.GetDisplay(102)!.MakeStand(); break;
+            case Second.NoDugPart: MuseumFixture.Show(m, 102, 1202, 0); break;
+        }
         MuseumFixture.Show(m, 103, 1203, 3);
     });
 
@@ -31,13 +39,17 @@ public class CoinTests
         Assert.Empty(f.Floor2.MoneyList);
     }
 
-    [Fact]
-    public void A_slot_without_a_fossil_loses_its_share_and_the_remainder_still_goes_to_the_first_slots()
+    [Theory]
+    [InlineData(Second.StandOnly, 100, 5, 5)]
+    [InlineData(Second.NoDugPart, 100, 5, 5)]
+    [InlineData(Second.StandOnly, 130, 7, 6)]
+    [InlineData(Second.NoDugPart, 100000, 20, 20)]
+    public void Slots_that_cannot_earn_leave_the_whole_payout_to_those_that_can(Second second, long sec, int first, int third)
     {
-        var f = ThreeSlots(secondHasFossil: false);
+        var f = ThreeSlots(second);
         f.Floor1.MoneyList.Clear();
-        f.Museum.RewardCloseSec(100);
-        Assert.Equal(new Dictionary<int, int> { [101] = 4, [103] = 3 }, CoinsBySlot(f.Floor1));
+        f.Museum.RewardCloseSec(sec);
+        Assert.Equal(new Dictionary<int, int> { [101] = first, [103] = third }, CoinsBySlot(f.Floor1));
         var fossil = f.Record.GetDisplay(103)!.Own!.Target!;
         var expected = GameMuseum.GetCloseCoinGold(fossil.ChargeBase, fossil.OwnPercent.Value);
         Assert.All(f.Floor1.MoneyList.Where(m => m.JoinedDisplay?.DisplayId == 103), m => Assert.Equal(expected, m.Gold));
@@ -156,7 +168,145 @@ public class CoinTests
         var restored = g.Floor1.MoneyList.First(c => c.Gold == 17);
         Assert.Equal(new Vector3(-40, -170, 0), restored.RestPosition);
         Assert.InRange(restored.Transform.LocalPosition.Y, -173.01f, -166.99f);
-        // Restored coins are linked to their display, not counted among its visitor coins.
-        Assert.Equal(0, g.Floor1.GetDisplay(101)!.GoldCnt);
+        // A restored coin counts among its display's coins again.
+        Assert.Equal(1, g.Floor1.GetDisplay(101)!.GoldCnt);
+    }
+
+    /// <summary>Two slots with a stand and a dug fossil on the ground floor.</summary>
+    private static void TwoSlots(DataManager dm)
+    {
+        MuseumFixture.Show(dm.Museum.Current!, 101, 1201, 2);
+        MuseumFixture.Show(dm.Museum.Current!, 102, 1202, 2);
+    }
+
+    [Fact]
+    public void Restarts_and_returns_keep_each_display_within_its_coin_limit()
+    {
+        var files = new Strata.Engine.Storage.MemoryFileSystem();
+        var saved = new List<int>();
+        for (var run = 0; run < 3; run++)
+        {
+            var f = new MuseumFixture(run == 0 ? TwoSlots : null, files: files);
+            var displays = f.Floor1.DisplayList.Where(d => d.Data?.Own is not null).ToList();
+            Assert.Equal(2, displays.Count);
+            // A run's visitors fill every display up to its limit.
+            foreach (var d in displays)
+                for (var i = 0; i < d.GoldCntLimit; i++)
+                    d.JoinGold(f.Floor1.CreateGold(3, MoneyType.STANDARD, new Vector2(d.Transform.LocalPosition.X, -100), false, 0f)!);
+            if (run == 2) f.Museum.RewardCloseSec(100000);
+            Assert.All(displays, d => Assert.Equal(d.GoldCntLimit, d.GoldCnt));
+            DataManager.Instance.Save();
+            saved.Add(f.Record.GetFloor(1)!.GetMoneyEtList().Count);
+        }
+        var limit = 2 * 27;
+        Assert.Equal([limit, limit, limit], saved);
+    }
+
+    /// <summary>A running museum on <paramref name="files"/>, consent given and no coin on the ground floor.</summary>
+    private static MuseumFixture Running(Strata.Engine.Storage.MemoryFileSystem files, Action<DataManager>? prepare = null)
+    {
+        var f = new MuseumFixture(prepare, files: files);
+        f.Consent();
+        f.Floor1.MoneyList.ToList().ForEach(f.Floor1.EndMoney);
+        return f;
+    }
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.3f)]
+    [InlineData(2f)]
+    public void A_tapped_coin_counts_once_for_a_save_made_during_or_after_its_flight(float saveAfter)
+    {
+        var files = new Strata.Engine.Storage.MemoryFileSystem();
+        long start;
+        {
+            var f = Running(files, dm => MuseumFixture.Show(dm.Museum.Current!, 101, 1201, 2));
+            start = DataManager.Instance.GoldAmount.Amount;
+            var coin = f.Floor1.CreateGold(30, MoneyType.STANDARD, new Vector2(-40, -170), false, 2f)!;
+            f.Floor1.GetDisplay(101)!.JoinGold(coin);
+            f.Floor1.CatchMoney(coin);
+            f.Host.Run(saveAfter);
+            DataManager.Instance.Save();
+        }
+        var g = new MuseumFixture(files: files);
+        var lying = g.Floor1.MoneyList.Where(c => c.Gold == 30).ToList();
+        Assert.Equal(start + 30, DataManager.Instance.GoldAmount.Amount + lying.Sum(c => c.Gold));
+        if (lying.Count == 0) return;
+        // Saved in flight: back where it lay, with its display.
+        Assert.Equal(new Vector3(-40, -170, 0), lying[0].RestPosition);
+        Assert.Equal(101, lying[0].JoinedDisplay?.DisplayId);
+    }
+
+    [Fact]
+    public void A_coin_saved_during_its_drop_comes_back_where_it_lands()
+    {
+        var files = new Strata.Engine.Storage.MemoryFileSystem();
+        Vector3 landed;
+        {
+            var f = Running(files);
+            var coin = f.Floor1.CreateGold(8, MoneyType.STANDARD, new Vector2(0, -150), false, 0f)!;
+            f.Host.Run(0.3f);
+            DataManager.Instance.Save();
+            f.Host.Run(1f);
+            landed = coin.RestPosition;
+            Assert.NotEqual(new Vector3(0, -150, 0), landed);
+        }
+        var g = new MuseumFixture(files: files);
+        Assert.Equal(landed, Assert.Single(g.Floor1.MoneyList).RestPosition);
+    }
+
+    private static int Count<T>(MuseumFixture f) where T : Component =>
+        f.Host.Scene.FindObjectsOfType<T>(includeInactive: true).Count(c => c.IsAlive);
+
+    [Fact]
+    public void One_press_on_a_dirt_spot_makes_one_puff_and_at_most_one_coin()
+    {
+        var f = new MuseumFixture();
+        f.Consent();
+        var spots = f.Host.Scene.FindObjectsOfType<GameCleanPart>();
+        Assert.Equal(3, spots.Length);
+        var at = spots[0].Transform.Position;
+        var pixel = f.Scene.Camera.WorldToScreenPoint(at);
+        var coins = 0;
+        for (var press = 0; press < 40; press++)
+        {
+            var dustBefore = Count<GameEffectAutoRemove>(f);
+            var coinsBefore = Count<GameMoney>(f);
+            f.Host.PointerDown(pixel);
+            f.Host.Step();
+            Assert.Equal(dustBefore + 1, Count<GameEffectAutoRemove>(f));
+            var made = Count<GameMoney>(f) - coinsBefore;
+            Assert.InRange(made, 0, 1);
+            coins += made;
+            f.Host.PointerUp(pixel);
+            f.Host.Run(0.7f);
+        }
+        Assert.InRange(coins, 1, 12);
+    }
+
+    [Fact]
+    public void A_dirt_spot_coin_saved_on_its_way_up_is_kept_as_a_lying_coin()
+    {
+        var files = new Strata.Engine.Storage.MemoryFileSystem();
+        long start;
+        {
+            var f = Running(files);
+            start = DataManager.Instance.GoldAmount.Amount;
+            var pixel = f.Scene.Camera.WorldToScreenPoint(f.Host.Scene.FindObjectsOfType<GameCleanPart>()[0].Transform.Position);
+            for (var press = 0; press < 100 && Count<GameMoney>(f) == 0; press++)
+            {
+                f.Host.PointerDown(pixel);
+                f.Host.Step();
+                f.Host.PointerUp(pixel);
+                f.Host.Step();
+            }
+            Assert.Equal(1, Count<GameMoney>(f));
+            f.Host.Run(0.5f);
+            DataManager.Instance.Save();
+        }
+        var g = new MuseumFixture(files: files);
+        Assert.Equal(start, DataManager.Instance.GoldAmount.Amount);
+        var coin = Assert.Single(g.Floor1.MoneyList);
+        Assert.Equal((GameCleanPart.COIN_GOLD, (GameDisplay?)null), (coin.Gold, coin.JoinedDisplay));
     }
 }

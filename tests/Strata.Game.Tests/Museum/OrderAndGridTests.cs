@@ -1,4 +1,5 @@
 using Strata.Museum;
+using Strata.Engine.Rendering;
 using Strata.SaveData;
 
 namespace Strata.Game.Tests.Museum;
@@ -63,6 +64,29 @@ public class OrderAndGridTests
         p.Transform.Position = new Vector3(0, standY + 13, 0);
         f.Host.Run(0.2f);
         Assert.True(p.PersonRenderer.Renderer.SortingOrder < stand.Stand.Renderer.SortingOrder);
+    }
+
+    [Theory]
+    [InlineData("EntranceDoor")]
+    [InlineData("Bus")]
+    [InlineData("BackWall")]
+    public void Decorations_standing_on_the_floor_sort_among_the_characters_by_height(string name)
+    {
+        var f = new MuseumFixture();
+        f.Scene.Bus.RunFadein(false, null);
+        var deco = f.Floor1.Transform.FindDeep(name)!.GetComponent<SpriteRenderer>()!;
+        var p = GamePerson.Create(PersonType.ADULT, 3, f.Floor1.PersonContainer!)!;
+        f.Floor1.JoinPerson(p);
+        var y = deco.Transform.Position.Y;
+        p.Transform.Position = new Vector3(0, y - 2, 0);
+        f.Host.Run(0.2f);
+        Assert.True(p.PersonRenderer!.Renderer!.SortingOrder > deco.SortingOrder);
+        p.Transform.Position = new Vector3(0, y + 2, 0);
+        f.Host.Run(0.2f);
+        Assert.True(p.PersonRenderer.Renderer.SortingOrder < deco.SortingOrder);
+        // The bus's door stays on its body.
+        if (deco.Transform.Find("Door")?.GetComponent<SpriteRenderer>() is { } door)
+            Assert.True(door.SortingOrder > deco.SortingOrder);
     }
 
     [Fact]

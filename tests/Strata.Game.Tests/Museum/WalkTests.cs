@@ -38,6 +38,24 @@ public class WalkTests
     }
 
     [Fact]
+    public void Under_the_start_up_pause_a_walker_stands_still_like_its_animation_until_the_consent()
+    {
+        var f = new MuseumFixture();
+        Assert.Equal(0f, f.Host.Runtime.Time.TimeScale);
+        var p = Walker(f, PersonType.ADULT, 3, new Vector2Int(15, 27));
+        var at = p.Transform.Position;
+        bool? result = null;
+        p.RunMove(new Vector2Int(18, 27), false, ok => result = ok);
+        f.Host.Run(3f);
+        Assert.Equal((at, (bool?)null), (p.Transform.Position, result));
+        f.Consent();
+        f.Host.Run(0.75f);
+        Assert.NotEqual(at, p.Transform.Position);
+        f.Host.Run(1f);
+        Assert.True(result);
+    }
+
+    [Fact]
     public void Three_cells_take_one_and_a_half_seconds_at_speed_one_and_a_walk_to_the_own_cell_fails()
     {
         var f = new MuseumFixture();
@@ -78,6 +96,49 @@ public class WalkTests
         Assert.InRange(at.X, 13, 18);
         // Every arrival counts once, whichever floors are up.
         Assert.Equal(before + visits.Count, f.Record.VistorCnt.Value);
+    }
+
+    [Theory]
+    [InlineData(19, 51)]
+    [InlineData(21, 51)]
+    [InlineData(18, 51)]
+    public void A_visitor_in_front_of_the_big_stand_upstairs_finds_its_way_out_round_the_window(int col, int row)
+    {
+        // The way down from these spots runs round by column 25, outside the search window.
+        var f = new MuseumFixture(SimulationTests.FullMuseum);
+        f.Consent();
+        using var log = Log.Capture();
+        var p = GamePerson.Create(PersonType.ADULT, 2, f.Floor2.PersonContainer!)!;
+        f.Floor2.JoinPerson(p);
+        p.UpdateTilePos(new Vector2Int(col, row));
+        var reachedFloor1 = false;
+        var done = false;
+        p.RunExit(() => done = true);
+        for (var t = 0; t < 240 && !done; t++)
+        {
+            f.Host.Run(0.5f);
+            reachedFloor1 |= p.IsAlive && p.JoinedFloor == f.Floor1;
+        }
+        Assert.True(done);
+        Assert.True(reachedFloor1);
+        Assert.False(p.IsAlive);
+        Assert.False(log.Contains("no way out"));
+    }
+
+    [Fact]
+    public void A_visitor_walled_in_upstairs_fades_out_instead_of_standing_for_ever()
+    {
+        var f = new MuseumFixture(SimulationTests.FullMuseum);
+        f.Consent();
+        var p = GamePerson.Create(PersonType.OLD, 2, f.Floor2.PersonContainer!)!;
+        f.Floor2.JoinPerson(p);
+        // A cell inside the wall west of the rooms: no neighbour is open.
+        p.UpdateTilePos(new Vector2Int(3, 30));
+        var done = false;
+        p.RunExit(() => done = true);
+        f.Host.Run(1f);
+        Assert.True(done);
+        Assert.False(p.IsAlive);
     }
 
     [Fact]
@@ -121,5 +182,26 @@ public class WalkTests
         Assert.Equal(0, f.Museum.PersonBusCntEnd);
         Assert.False(f.Museum.IsBus);
         Assert.DoesNotContain(f.Visitors(), p => p.IsBus);
+    }
+
+    [Theory]
+    [InlineData(false, 0f, 30f)]
+    [InlineData(true, 4.6f, -30f)]
+    public void The_bus_arrives_at_its_stop_with_or_without_the_drive_in(bool isAnim, float notYet, float stopX)
+    {
+        var f = new MuseumFixture();
+        f.Consent();
+        var bus = f.Scene.Bus;
+        Assert.Equal((GameBus.HOME_X, false), (bus.Transform.LocalPosition.X, bus.GameObject.ActiveSelf));
+        var arrived = false;
+        bus.RunFadein(isAnim, () => arrived = true);
+        f.Host.Run(notYet);
+        Assert.Equal(!isAnim, arrived);
+        f.Host.Run(0.2f);
+        Assert.True(arrived);
+        Assert.Equal(stopX, bus.Transform.LocalPosition.X, 3);
+        bus.RunFadeout(true, null);
+        f.Host.Run(5.3f);
+        Assert.Equal((GameBus.HOME_X, false), (bus.Transform.LocalPosition.X, bus.GameObject.ActiveSelf));
     }
 }

@@ -60,6 +60,11 @@ public sealed class PathfindingTests
         Assert.False(f.StartFinding(new(2, 3), new(6, 3)));
         Assert.Equal("6,3", Route(f));
         Assert.True(f.StartFinding(new(2, 1), new(6, 1))); // window rows 0..2 include the gap
+
+        // The wide search goes round through row 0: 3 up, 4 across, 3 down.
+        Assert.True(f.StartFindingWide(new(2, 3), new(6, 3)));
+        Assert.Equal(10 + 2, f.Route.Count);
+        Assert.Contains(f.Route, c => c.y == 0);
     }
 
     [Theory]
@@ -100,9 +105,13 @@ public sealed class PathfindingTests
             {
                 var s = new Vector2Int(rng.Next(cols), rng.Next(rows));
                 var g = new Vector2Int(rng.Next(cols), rng.Next(rows));
-                var (ok, route) = Reference.Find(walls, s, g);
+                var (ok, route) = Reference.Find(walls, s, g, whole: false);
                 Assert.Equal(ok, f.StartFinding(s, g));
                 Assert.Equal(route, f.Route.Select(c => new Vector2Int(c.x, c.y)).ToList());
+                // The wide search keeps the window's route and looks over the whole grid only when it has none.
+                var (wideOk, wideRoute) = ok ? (ok, route) : Reference.Find(walls, s, g, whole: true);
+                Assert.Equal(wideOk, f.StartFindingWide(s, g));
+                Assert.Equal(wideRoute, f.Route.Select(c => new Vector2Int(c.x, c.y)).ToList());
             }
         }
     }
@@ -112,13 +121,14 @@ public sealed class PathfindingTests
     {
         private const int Unvisited = 10000;
 
-        public static (bool, List<Vector2Int>) Find(bool[,] walls, Vector2Int s, Vector2Int g)
+        public static (bool, List<Vector2Int>) Find(bool[,] walls, Vector2Int s, Vector2Int g, bool whole)
         {
             int cols = walls.GetLength(0), rows = walls.GetLength(1);
             var route = new List<Vector2Int>();
             int loX = Math.Max(Math.Min(s.X, g.X) - 1, 0), loY = Math.Max(Math.Min(s.Y, g.Y) - 1, 0);
             int hiX = Math.Min(Math.Max(s.X, g.X) + 1, cols - 1), hiY = Math.Min(Math.Max(s.Y, g.Y) + 1, rows - 1);
             if (loX > cols - hiX) hiX = cols - 1; else loX = 0;
+            if (whole) (loX, loY, hiX, hiY) = (0, 0, cols - 1, rows - 1);
             int w = hiX - loX + 1, h = hiY - loY + 1;
             if (s == g || walls[g.X, g.Y]) return (false, route);
             var steps = new int[w, h];

@@ -53,7 +53,8 @@ public sealed class MuseumBench : IBenchmark
         Strata.Toolkit.Utils.FixSeed(null);
     }
 
-    private static (HeadlessHost, MuseumScene) Build()
+    /// <summary>A full museum on memory save files: every slot built with a complete fossil, the consent given.</summary>
+    internal static (HeadlessHost, MuseumScene) Build(MuseumSceneOptions? options = null)
     {
         Strata.Toolkit.Utils.FixSeed(11);
         var host = new HeadlessHost { Runtime = { RethrowHookExceptions = false } };
@@ -77,7 +78,7 @@ public sealed class MuseumBench : IBenchmark
             disp.Own = own;
         }
         dm.Save();
-        var scene = MuseumScene.Build(host.Runtime, new MuseumSceneOptions { PaintArt = false, RenderSound = false });
+        var scene = MuseumScene.Build(host.Runtime, options ?? new MuseumSceneOptions { PaintArt = false, RenderSound = false });
         scene.Ads.changedConsentState("PERSONALIZED");
         return (host, scene);
     }

@@ -78,7 +78,7 @@ public sealed class MuseumArt : IArtSource
         Add("museum_break_dust", SpriteShape.Centered(22, 16), c => Puff(c, 1f, 230));
 
         for (var i = 1; i <= 3; i++) { var k = i; Add($"museum_dirt_{k}", SpriteShape.Centered(18, 11), c => Dirt(c, k)); }
-        for (var i = 0; i < 4; i++) { var k = i; Add($"effect_dust_{k}", SpriteShape.Centered(22, 18), c => Puff(c, 0.55f + k * 0.22f, (byte)(240 - k * 55))); }
+        for (var i = 0; i < DustFrames; i++) { var k = i; Add($"effect_dust_{k}", SpriteShape.Centered(34, 30), c => TapDust(c, k)); }
         Add("effect_light", SpriteShape.Centered(48, 48), Light);
 
         // Coins and bags.
@@ -669,6 +669,30 @@ public sealed class MuseumArt : IArtSource
         c.Blob(merged, mud, 0.8f, shaded: false);
         using var glint = new SKPaint { Color = ArtStyle.White.WithAlpha(80), IsAntialias = true };
         c.Canvas.DrawOval(6.5f, 4.6f, 2, 0.7f, glint);
+    }
+
+    /// <summary>Frames of the dust a press knocks off a dirt spot.</summary>
+    public const int DustFrames = 6;
+
+    // The dust knocked off a dirt spot: a grey-brown cloud, darker than the pale floors it lies
+    // on, that swells and rises while it thins, with a few specks flying out.
+    private static void TapDust(PaintContext c, int frame)
+    {
+        var t = frame / (float)(DustFrames - 1);
+        var cx = c.Width / 2f;
+        var cy = c.Height / 2f + 3 - t * 5;
+        var size = 0.8f + t * 0.75f;
+        var alpha = (byte)(250 - t * 150);
+        var cloud = ArtStyle.Mix(ArtStyle.Stone, ArtStyle.Sand, 0.35f).WithAlpha(alpha);
+        using var p = new SKPath();
+        foreach (var (dx, dy, r) in new[] { (-5.5f, 1.5f, 4f), (0f, -1.5f, 5.4f), (5.6f, 1.2f, 4.2f), (1.2f, 3f, 4f) })
+            p.AddCircle(cx + dx * size, cy + dy * size, r * size);
+        using var merged = p.Simplify() ?? new SKPath(p);
+        c.Blob(merged, cloud, 0.9f);
+        var speck = ArtStyle.Mix(ArtStyle.Wood, ArtStyle.Slate, 0.4f).WithAlpha(alpha);
+        using var paint = new SKPaint { Color = speck, IsAntialias = true };
+        foreach (var (ax, ay) in new[] { (-1f, -0.6f), (1f, -0.8f), (-0.4f, 1f), (0.7f, 0.5f) })
+            c.Canvas.DrawCircle(cx + ax * (7 + t * 8), cy + ay * (5 + t * 6), 1.3f - t * 0.5f, paint);
     }
 
     public static void Puff(PaintContext c, float size, byte alpha)

@@ -30,7 +30,7 @@ public static class WorldClips
     public static readonly IReadOnlySet<string> StandHandlers = new HashSet<string>
         { "PlaySoundPickaxe", "PlaySoundDrill", "PlaySoundHammer", "PlaySoundComplete", "PlaySoundStandSet", "AnimEnded" };
 
-    public const float DustLength = 5f / 12f;
+    public const float DustLength = (MuseumArt.DustFrames + 1) / 12f;
 
     public static IEnumerable<ControllerSpec> All()
     {
@@ -106,7 +106,9 @@ public static class WorldClips
     private static ControllerSpec Dust()
     {
         var spec = new ControllerSpec(DustController, MuseumArt.Atlas) { DefaultState = "EffectDustLittle" };
-        spec.State("EffectDustLittle", 12f, loop: false).Frames("", "effect_dust_0", "effect_dust_1", "effect_dust_2", "effect_dust_3").Blank("", 4);
+        spec.State("EffectDustLittle", 12f, loop: false)
+            .Frames("", Enumerable.Range(0, MuseumArt.DustFrames).Select(i => $"effect_dust_{i}").ToArray())
+            .Blank("", MuseumArt.DustFrames);
         return spec;
     }
 }

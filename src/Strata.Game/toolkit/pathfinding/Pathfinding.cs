@@ -126,7 +126,16 @@ public sealed class Pathfinding
     }
 
     /// <summary>Searches a route between two cells in grid coordinates; true when one was laid in <see cref="Route"/>.</summary>
-    public bool StartFinding(Vector2Int start, Vector2Int goal)
+    public bool StartFinding(Vector2Int start, Vector2Int goal) => Search(start, goal, false);
+
+    /// <summary>
+    /// The windowed search first; when the window holds no route, the whole grid, so a way round
+    /// outside the window is still found.
+    /// </summary>
+    public bool StartFindingWide(Vector2Int start, Vector2Int goal) =>
+        Search(start, goal, false) || (_startCellPos != Unset && _goalCellPos != Unset && Search(start, goal, true));
+
+    private bool Search(Vector2Int start, Vector2Int goal, bool isWhole)
     {
         if (!_isInit)
         {
@@ -139,13 +148,17 @@ public sealed class Pathfinding
         if (!InTemplate(start) || !InTemplate(goal)) return false;
 
         int lastCol = TempleteSize.X - 1, lastRow = TempleteSize.Y - 1;
-        var loX = Math.Max(Math.Min(start.X, goal.X) - 1, 0);
-        var loY = Math.Max(Math.Min(start.Y, goal.Y) - 1, 0);
-        var hiX = Math.Min(Math.Max(start.X, goal.X) + 1, lastCol);
-        var hiY = Math.Min(Math.Max(start.Y, goal.Y) + 1, lastRow);
-        // Widen the columns to one side edge: right only when more lies left of the window.
-        if (loX > TempleteSize.X - hiX) hiX = lastCol;
-        else loX = 0;
+        int loX = 0, loY = 0, hiX = lastCol, hiY = lastRow;
+        if (!isWhole)
+        {
+            loX = Math.Max(Math.Min(start.X, goal.X) - 1, 0);
+            loY = Math.Max(Math.Min(start.Y, goal.Y) - 1, 0);
+            hiX = Math.Min(Math.Max(start.X, goal.X) + 1, lastCol);
+            hiY = Math.Min(Math.Max(start.Y, goal.Y) + 1, lastRow);
+            // Widen the columns to one side edge: right only when more lies left of the window.
+            if (loX > TempleteSize.X - hiX) hiX = lastCol;
+            else loX = 0;
+        }
 
         Size = new Vector2Int(hiX - loX + 1, hiY - loY + 1);
         Cells = new PathfindingCell[Size.X, Size.Y];
