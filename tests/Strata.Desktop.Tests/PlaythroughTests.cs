@@ -32,6 +32,7 @@ public sealed class PlaythroughTests : IDisposable
         _host.Runtime.Clock = clock;
         _host.FrameDrawn += _ => clock.Advance(1.0 / 60.0);
         Library.Value.Register(_host.Runtime);
+        DataManager.Rebuild(); // building the records draws from the random source: before the seed
         Strata.Toolkit.Utils.FixSeed(20261226); // the same visitors, burials and coins every run
     }
 
