@@ -22,6 +22,14 @@ public static class Launcher
     public static int Run(Options options, Action<Runtime> buildScene)
     {
         var dataDir = Path.GetFullPath(options.DataDir ?? AppState.DefaultDataPath());
+        using var instance = DataDirectoryLock.TryAcquire(dataDir);
+        if (instance is null)
+        {
+            // Two games on one directory would overwrite each other's saves and backups.
+            Console.Error.WriteLine($"another Strata is running on {dataDir}");
+            return 1;
+        }
+        Log.Verbose = options.Verbose;
         OpenLog(dataDir);
         // One seed fixes every draw of the game (the toolkit's source, which the tables use too).
         Strata.Toolkit.Utils.FixSeed(options.Seed);

@@ -12,6 +12,7 @@ public sealed record Options
     public int? Seed { get; init; }
     public bool Headless { get; init; }
     public bool Debug { get; init; }
+    public bool Verbose { get; init; }
     public bool Help { get; init; }
     /// <summary>The time server's base address; wins over "timeServer" in settings.json.</summary>
     public string? TimeServer { get; init; }
@@ -27,6 +28,7 @@ public sealed record Options
           --time-server URL    the time server that vets away time (also "timeServer" in
                                settings.json; without one, away time is off)
           --debug              show the debug bar (developer shortcuts)
+          --verbose            also log a line for every coin and visitor
           --help               show this text
         """;
 
@@ -57,7 +59,7 @@ public sealed record Options
             }
             switch (args[i])
             {
-                case "--data-dir": o = o with { DataDir = Next() ?? Fail("--data-dir needs a directory") }; break;
+                case "--data-dir": o = o with { DataDir = NonEmpty(Next()) ?? Fail("--data-dir needs a directory") }; break;
                 case "--screenshot": o = o with { ScreenshotPath = Next() ?? Fail("--screenshot needs a path") }; break;
                 case "--art-sheet": o = o with { ArtSheetPath = Next() ?? Fail("--art-sheet needs a path") }; break;
                 case "--frames": o = o with { Frames = NextInt() ?? FailInt("--frames needs a whole number") }; break;
@@ -65,6 +67,7 @@ public sealed record Options
                 case "--time-server": o = o with { TimeServer = TimeServerAddress(Next()) }; break;
                 case "--headless": o = o with { Headless = true }; break;
                 case "--debug": o = o with { Debug = true }; break;
+                case "--verbose": o = o with { Verbose = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 default: error = $"unknown option '{args[i]}'"; return null;
             }
@@ -79,6 +82,7 @@ public sealed record Options
             if (v is null) return Fail("--time-server needs an address");
             return Strata.Platform.TimeServer.TryParse(v, out var url, out var why) ? url! : Fail("--time-server: " + why);
         }
+        static string? NonEmpty(string? v) => string.IsNullOrWhiteSpace(v) ? null : v;
         int FailInt(string message) { problem ??= message; return 0; }
     }
 }

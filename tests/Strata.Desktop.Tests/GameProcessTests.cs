@@ -14,7 +14,9 @@ public sealed partial class GameProcessTests : IDisposable
     [LibraryImport("libc", EntryPoint = "kill")]
     private static partial int Kill(int pid, int signal);
 
-    private Process Start(string alsoftDrivers, params string[] args)
+    private Process Start(string alsoftDrivers, params string[] args) => Start(alsoftDrivers, new List<string>(), args);
+
+    private Process Start(string alsoftDrivers, List<string> stderr, params string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
         var psi = new ProcessStartInfo(dotnet) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
@@ -25,7 +27,7 @@ public sealed partial class GameProcessTests : IDisposable
         psi.Environment["ALSOFT_DRIVERS"] = alsoftDrivers;
         var p = Process.Start(psi)!;
         p.OutputDataReceived += (_, _) => { };
-        p.ErrorDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, e) => { if (e.Data is { } line) lock (stderr) stderr.Add(line); };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         return p;
@@ -69,5 +71,48 @@ public sealed partial class GameProcessTests : IDisposable
         Assert.Equal(0, p.ExitCode);
         Assert.Contains("SIGTERM: closing", LogText);
         Assert.True(File.Exists(Path.Combine(_dir, "settings.json")));
+    }
+
+    [Fact]
+    public void A_second_game_on_the_same_data_directory_refuses_to_start_but_a_killed_one_blocks_nothing()
+    {
+        using var first = Start("null", "--headless", "--frames", "100000000");
+        var deadline = DateTime.UtcNow.AddSeconds(120);
+        while (!LogText.Contains("データを読み込みました") && DateTime.UtcNow < deadline && !first.HasExited) Thread.Sleep(50);
+        Assert.False(first.HasExited, LogText);
+
+        var stderr = new List<string>();
+        using (var second = Start("null", stderr, "--headless", "--frames", "5"))
+        {
+            Assert.True(second.WaitForExit(60_000), "the second game did not exit");
+            second.WaitForExit(); // and what it printed is all read
+            Assert.Equal(1, second.ExitCode);
+        }
+        lock (stderr) Assert.Equal([$"another Strata is running on {Path.GetFullPath(_dir)}"], stderr);
+        Assert.False(first.HasExited, "the second start disturbed the first game");
+
+        first.Kill(entireProcessTree: true);
+        first.WaitForExit();
+        Assert.True(File.Exists(Path.Combine(_dir, "strata.lock")));
+        using var third = Start("null", "--headless", "--frames", "5");
+        Assert.True(third.WaitForExit(120_000), "the game after the killed one did not exit");
+        Assert.Equal(0, third.ExitCode);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(" ")]
+    public void An_empty_data_directory_is_refused_with_the_usage_text(string dir)
+    {
+        var stderr = new List<string>();
+        using var p = Start("null", stderr, "--data-dir", dir);
+        Assert.True(p.WaitForExit(60_000), "the game did not exit");
+        p.WaitForExit(); // and what it printed is all read
+        Assert.Equal(2, p.ExitCode);
+        lock (stderr)
+        {
+            Assert.Equal("--data-dir needs a directory", stderr[0]);
+            Assert.Contains(stderr, l => l.Contains("Usage: Strata [options]", StringComparison.Ordinal));
+        }
     }
 }

@@ -18,12 +18,20 @@ public sealed class BenchReport
         Console.WriteLine($"  {what,-58} {value,12:0.000} {unit,-6}{(budget is null ? "" : $"  (budget {budget})")}");
 
     /// <summary>Median milliseconds of <paramref name="samples"/> runs of <paramref name="action"/> after a warm-up.</summary>
-    public static double MedianMs(Action action, int samples = 200, int warmup = 20)
+    public static double MedianMs(Action action, int samples = 200, int warmup = 20) => MedianMs(action, null, samples, warmup);
+
+    /// <summary>The same with <paramref name="between"/> run, untimed, before each run: what play does between two save points.</summary>
+    public static double MedianMs(Action action, Action? between, int samples = 200, int warmup = 20)
     {
-        for (var i = 0; i < warmup; i++) action();
+        for (var i = 0; i < warmup; i++)
+        {
+            between?.Invoke();
+            action();
+        }
         var times = new double[samples];
         for (var i = 0; i < samples; i++)
         {
+            between?.Invoke();
             var t = Stopwatch.GetTimestamp();
             action();
             times[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;

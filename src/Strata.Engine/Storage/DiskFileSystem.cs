@@ -13,9 +13,34 @@ public sealed class DiskFileSystem : IFileSystem
 
     public string Root => _root;
 
+    // A removal handed to another thread; every call waits for it first, so nothing overlaps it.
+    private Task _removal = Task.CompletedTask;
+
+    /// <summary>Waits until a removal handed to another thread is done (before anything else deletes the root).</summary>
+    public void Settle()
+    {
+        if (!_removal.IsCompleted) _removal.Wait();
+    }
+
+    public void DeleteDirectorySoon(string path)
+    {
+        Settle();
+        var full = FullPath(path);
+        if (!Directory.Exists(full)) return;
+        _removal = Task.Run(() =>
+        {
+            try { Directory.Delete(full, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"could not remove '{path}' (the next removal tries again): {e.Message}");
+            }
+        });
+    }
+
     /// <summary>The full path of a checked relative path; it always lies inside the root.</summary>
     public string FullPath(string path)
     {
+        Settle();
         StoragePath.Check(path);
         var full = Path.GetFullPath(Path.Combine(_root, path.Replace('/', Path.DirectorySeparatorChar)));
         if (!full.StartsWith(_root.EndsWith(Path.DirectorySeparatorChar) ? _root : _root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
@@ -83,6 +108,64 @@ public sealed class DiskFileSystem : IFileSystem
     {
         Directory.Move(FullPath(from), FullPath(to));
         return 0;
+    });
+
+    public void WriteNewFiles(IReadOnlyList<KeyValuePair<string, byte[]>> files, bool flushToDisk)
+    {
+        var streams = new List<FileStream>(files.Count);
+        var at = "";
+        try
+        {
+            foreach (var (path, data) in files)
+            {
+                at = path;
+                var stream = new FileStream(FullPath(path), FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+                streams.Add(stream);
+                stream.Write(data);
+            }
+            if (files.Count > 1) at = StoragePath.Parent(files[0].Key);
+            // Flushed side by side the disk waits once for all of them, not once per file.
+            if (flushToDisk && streams.Count > 2) Parallel.ForEach(streams, static s => s.Flush(flushToDisk: true));
+            else if (flushToDisk) foreach (var s in streams) s.Flush(flushToDisk: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SaveStoreException($"could not write '{at}': {e.Message}", e);
+        }
+        catch (AggregateException e) when (e.InnerException is IOException or UnauthorizedAccessException)
+        {
+            throw new SaveStoreException($"could not write '{at}': {e.InnerException.Message}", e.InnerException);
+        }
+        finally
+        {
+            foreach (var s in streams) s.Dispose();
+        }
+    }
+
+    public void LinkFile(string from, string to) => Guard(to, "link", () =>
+    {
+        var source = FullPath(from);
+        var target = FullPath(to);
+        if (!File.Exists(source)) throw new IOException($"no file '{from}'");
+        if (NativeFiles.TryLink(source, target)) return 0;
+        File.Copy(source, target, overwrite: false);
+        using (var stream = new FileStream(target, FileMode.Open, FileAccess.ReadWrite, FileShare.None)) stream.Flush(flushToDisk: true);
+        return 0;
+    });
+
+    public void FlushDirectory(string directory) => Guard(directory, "flush", () =>
+    {
+        Settle();
+        NativeFiles.FlushDirectory(directory.Length == 0 ? _root : FullPath(directory));
+        return 0;
+    });
+
+    public IReadOnlyList<string> ListDirectories(string directory) => Guard(directory, "list", () =>
+    {
+        Settle();
+        var names = Directory.GetDirectories(directory.Length == 0 ? _root : FullPath(directory)).Select(Path.GetFileName).OfType<string>().ToList();
+        names.Sort(StringComparer.Ordinal);
+        return (IReadOnlyList<string>)names;
     });
 
     private static T Guard<T>(string path, string what, Func<T> action)

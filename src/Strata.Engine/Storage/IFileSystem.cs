@@ -30,6 +30,33 @@ public interface IFileSystem
     /// <summary>Copies a file over any file at the target, flushed; the target's directory must exist.</summary>
     void CopyFile(string from, string to);
 
+    /// <summary>
+    /// Removes a directory that nothing reads any more, possibly on another thread while the game
+    /// goes on; every later call on this file system first waits until it is gone. Failures are
+    /// only logged: what is left is garbage that the next removal takes.
+    /// </summary>
+    void DeleteDirectorySoon(string path);
+
     /// <summary>Renames a directory; the target must not exist.</summary>
     void MoveDirectory(string from, string to);
+
+    /// <summary>
+    /// Writes new files whole, without temporary names (they lie in a staging directory that
+    /// nothing reads yet), and with <paramref name="flushToDisk"/> waits until all of them are on
+    /// the disk, flushed together rather than one after another.
+    /// </summary>
+    void WriteNewFiles(IReadOnlyList<KeyValuePair<string, byte[]>> files, bool flushToDisk);
+
+    /// <summary>
+    /// Gives <paramref name="to"/> the bytes of <paramref name="from"/> without writing them where
+    /// the file system can (a hard link), else by a flushed copy. Files linked this way are never
+    /// written in place afterwards, only replaced.
+    /// </summary>
+    void LinkFile(string from, string to);
+
+    /// <summary>Waits until the entries of the directory ("" for the root) are on the disk.</summary>
+    void FlushDirectory(string directory);
+
+    /// <summary>Names of the directories directly in the directory ("" for the root), sorted ordinal.</summary>
+    IReadOnlyList<string> ListDirectories(string directory);
 }

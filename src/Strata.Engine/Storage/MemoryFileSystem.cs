@@ -3,15 +3,19 @@ namespace Strata.Engine.Storage;
 /// <summary>
 /// Files kept in memory with the same rules as <see cref="DiskFileSystem"/> (paths, missing
 /// directories, atomic replace), for tests and tools. <see cref="FailWrite"/> makes chosen writes
-/// fail as a full or broken disk would, before anything changes.
+/// fail as a full or broken disk would, before anything changes. Linked files share their bytes,
+/// which nothing changes in place.
 /// </summary>
 public sealed class MemoryFileSystem : IFileSystem
 {
     private readonly Dictionary<string, byte[]> _files = new(StringComparer.Ordinal);
     private readonly HashSet<string> _directories = new(StringComparer.Ordinal);
 
-    /// <summary>When it answers true for a target path, that write or copy fails.</summary>
+    /// <summary>When it answers true for a target path, that write, copy or link fails.</summary>
     public Func<string, bool>? FailWrite { get; set; }
+
+    /// <summary>What a failing write reports as its cause.</summary>
+    public Exception FailCause { get; set; } = new IOException("the device refused the write");
 
     public IEnumerable<string> AllFiles => _files.Keys.Order(StringComparer.Ordinal);
 
@@ -47,6 +51,8 @@ public sealed class MemoryFileSystem : IFileSystem
         _directories.RemoveWhere(d => d == path || d.StartsWith(prefix, StringComparison.Ordinal));
         foreach (var f in _files.Keys.Where(f => f.StartsWith(prefix, StringComparison.Ordinal)).ToList()) _files.Remove(f);
     }
+
+    public void DeleteDirectorySoon(string path) => DeleteDirectory(path);
 
     public IReadOnlyList<string> ListFiles(string directory)
     {
@@ -91,9 +97,51 @@ public sealed class MemoryFileSystem : IFileSystem
         }
     }
 
+    public void WriteNewFiles(IReadOnlyList<KeyValuePair<string, byte[]>> files, bool flushToDisk)
+    {
+        foreach (var (path, _) in files)
+        {
+            StoragePath.Check(path);
+            RequireParent(path, "write");
+            Fail(path);
+        }
+        foreach (var (path, data) in files) _files[path] = (byte[])data.Clone();
+    }
+
+    public void LinkFile(string from, string to)
+    {
+        if (!_files.TryGetValue(StoragePath.Check(from), out var bytes)) throw new SaveStoreException($"could not link '{from}': no such file");
+        StoragePath.Check(to);
+        RequireParent(to, "link");
+        Fail(to);
+        _files[to] = bytes;
+    }
+
+    public void FlushDirectory(string directory)
+    {
+        if (directory.Length > 0 && !DirectoryExists(directory)) throw new SaveStoreException($"could not flush '{directory}': no such directory");
+    }
+
+    public IReadOnlyList<string> ListDirectories(string directory)
+    {
+        if (directory.Length > 0 && !DirectoryExists(directory)) throw new SaveStoreException($"could not list '{directory}': no such directory");
+        var prefix = directory.Length == 0 ? "" : directory + "/";
+        return _directories
+            .Where(d => d.StartsWith(prefix, StringComparison.Ordinal) && d.Length > prefix.Length && d.IndexOf('/', prefix.Length) < 0)
+            .Select(d => d[prefix.Length..])
+            .Order(StringComparer.Ordinal)
+            .ToList();
+    }
+
+    private void RequireParent(string path, string what)
+    {
+        var dir = StoragePath.Parent(path);
+        if (dir.Length > 0 && !_directories.Contains(dir)) throw new SaveStoreException($"could not {what} '{path}': no such directory");
+    }
+
     private void Fail(string path)
     {
-        if (FailWrite?.Invoke(path) == true) throw new SaveStoreException($"could not write '{path}': the device refused the write");
+        if (FailWrite?.Invoke(path) == true) throw new SaveStoreException($"could not write '{path}': {FailCause.Message}", FailCause);
     }
 
     public override string ToString() => "memory files";

@@ -3,18 +3,19 @@ namespace Strata.Engine.Storage;
 /// <summary>
 /// Collects the values of one save pass. It starts empty, so a commit writes exactly the tags of
 /// that pass; a tag set twice keeps its first place and its last value. Nothing reaches the disk
-/// before <see cref="Commit"/>, so disposing without it leaves the old file.
+/// before <see cref="Commit"/>, so disposing without it leaves the old file; inside an open
+/// <see cref="SaveGeneration"/> not even the commit does, until the generation's own.
 /// </summary>
 public sealed class SaveWriter : IDisposable
 {
-    private readonly IFileSystem _files;
+    private readonly SaveStore _store;
     private readonly string? _password;
     private readonly List<KeyValuePair<string, object>> _entries = new();
     private readonly Dictionary<string, int> _index = new(StringComparer.Ordinal);
 
-    internal SaveWriter(IFileSystem files, SaveSettings settings)
+    internal SaveWriter(SaveStore store, SaveSettings settings)
     {
-        _files = files;
+        _store = store;
         Path = settings.Path;
         _password = settings.Password;
     }
@@ -44,7 +45,7 @@ public sealed class SaveWriter : IDisposable
     public void Commit(bool flushToDisk = true)
     {
         if (IsClosed) throw new ObjectDisposedException(nameof(SaveWriter));
-        _files.WriteFileAtomic(Path, SaveFileFormat.Encode(_entries, _password), flushToDisk);
+        _store.Write(Path, SaveFileFormat.Encode(_entries, _password), flushToDisk);
         IsCommitted = true;
     }
 

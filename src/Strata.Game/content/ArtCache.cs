@@ -58,10 +58,10 @@ public sealed class ArtCache(string dataDirectory)
     /// <summary>Writes the pages of <paramref name="version"/> and removes older versions; failures are logged and ignored.</summary>
     public void Store(string version, IReadOnlyList<byte[]> pages)
     {
+        var dir = DirectoryOf(version);
+        var temp = dir + ".tmp";
         try
         {
-            var dir = DirectoryOf(version);
-            var temp = dir + ".tmp";
             if (Directory.Exists(temp)) Directory.Delete(temp, true);
             Directory.CreateDirectory(temp);
             Parallel.For(0, pages.Count, i =>
@@ -75,9 +75,11 @@ public sealed class ArtCache(string dataDirectory)
             foreach (var old in Directory.GetDirectories(Root))
                 if (!string.Equals(Path.GetFileName(old), version, StringComparison.Ordinal)) Directory.Delete(old, true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (CacheFiles.IsDiskFault(e))
         {
-            Log.Warning($"art cache not written: {e.Message}");
+            Log.Warning($"art cache not written: {CacheFiles.Describe(e)}");
+            // Half a cache helps nobody and, on a full disk, holds the room the saves need.
+            CacheFiles.TryDelete(temp);
         }
     }
 }

@@ -291,8 +291,7 @@ public class GameResearchDialog : GameDialog
         else
         {
             dm.Game.BackupDate.Value = now;
-            dm.Save();
-            dm.Backup();
+            if (dm.Save()) dm.Backup();
         }
         _labelAnim?.GameObject.SetActive(false);
         GameReference.Instance?.ResultDialog?.Show(true);

@@ -235,7 +235,7 @@ public partial class GamePerson
         }
         else if (_isReserveInvite) Invite();
         else _isReserveInvite = true;
-        Lumivark.Utils.Log("通行人が招待されました。");
+        if (Log.Verbose) Lumivark.Utils.Log("通行人が招待されました。");
     }
 
     private void Invite()

@@ -466,18 +466,8 @@ public partial class GameUI : ObjectBase
     public static void SaveBackupQuit()
     {
         var dm = DataManager.Instance;
-        var saved = false;
-        try
-        {
-            dm.Save();
-            saved = true;
-            dm.Backup();
-        }
-        catch (Strata.Engine.Storage.SaveStoreException e)
-        {
-            // Never back up a set whose save failed: the backup is the one good copy left.
-            Log.Error($"GameUI: {(saved ? "バックアップ" : "保存")}に失敗しました: {e.Message}");
-        }
+        // Never back up a set whose save failed: the backup is the one good copy left.
+        if (dm.Save()) dm.Backup();
         Application.RunInBackground = false;
         Application.Quit();
     }
@@ -488,9 +478,8 @@ public partial class GameUI : ObjectBase
         if (paused)
         {
             dm.Network.StampCloseUtcDate();
-            dm.Save();
-            dm.Security.UpdateCheck();
-            if (dm.Security.CheckHash) dm.Backup();
+            // The backup checks the saved set itself before it replaces the old one.
+            if (dm.Save()) dm.Backup();
             return;
         }
         dm.PlayTime.UpdateLastTime();

@@ -146,7 +146,7 @@ public sealed class IntegrityAndBackupTests : IDisposable
         // A swap cut off between its renames is rolled back before the backup is read.
         _fx.Files.FailWrite = null;
         _fx.Files.MoveDirectory("1", SaveBackup.AsideDirectory);
-        SaveBackup.RecoverInterrupted(_fx.Files);
+        SaveBackup.Recover(_fx.Files, SaveBackup.BackupDirectory);
         Assert.Equal(old.Keys, _fx.Files.ListFiles("1"));
     }
 
@@ -170,7 +170,8 @@ public sealed class IntegrityAndBackupTests : IDisposable
         var root = Directory.CreateTempSubdirectory("strata-backup-").FullName;
         try
         {
-            SaveContext.Current.Store = new SaveStore(new DiskFileSystem(root));
+            var disk = new DiskFileSystem(root);
+            SaveContext.Current.Store = new SaveStore(disk);
             Assert.False(SaveBackup.Run()); // nothing saved yet: nothing to copy
             SaveAll();
             SaveBackup.Run();
@@ -178,6 +179,7 @@ public sealed class IntegrityAndBackupTests : IDisposable
             SaveAll();
             Assert.True(SaveBackup.Run());
             Assert.Equal(File.ReadAllBytes(Path.Combine(root, "0", "amount_1.dat")), File.ReadAllBytes(Path.Combine(root, "1", "amount_1.dat")));
+            disk.Settle();
             Assert.Equal(["0", "1"], Directory.GetDirectories(root).Select(Path.GetFileName).Order());
         }
         finally

@@ -72,25 +72,39 @@ public sealed class MainScreenTests
         public void DeleteFile(string p) => _inner.DeleteFile(p);
         public void CreateDirectory(string p) => _inner.CreateDirectory(p);
         public void DeleteDirectory(string p) => _inner.DeleteDirectory(p);
+        public void DeleteDirectorySoon(string p) => _inner.DeleteDirectorySoon(p);
         public IReadOnlyList<string> ListFiles(string d) => _inner.ListFiles(d);
         public void CopyFile(string from, string to) => _inner.CopyFile(from, to);
         public void MoveDirectory(string from, string to) => _inner.MoveDirectory(from, to);
+        public void WriteNewFiles(IReadOnlyList<KeyValuePair<string, byte[]>> files, bool flushToDisk) => _inner.WriteNewFiles(files, flushToDisk);
+        public void LinkFile(string from, string to) => _inner.LinkFile(from, to);
+        public void FlushDirectory(string d) => _inner.FlushDirectory(d);
+        public IReadOnlyList<string> ListDirectories(string d) => _inner.ListDirectories(d);
     }
 
     [Theory]
-    [InlineData(false, true)]
-    [InlineData(true, false)]
-    public void Going_to_the_background_saves_and_backs_up_only_after_a_passing_check(bool unstable, bool backedUp)
+    [InlineData("pause", false)]
+    [InlineData("pause", true)]
+    [InlineData("back key", false)]
+    [InlineData("back key", true)]
+    [InlineData("window close", true)]
+    public void Every_road_that_backs_up_saves_first_and_backs_up_only_a_set_that_passes_its_check(string road, bool unstable)
     {
         var files = new UnstableFiles("0/amount_1.dat");
         var s = new ScreenFixture(files: files).Opened();
         files.Unstable = unstable;
         s.Manager.GoldAmount.Add(55, false);
-        s.Host.Runtime.App.NotifyPause(true);
+        using var log = Log.Capture();
+        switch (road)
+        {
+            case "pause": s.Host.Runtime.App.NotifyPause(true); break;
+            case "back key": s.Host.PressKey(Key.Escape); s.Host.Run(0.5f); break;
+            default: s.Host.Runtime.App.RequestClose(); break;
+        }
         Assert.True(HasSet(files, SaveBackup.LiveDirectory));
-        Assert.True(s.Manager.Network.CloseUtcDate.Value > DateTime.MinValue);
-        Assert.Equal(!unstable, s.Manager.Security.CheckHash);
-        Assert.Equal(backedUp, HasSet(files, SaveBackup.BackupDirectory));
+        if (road == "pause") Assert.True(s.Manager.Network.CloseUtcDate.Value > DateTime.MinValue);
+        Assert.Equal(unstable, log.Contains("the live set fails its integrity check; the backup is kept"));
+        Assert.Equal(!unstable, HasSet(files, SaveBackup.BackupDirectory));
     }
 
     [Fact]

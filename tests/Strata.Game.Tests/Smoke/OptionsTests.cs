@@ -8,6 +8,8 @@ public sealed class OptionsTests
     [InlineData(new[] { "--frames" }, "--frames needs a whole number")]
     [InlineData(new[] { "--frames", "-3" }, "--frames needs a whole number")]
     [InlineData(new[] { "--data-dir" }, "--data-dir needs a directory")]
+    [InlineData(new[] { "--data-dir", "" }, "--data-dir needs a directory")]
+    [InlineData(new[] { "--data-dir", "  " }, "--data-dir needs a directory")]
     [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
     [InlineData(new[] { "--time-server" }, "--time-server needs an address")]
     [InlineData(new[] { "--time-server", "ftp://127.0.0.1/" }, "--time-server: 'ftp://127.0.0.1/' is not an http or https address")]
@@ -22,9 +24,9 @@ public sealed class OptionsTests
     [Fact]
     public void Every_option_is_read()
     {
-        var o = Options.Parse(["--data-dir", "/tmp/d", "--screenshot", "s.png", "--frames", "30", "--seed", "7", "--headless", "--debug"], out var error);
+        var o = Options.Parse(["--data-dir", "/tmp/d", "--screenshot", "s.png", "--frames", "30", "--seed", "7", "--headless", "--debug", "--verbose"], out var error);
         Assert.Null(error);
-        Assert.Equal(new Options { DataDir = "/tmp/d", ScreenshotPath = "s.png", Frames = 30, Seed = 7, Headless = true, Debug = true }, o);
+        Assert.Equal(new Options { DataDir = "/tmp/d", ScreenshotPath = "s.png", Frames = 30, Seed = 7, Headless = true, Debug = true, Verbose = true }, o);
         Assert.Contains("--debug", Options.Usage);
     }
 

@@ -39,7 +39,9 @@ public sealed class SortingLayerTests
         text.Text = "1";
 
         using var log = Log.Capture();
-        SortingLayerControl.UpdateLayer(root.Transform, SortingLayerName.Dialog, MaskInteraction.VisibleInsideMask);
+        Log.Verbose = true; // one line per object made: kept out of a normal log
+        try { SortingLayerControl.UpdateLayer(root.Transform, SortingLayerName.Dialog, MaskInteraction.VisibleInsideMask); }
+        finally { Log.Verbose = false; }
 
         Assert.Equal("Dialog", low.SortingLayerName); // overridden by the given values
         Assert.Equal(SpriteMaskInteraction.VisibleInsideMask, low.MaskInteraction);

@@ -41,6 +41,17 @@ public static class LargeGame
         FloorData.CoinSource = Coins;
     }
 
+    /// <summary>
+    /// What happens between two save points of real play: a second passes, a coin is caught
+    /// (the wallet grows) and another one drops somewhere else on a floor.
+    /// </summary>
+    public static void Play(DataManager dm, ManualClock clock, int step)
+    {
+        clock.Advance(1);
+        dm.GoldAmount.Add(1, false);
+        ((FixedCoins)Coins).Move(step);
+    }
+
     private sealed class FixedCoins : IFloorCoinSource
     {
         private readonly Dictionary<int, List<MoneyEntity>> _floors = new()
@@ -50,6 +61,12 @@ public static class LargeGame
         };
 
         public IReadOnlyList<MoneyEntity>? GetFloorMoney(int floorId) => _floors.GetValueOrDefault(floorId);
+
+        public void Move(int step)
+        {
+            var coin = _floors[1 + step % 2][step / 2 % COINS_PER_FLOOR];
+            coin.LocalPos = new Vector2(-150 + step * 7 % 300, -200 + step * 13 % 400);
+        }
 
         private static List<MoneyEntity> Make(int firstDisplay) =>
             Enumerable.Range(0, COINS_PER_FLOOR)

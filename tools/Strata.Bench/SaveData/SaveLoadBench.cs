@@ -6,8 +6,8 @@ namespace Strata.Bench.SaveData;
 /// <summary>
 /// Saving and loading a whole game's worth of records on the disk back end: ten root files
 /// (flags, time server, wallet, player, tools, a museum of 16 owned fossils with 12 display
-/// slots, a collection of 16 fossils, three counters), each save refreshing the integrity file,
-/// then a check of the set and a load of every record.
+/// slots, a collection of 16 fossils, three counters) committed as one generation with the
+/// integrity file written last, then a check of the set and a load of every record.
 /// </summary>
 public sealed class SaveLoadBench : IBenchmark
 {
@@ -19,19 +19,21 @@ public sealed class SaveLoadBench : IBenchmark
         try
         {
             _ = new HeadlessHost();
-            SaveContext.Current.Store = new SaveStore(new DiskFileSystem(root));
+            var disk = new DiskFileSystem(root);
+            SaveContext.Current.Store = new SaveStore(disk);
             var set = new RecordSet();
             set.Save();
             var bytes = Directory.GetFiles(Path.Combine(root, "0")).Sum(f => new FileInfo(f).Length);
             report.Figure("files in the live set", Directory.GetFiles(Path.Combine(root, "0")).Length, "files");
             report.Figure("bytes in the live set", bytes, "bytes");
-            report.Figure("save every record, with integrity rewrites (median)", BenchReport.MedianMs(set.Save, samples: 50, warmup: 5), "ms", "< 20 ms");
+            report.Figure("save every record as one generation, durable (median)", BenchReport.MedianMs(set.Save, samples: 50, warmup: 5), "ms", "<= 8 ms");
             report.Figure("check the set and load every record (median)", BenchReport.MedianMs(() =>
             {
                 var fresh = new RecordSet();
                 if (!fresh.Load()) throw new InvalidOperationException("the set did not pass its check");
             }, samples: 50, warmup: 5), "ms", "< 50 ms");
             report.Figure("back up the live set (median)", BenchReport.MedianMs(() => SaveBackup.Run(), samples: 20, warmup: 2), "ms");
+            disk.Settle();
 
             SaveContext.Current.Store = new SaveStore(new MemoryFileSystem());
             var memory = new RecordSet();
@@ -83,8 +85,10 @@ public sealed class SaveLoadBench : IBenchmark
 
         public void Save()
         {
+            using var generation = SaveContext.Current.Store.BeginGeneration("0");
             foreach (var r in _records) r.Save();
             _security.Save();
+            generation.Commit();
         }
 
         public bool Load()

@@ -83,6 +83,8 @@ public class LongAmountData : GenericAmountData<long>
         _purAmount = LongValue.CreateData(0, "PurchaseAmount", _dtCtl);
         _totalAmount = LongValue.CreateData(0, "TotalAmount", _dtCtl);
         _totalPurAmount = LongValue.CreateData(0, "TotalPurchaseAmount", _dtCtl);
+        // No amount is ever below nothing; the caps are the owner's (the gold wallet's 999999).
+        foreach (var value in new[] { _amount, _purAmount, _totalAmount, _totalPurAmount }) value.Min = 0;
         _amountMax = long.MaxValue;
         _totalAmountMax = long.MaxValue;
     }

@@ -10,10 +10,20 @@ public class ControlData<T> : InfoData, ISave, IRelationSave where T : Data, IRe
 {
     public const string KEY_LIST_CNT = "ListCnt";
 
+    /// <summary>
+    /// More children than any list of the game holds (16 fossils, 12 slots): an owned list grows
+    /// to its saved count, so a forged count must not make it build millions of entries.
+    /// </summary>
+    public const int LIST_CNT_MAX = 256;
+
     protected readonly IntValue _listCnt;
     private string _prefix2 = "";
 
-    protected ControlData() => _listCnt = IntValue.CreateData(0, KEY_LIST_CNT, _dtCtl);
+    protected ControlData()
+    {
+        _listCnt = IntValue.CreateData(0, KEY_LIST_CNT, _dtCtl);
+        _listCnt.Clamp(0, LIST_CNT_MAX);
+    }
 
     public Data? Parent { get; set; }
     public List<T> List { get; } = new();

@@ -111,7 +111,20 @@ public abstract class BaseValue<T> : DataValue where T : struct, INumber<T>
         return a + (percent > 0 ? "+" : "") + p;
     }
 
-    protected override void LoadContent(Data record, SaveReader reader) => Value = record.GetVars(reader, Key, Value);
+    /// <summary>
+    /// A stored number outside the bounds (a forged or damaged file that still passed its checks)
+    /// loads clamped, with one log line, so nothing out of range reaches play.
+    /// </summary>
+    protected override void LoadContent(Data record, SaveReader reader)
+    {
+        var stored = record.GetVars(reader, Key, Value);
+        Value = stored;
+        if (!_isLimit || !(stored < Min || stored > Max || T.IsNaN(stored))) return;
+        var clamped = T.IsNaN(stored) ? T.Clamp(T.Zero, Min, Max) : T.Clamp(stored, Min, Max);
+        Value = clamped;
+        Log.Warning(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{record.CreateVarId(Key)}: saved {stored} lies outside {Min}..{Max}; loaded as {clamped}"));
+    }
 
     protected override void SaveContent(Data record, SaveWriter writer) => record.SetVars(writer, Key, Value);
 

@@ -71,7 +71,9 @@ public class EnumValue<T> : DataValue where T : struct, Enum
     protected override void LoadContent(Data record, SaveReader reader)
     {
         var number = record.GetVars(reader, Key, Convert.ToInt32(_value, CultureInfo.InvariantCulture));
-        Value = (T)Enum.ToObject(typeof(T), number);
+        var member = (T)Enum.ToObject(typeof(T), number);
+        if (Enum.IsDefined(member)) Value = member;
+        else Log.Warning($"{record.CreateVarId(Key)}: saved {number} is no {typeof(T).Name}; kept {_value}");
     }
 
     protected override void SaveContent(Data record, SaveWriter writer) =>

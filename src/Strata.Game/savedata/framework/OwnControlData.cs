@@ -141,6 +141,7 @@ public class OwnData<T> : InfoData, IRelationSave where T : InfoData, IOwnTarget
     {
         Target = target;
         _targetId = IntValue.CreateData(0, KEY_TARGET_ID, _dtCtl);
+        _targetId.Min = 0;
         _infoType = EnumValue<InformationType>.CreateData(InformationType.NONE, KEY_INFO, _dtCtl);
     }
 

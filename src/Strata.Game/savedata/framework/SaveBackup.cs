@@ -4,65 +4,69 @@ namespace Strata.SaveData;
 
 /// <summary>
 /// Copies the live save set "0" to the backup set "1". The copy is made in a staging directory
-/// and swapped in by renames, so a failure at any point leaves a complete backup: the old one
-/// until the swap, the new one after it. Only save files (*.dat) are copied, never a stray
-/// temporary file.
+/// and swapped in by renames (<see cref="DirectorySwap"/>), so a failure or a kill at any point
+/// leaves a complete backup: the old one until the swap, the new one after it. The backup is a
+/// real copy, not links: damage to a live file must not reach it. Only save files (*.dat) are
+/// copied, never a stray temporary file.
 /// </summary>
 public static class SaveBackup
 {
     public const string LiveDirectory = "0";
     public const string BackupDirectory = "1";
-    public const string StagingDirectory = "1_new";
-    public const string AsideDirectory = "1_old";
+    public static readonly string StagingDirectory = DirectorySwap.Staging(BackupDirectory);
+    public static readonly string AsideDirectory = DirectorySwap.Aside(BackupDirectory);
 
     /// <summary>
     /// Replaces the backup set with a copy of the live set. A file-system error reaches the caller
     /// as a <see cref="SaveStoreException"/> with the old backup in place. False when there is no
-    /// live set to copy (the backup is kept).
+    /// live set to copy (the backup is kept). Whether the live set deserves a backup is the
+    /// caller's question (<see cref="DataManager.Backup"/>).
     /// </summary>
     public static bool Run()
     {
         var files = SaveContext.Current.Store.Files;
-        RecoverInterrupted(files);
+        Recover(files, BackupDirectory);
         if (!files.DirectoryExists(LiveDirectory))
         {
             Log.Warning("DataManager: no live save set to back up; the backup is kept");
             return false;
         }
 
-        files.DeleteDirectory(StagingDirectory);
         try
         {
+            files.DeleteDirectory(StagingDirectory);
             files.CreateDirectory(StagingDirectory);
-            foreach (var name in files.ListFiles(LiveDirectory).Where(n => n.EndsWith(".dat", StringComparison.Ordinal)))
-                files.CopyFile(StoragePath.Combine(LiveDirectory, name), StoragePath.Combine(StagingDirectory, name));
+            var copies = files.ListFiles(LiveDirectory)
+                .Where(n => n.EndsWith(".dat", StringComparison.Ordinal))
+                .Select(n => new KeyValuePair<string, byte[]>(StoragePath.Combine(StagingDirectory, n), files.ReadFile(StoragePath.Combine(LiveDirectory, n))))
+                .ToList();
+            files.WriteNewFiles(copies, flushToDisk: true);
+            files.FlushDirectory(StagingDirectory);
         }
         catch (SaveStoreException)
         {
             TryDelete(files, StagingDirectory);
             throw;
         }
-
-        var hadBackup = files.DirectoryExists(BackupDirectory);
-        // A previous swap may have been cut off while removing the old set; with a backup in place
-        // that leftover is garbage, and the rename below needs its name free.
-        if (hadBackup) files.DeleteDirectory(AsideDirectory);
-        if (hadBackup) files.MoveDirectory(BackupDirectory, AsideDirectory);
-        files.MoveDirectory(StagingDirectory, BackupDirectory);
-        if (hadBackup) TryDelete(files, AsideDirectory);
+        DirectorySwap.SwapIn(files, BackupDirectory);
         Log.Info("DataManager: データをバックアップしました。");
         return true;
     }
 
     /// <summary>
-    /// Puts back the old backup when a swap was cut off between its two renames. Call before the
-    /// backup set is read.
+    /// Finishes or drops what a kill cut off in a set's directory (a save of "0", a backup of "1");
+    /// run before the set is read. Failures are logged: the load then judges what it finds.
     /// </summary>
-    public static void RecoverInterrupted(IFileSystem files)
+    public static void Recover(IFileSystem files, string directory)
     {
-        if (files.DirectoryExists(BackupDirectory) || !files.DirectoryExists(AsideDirectory)) return;
-        files.MoveDirectory(AsideDirectory, BackupDirectory);
-        Log.Warning("DataManager: an interrupted backup was rolled back to the previous one");
+        try
+        {
+            if (DirectorySwap.Recover(files, directory) is { } done) Log.Warning($"DataManager: {done}");
+        }
+        catch (SaveStoreException e)
+        {
+            Log.Error($"DataManager: could not put '{directory}' in order after an interrupted save: {e.Message}");
+        }
     }
 
     private static void TryDelete(IFileSystem files, string directory)

@@ -70,12 +70,42 @@ public class SecurityControlData : Data, ISave, IDisposable
     public void Save() => Save(flushToDisk: true);
 
     /// <summary>
-    /// Each guarded save rewrites the file without waiting for the disk (the rename still swaps it
-    /// whole); the save of the whole state ends with <see cref="Save()"/>, which does. A power cut
-    /// in between can leave an older or unreadable integrity file: the set is then rejected (a
-    /// load must count a store error here as a rejection), never wrongly accepted.
+    /// Checks the set in <paramref name="type"/>'s directory as the next start would: its integrity
+    /// file read afresh, every guarded file compared, a store error counted as a failure. The
+    /// entries of this record are left as they are.
     /// </summary>
-    public void OnUpdateSecurity(Data entry) => Save(flushToDisk: false);
+    public bool CheckStored(DataType type)
+    {
+        var previous = Data.Type;
+        var copy = Create();
+        foreach (var entry in List) copy.Add(entry.Id, entry.Data);
+        try
+        {
+            Data.Type = type;
+            copy.Load();
+            return copy.CheckHash;
+        }
+        catch (SaveStoreException e)
+        {
+            Log.Warning($"SecurityControlData: {copy.GetFileName()} cannot be read: {e.Message}");
+            return false;
+        }
+        finally
+        {
+            Data.Type = previous;
+            copy.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// A lone guarded save rewrites the file at once, without waiting for the disk (the rename
+    /// still swaps it whole). Inside a save of the whole set the file is written once, last, by
+    /// that save's own <see cref="Save()"/>, and commits with the set's other files.
+    /// </summary>
+    public void OnUpdateSecurity(Data entry)
+    {
+        if (SaveContext.Current.Store.Generation is null) Save(flushToDisk: false);
+    }
 
     private void Save(bool flushToDisk) =>
         SaveRoot(writer =>

@@ -18,6 +18,7 @@ public class TimeData : Data, ISave, IDisposable
     {
         InitData("time", SaveContext.Current.Password, id);
         _sec = LongValue.CreateData(0, "Sec", _dtCtl);
+        _sec.Min = 0;
         _lastTime = DatetimeValue.CreateData(SaveContext.Current.UtcNow, "LastTime", _dtCtl);
         Enable = BoolValue.CreateData(true, "Enable", _dtCtl);
         _isEnd = BoolValue.CreateData(false, "IsEnd", _dtCtl);

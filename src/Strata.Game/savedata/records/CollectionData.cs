@@ -135,6 +135,7 @@ public class CollectionData : InfoData, IRelationSave
     protected CollectionData(int fossilId)
     {
         _targetId = IntValue.CreateData(fossilId, "TargetId", _dtCtl);
+        _targetId.Min = 0;
         _targetId.OnLoadComplete = () =>
         {
             if (_targetId.Value > 0) Target = FossilData.Create(_targetId.Value);

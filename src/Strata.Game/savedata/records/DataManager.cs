@@ -72,12 +72,16 @@ public sealed class DataManager
     /// <summary>
     /// Loads the live set, else the backup set. With both rejected the game starts as a fresh
     /// install would, and false is answered. A rejected set is copied aside before anything could
-    /// overwrite it.
+    /// overwrite it. A save or backup cut off by a kill is first finished or dropped, so the load
+    /// sees one whole generation of each set.
     /// </summary>
     public bool Load()
     {
         _keptRejected.Clear();
         LoadedType = null;
+        var files = SaveContext.Current.Store.Files;
+        SaveBackup.Recover(files, SaveBackup.LiveDirectory);
+        SaveBackup.Recover(files, SaveBackup.BackupDirectory);
         if (LoadSet(DataType.BASE))
         {
             LoadedType = DataType.BASE;
@@ -96,27 +100,99 @@ public sealed class DataManager
         return false;
     }
 
-    /// <summary>Saves every record into the live set. Store errors reach the caller.</summary>
-    public void Save()
+    /// <summary>
+    /// Saves every record into the live set, as one generation: the records and, last, the
+    /// integrity record are staged and committed together (<see cref="SaveGeneration"/>), so a
+    /// kill at any instant leaves the previous set or this one. A failure is reported to the
+    /// player (<see cref="SaveProblem"/>) and answered with false; the previous set stays.
+    /// </summary>
+    public bool Save()
     {
         Data.Type = DataType.BASE;
         DataValueController.ClearLog();
-        GoldAmount.Save();
-        Game.Save();
-        Network.Save();
-        Museum.Save();
-        Player.Save();
-        Tool.Save();
-        Collection.Save();
-        PlayTime.Save();
-        IntersAdsTime.Save();
-        RewardAdsTime.Save();
-        Security.Save();
+        try
+        {
+            using var generation = SaveContext.Current.Store.BeginGeneration(SaveBackup.LiveDirectory);
+            GoldAmount.Save();
+            Game.Save();
+            Network.Save();
+            Museum.Save();
+            Player.Save();
+            Tool.Save();
+            Collection.Save();
+            PlayTime.Save();
+            IntersAdsTime.Save();
+            RewardAdsTime.Save();
+            Security.Save();
+            generation.Commit();
+        }
+        catch (SaveStoreException e)
+        {
+            ReportSaveProblem(e);
+            return false;
+        }
+        if (SaveProblem is not null) Log.Info("DataManager: saving works again");
+        SaveProblem = null;
         Log.Info("DataManager: データを保存しました。");
+        return true;
     }
 
-    /// <summary>Copies the live set to the backup set.</summary>
-    public bool Backup() => SaveBackup.Run();
+    /// <summary>
+    /// Copies the live set to the backup set, but only a live set that the last save wrote and
+    /// that passes the integrity check as the next start would run it: the backup is the one good
+    /// copy left when the live set goes bad, so nothing doubtful replaces it. False when no backup
+    /// was made (logged).
+    /// </summary>
+    public bool Backup()
+    {
+        if (SaveProblem is not null)
+        {
+            Log.Warning("DataManager: the last save failed; the backup is kept");
+            return false;
+        }
+        // An emptied live set passes the check as a fresh install would, and is no backup either.
+        if (!HasFiles(SaveBackup.LiveDirectory))
+        {
+            Log.Warning("DataManager: ■no live set to back up; the backup is kept");
+            return false;
+        }
+        if (!Security.CheckStored(DataType.BASE))
+        {
+            Log.Warning("DataManager: ■the live set fails its integrity check; the backup is kept");
+            return false;
+        }
+        try
+        {
+            return SaveBackup.Run();
+        }
+        catch (SaveStoreException e)
+        {
+            Log.Error($"DataManager: バックアップに失敗しました（前のバックアップを残します）: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Why progress is not being saved, in plain words ("the disk is full"); null while saves work.</summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>The line the player sees while saves fail.</summary>
+    public static string SaveProblemNotice(string problem) => $"Game not saved: {problem}.";
+
+    public static string DescribeFault(StoreFault fault) => fault switch
+    {
+        StoreFault.DiskFull => "the disk is full",
+        StoreFault.NotWritable => "the folder cannot be written",
+        _ => "the save files cannot be written",
+    };
+
+    // Logged once while the same problem lasts; the player is told at every failed save.
+    private void ReportSaveProblem(SaveStoreException e)
+    {
+        var problem = DescribeFault(e.Fault);
+        if (SaveProblem != problem) Log.Error($"DataManager: データを保存できません（{problem}）: {e.Message}");
+        SaveProblem = problem;
+        GameNotice.Show(SaveProblemNotice(problem));
+    }
 
     /// <summary>A developer aid: the first owned fossil gets every part but the second.</summary>
     public void Test()
@@ -148,15 +224,15 @@ public sealed class DataManager
         var name = type.ToString();
         try
         {
-            if (type == DataType.BACKUP)
+            // A fresh install is no live set and no backup. A set missing (or emptied) while the
+            // other holds files is a rejected set, not a new game.
+            var (own, other) = type == DataType.BASE
+                ? (SaveBackup.LiveDirectory, SaveBackup.BackupDirectory)
+                : (SaveBackup.BackupDirectory, SaveBackup.LiveDirectory);
+            if (!HasFiles(own) && HasFiles(other))
             {
-                SaveBackup.RecoverInterrupted(SaveContext.Current.Store.Files);
-                // An empty backup is a fresh install only when the live set is empty too.
-                if (!HasFiles(SaveBackup.BackupDirectory) && HasFiles(SaveBackup.LiveDirectory))
-                {
-                    Log.Warning($"{name}: ■バックアップがありません。");
-                    return false;
-                }
+                Log.Warning(type == DataType.BASE ? $"{name}: ■データがありません。バックアップを読み込みます。" : $"{name}: ■バックアップがありません。");
+                return false;
             }
             Security.Load();
             if (!Security.CheckHash)
@@ -199,10 +275,13 @@ public sealed class DataManager
         Game.IsVer1_1_0.Value = true;
         UpgradeData();
         if (Collection.GetById(PIECE_FOSSIL_ID) is null) Collection.Add(PIECE_FOSSIL_ID, true);
-        if (!(wasMigrated && hasIntegrity))
+        if (!(wasMigrated && hasIntegrity)) Save();
+        else
         {
-            try { Save(); }
-            catch (SaveStoreException e) { Log.Error($"DataManager: データを保存できません: {e.Message}"); }
+            // No save now: find out at once whether the next one can work, so the player hears
+            // of a full or read-only disk at start-up rather than at the first save point.
+            try { SaveContext.Current.Store.CheckWritable(SaveBackup.LiveDirectory); }
+            catch (SaveStoreException e) { ReportSaveProblem(e); }
         }
         Log.Info($"DataManager({Data.Type}): データを読み込みました。");
     }
@@ -239,7 +318,39 @@ public sealed class DataManager
         catch (SaveStoreException e)
         {
             Log.Error($"DataManager: 不正なデータ {directory} を残せません: {e.Message}");
+            return;
         }
+        try { PruneRejected(files); }
+        catch (SaveStoreException e) { Log.Warning($"DataManager: 古い不正なデータを削除できません: {e.Message}"); }
+    }
+
+    /// <summary>How many copies of rejected sets are kept; older ones are removed.</summary>
+    public const int KEPT_REJECTED_MAX = 5;
+
+    // Copies are named by their UTC stamp (and a counter within one second), so that order is their age.
+    private static void PruneRejected(IFileSystem files)
+    {
+        var copies = files.ListDirectories("")
+            .Select(d => (Name: d, Key: RejectedKey(d)))
+            .Where(c => c.Key is not null)
+            .OrderByDescending(c => c.Key!.Value.Stamp, StringComparer.Ordinal)
+            .ThenByDescending(c => c.Key!.Value.Counter)
+            .Skip(KEPT_REJECTED_MAX);
+        foreach (var (old, _) in copies)
+        {
+            files.DeleteDirectory(old);
+            Log.Info($"DataManager: 古い不正なデータ {old} を削除しました。");
+        }
+    }
+
+    private static (string Stamp, int Counter)? RejectedKey(string name)
+    {
+        var at = name.IndexOf(".rejected-", StringComparison.Ordinal);
+        if (at < 0) return null;
+        var rest = name[(at + ".rejected-".Length)..];
+        var dash = rest.IndexOf('-');
+        if (dash < 0) return (rest, 1);
+        return int.TryParse(rest[(dash + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? (rest[..dash], n) : null;
     }
 
     private void BuildRecords()

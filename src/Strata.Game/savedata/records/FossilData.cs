@@ -21,16 +21,18 @@ public class FossilData : InfoData, IOwnTargetSave, IFossilTarget
     {
         Id = id;
         PartCnt = IntValue.CreateData(0, "PartCnt", _dtCtl);
-        PartCnt.Max = 999999;
+        PartCnt.Clamp(0, 999999);
         CompCnt = IntValue.CreateData(0, "CompCnt", _dtCtl);
-        CompCnt.Max = 999999;
+        CompCnt.Clamp(0, 999999);
         OwnPercent = IntValue.CreateData(0, "OwnPercent", _dtCtl);
+        // Every part owned, plus at most 100 for the parts dug beyond them.
+        OwnPercent.Clamp(0, 200);
         PlayCnt = LongValue.CreateData(0, "PlayCnt", _dtCtl);
-        PlayCnt.Max = 999999;
+        PlayCnt.Clamp(0, 999999);
         DigCnt = LongValue.CreateData(0, "DigCnt", _dtCtl);
-        DigCnt.Max = 999999;
+        DigCnt.Clamp(0, 999999);
         VistorCnt = LongValue.CreateData(0, "VisitorCnt", _dtCtl);
-        VistorCnt.Max = 999999;
+        VistorCnt.Clamp(0, 999999);
         _partListStr = StringValue.CreateData("", "PartList", _dtCtl);
     }
 

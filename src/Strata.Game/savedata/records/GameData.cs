@@ -22,10 +22,15 @@ public class GameData : Data, ISave, IDisposable
         SoundVol.Clamp(0, 100);
         LoginDate = DatetimeValue.CreateData(DateTime.MinValue, "LoginDate", _dtCtl);
         LoginCnt = IntValue.CreateData(0, "LoginCnt", _dtCtl);
+        LoginCnt.Min = 0;
         BackupDate = DatetimeValue.CreateData(DateTime.MinValue, "BackupDate", _dtCtl);
         PolicyId = IntValue.CreateData(0, "PolicyId", _dtCtl);
+        PolicyId.Min = 0;
         ScenarioId = IntValue.CreateData(0, "ScenarioId", _dtCtl);
+        ScenarioId.Min = 0;
         TutorialId = IntValue.CreateData(0, "TutorialId", _dtCtl);
+        // 0 is the opening still to come, 1 to 7 the hints, 8 all done.
+        TutorialId.Clamp(0, 8);
         IsVer1_1_0 = BoolValue.CreateData(false, "IsVer1_1_0", _dtCtl);
         Cpm = CpmControl.Create();
     }

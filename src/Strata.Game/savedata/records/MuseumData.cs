@@ -74,7 +74,7 @@ public class MuseumData : LevelData<MuseumData>, IRelationSave
         Level.InitData("Level", _dtCtl);
         Level.Max = LEVEL_MAX;
         _vistorCnt = LongValue.CreateData(0, "VisitorCnt", _dtCtl);
-        _vistorCnt.Max = 999999;
+        _vistorCnt.Clamp(0, 999999);
         _goldListStr = StringValue.CreateData("", "GoldListStr", _dtCtl);
         SetMaster(Level.Value);
     }
@@ -240,6 +240,9 @@ public class FloorData : Data, IRelationSave
 /// <summary>A display slot: its floor, stand type and facing, whether its stand is built and the fossil it shows.</summary>
 public class DisplayData : Data, IRelationSave
 {
+    // The shown fossil is an entry of the museum's owned list, by position; -1 is none.
+    private const int LIST_CNT_MAX_OF_OWNED = ControlData<DisplayData>.LIST_CNT_MAX - 1;
+
     private OwnData<FossilData>? _own;
     private readonly IntValue _ownId;
     private readonly EnumValue<StandStatus> _standStatus;
@@ -251,6 +254,7 @@ public class DisplayData : Data, IRelationSave
         StandType = standType;
         InitRelationData(parent.Prefix + "_list", id);
         _ownId = IntValue.CreateData(-1, "OwnId", _dtCtl);
+        _ownId.Clamp(-1, LIST_CNT_MAX_OF_OWNED);
         _standStatus = EnumValue<StandStatus>.CreateData(StandStatus.INIT, "StandStatus", _dtCtl);
         StandAmount = LevelAmount.CreateGold(DisplayMaster.GetDisplayGold(id));
         Direction = DisplayMaster.GetDirection(id);

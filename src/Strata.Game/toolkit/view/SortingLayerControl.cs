@@ -104,7 +104,8 @@ public class SortingLayerControl : Behaviour
     private static void ApplyRoot(Transform root, SortingLayerName layer, MaskInteraction mask)
     {
         Apply(root, layer, mask);
-        Log.Info($"SortingLayerControl: {root.GameObject.Name}(self) (0)");
+        // Every coin and visitor comes through here: a line each only in a verbose log.
+        Log.Detail($"SortingLayerControl: {root.GameObject.Name}(self) (0)");
     }
 
     /// <summary>Layer and mask onto every renderer and glyph text of a subtree, inactive ones included.</summary>

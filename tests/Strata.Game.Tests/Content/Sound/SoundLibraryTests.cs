@@ -147,14 +147,20 @@ public sealed class SoundLibraryTests
             foreach (var t in SoundLibrary.MusicTypes) Same(Library.Value.Get(t)!, cached.Get(t)!);
 
             var file = Directory.GetFiles(new SoundCache(dir).Root, "*.pcm", SearchOption.AllDirectories).Single();
-            var bytes = File.ReadAllBytes(file);
-            File.WriteAllBytes(file, bytes[..(bytes.Length / 2)]);
-            using var log = Log.Capture();
-            var again = SoundLibrary.Load(dir);
-            Assert.False(again.FromCache);
-            Same(Library.Value.Get(BgmType.Game)!, again.Get(BgmType.Game)!);
-            Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("sound cache"));
-            Assert.True(SoundLibrary.Load(dir).FromCache);
+            var whole = File.ReadAllBytes(file);
+            // Cut short, or one flipped bit deep in a clip's samples, where no length or count sees it.
+            var flipped = (byte[])whole.Clone();
+            flipped[whole.Length * 2 / 3] ^= 0x04;
+            foreach (var damaged in new[] { whole[..(whole.Length / 2)], flipped })
+            {
+                File.WriteAllBytes(file, damaged);
+                using var log = Log.Capture();
+                var again = SoundLibrary.Load(dir);
+                Assert.False(again.FromCache);
+                Same(Library.Value.Get(BgmType.Game)!, again.Get(BgmType.Game)!);
+                Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("sound cache"));
+                Assert.True(SoundLibrary.Load(dir).FromCache);
+            }
         }
         finally
         {

@@ -299,6 +299,70 @@ public sealed class DataManagerTests
     }
 
     [Fact]
+    public void Only_the_newest_five_copies_of_rejected_sets_are_kept()
+    {
+        using var fx = new RecordsFixture();
+        fx.Manager.Load();
+        fx.Manager.Save();
+        fx.Manager.Backup();
+        string[] old = ["0.rejected-20250101T000000Z", "1.rejected-20250101T000000Z", "0.rejected-20250102T000000Z",
+            "0.rejected-20250102T000000Z-2", "0.rejected-20250102T000000Z-10", "1.rejected-20250103T000000Z"];
+        foreach (var dir in old) fx.Files.WriteFileAtomic(dir + "/game_0.dat", [1]);
+        fx.Files.WriteFileAtomic("keep-me/game_0.dat", [1]); // not a copy of the game's
+        Damage(fx, "0/game_0.dat");
+
+        Assert.True(fx.Restart());
+        var kept = Assert.Single(fx.Manager.KeptRejected);
+        Assert.Equal(
+            new[] { "0", "0.rejected-20250102T000000Z", "0.rejected-20250102T000000Z-10", "0.rejected-20250102T000000Z-2", "1", "1.rejected-20250103T000000Z", kept, "keep-me" }.Order(StringComparer.Ordinal),
+            fx.Files.ListDirectories("").Order(StringComparer.Ordinal));
+    }
+
+    /// <summary>Forged values in files whose integrity entries match them: each loads clamped, with one line.</summary>
+    public static TheoryData<string, string, object, Func<DataManager, long>, long> ForgedValues => new()
+    {
+        { "amount_1.dat", "amount_1_Amount", long.MinValue, dm => dm.GoldAmount.Amount, 0 },
+        { "amount_1.dat", "amount_1_Amount", 5_000_000L, dm => dm.GoldAmount.AmountValue.RawValue, 999999 },
+        { "amount_1.dat", "amount_1_TotalAmount", -1L, dm => dm.GoldAmount.TotalAmount, 0 },
+        { "game_0.dat", "game_TutorialId", 99, dm => dm.Game.TutorialId.RawValue, 8 },
+        { "game_0.dat", "game_SoundVol", -40, dm => dm.Game.SoundVol.RawValue, 0 },
+        { "player_1.dat", "player_1_Level", 1000, dm => dm.Player.Level.RawValue, 15 },
+        { "time_1.dat", "time_1_Sec", -5L, dm => dm.PlayTime.Sec(), 0 },
+        { "museum_1.dat", "museum_1_list_1_VisitorCnt", -3L, dm => dm.Museum.Current!.VistorCnt.RawValue, 0 },
+        { "museum_1.dat", "museum_1_list_1_fossil_1_ListCnt", -1, dm => dm.Museum.Current!.Fossil.List.Count, 0 },
+        { "museum_1.dat", "museum_1_list_1_fossil_1_ListCnt", int.MaxValue, dm => dm.Museum.Current!.Fossil.List.Count, 256 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ForgedValues))]
+    public void A_forged_value_loads_within_its_bounds_with_one_line(string file, string tag, object forged, Func<DataManager, long> read, long expected)
+    {
+        using var fx = new RecordsFixture();
+        fx.Manager.Load();
+        fx.Manager.Save();
+        Forge(fx, file, tag, forged);
+
+        using var log = Log.Capture();
+        Assert.True(fx.Restart());
+        Assert.Equal(DataType.BASE, fx.Manager.LoadedType);
+        Assert.Equal(expected, read(fx.Manager));
+        Assert.Single(log.Messages, m => m.StartsWith(tag + ": saved ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_saved_number_that_is_no_member_keeps_the_default()
+    {
+        using var fx = new RecordsFixture();
+        fx.Manager.Load();
+        fx.Manager.Save();
+        Forge(fx, "museum_1.dat", "museum_1_list_1_disp_1_list_203_StandStatus", 7);
+        using var log = Log.Capture();
+        Assert.True(fx.Restart());
+        Assert.Equal(StandStatus.INIT, fx.Museum.GetDisplay(203)!.StandStatus);
+        Assert.Single(log.Messages, m => m.StartsWith("museum_1_list_1_disp_1_list_203_StandStatus: saved 7 is no StandStatus", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_developer_aid_leaves_the_first_fossil_one_part_short()
     {
         using var fx = new RecordsFixture();
@@ -307,6 +371,18 @@ public sealed class DataManagerTests
         var fossil = fx.Museum.GetFossil(0)!.Target!;
         Assert.Equal([true, false, true, true], fossil.PartList.Select(p => p.IsOwn));
         Assert.Equal(3, fossil.PartCnt.Value);
+    }
+
+    // Changes one stored value and refreshes the file's integrity entry, as a forger with the password would.
+    private static void Forge(RecordsFixture fx, string file, string tag, object value)
+    {
+        var path = "0/" + file;
+        var entries = SaveFileFormat.Decode(fx.Files.ReadFile(path), SaveContext.Current.Password, path);
+        var at = entries.FindIndex(e => e.Key == tag);
+        Assert.True(at >= 0, $"{path} has no {tag}");
+        entries[at] = new(tag, value);
+        fx.Files.WriteFileAtomic(path, SaveFileFormat.Encode(entries, SaveContext.Current.Password));
+        fx.Manager.Security.List.Single(e => e.Data.GetFileName() == path).UpdateHash();
     }
 
     private static void Damage(RecordsFixture fx, string path)

@@ -56,6 +56,7 @@ public sealed class RecordsFixture : IDisposable
 
     public void Dispose()
     {
+        (Files as DiskFileSystem)?.Settle();
         if (_ownsRoot && _root is not null) Directory.Delete(_root, true);
     }
 }
