@@ -13,8 +13,8 @@ public sealed record DesktopHostOptions
     /// <summary>Where saves, the log and the settings file live.</summary>
     public string DataDir { get; init; } = AppState.DefaultDataPath();
     public string Title { get; init; } = "Strata";
-    /// <summary>The window's size (and place) when none is remembered.</summary>
-    public WindowSettings Window { get; init; } = WindowSettings.Default;
+    /// <summary>The window's size (and place) when none is remembered; null fits the display (<see cref="WindowSettings.FitDisplay"/>).</summary>
+    public WindowSettings? Window { get; init; }
     /// <summary>Read and write the window's size and place in the settings file.</summary>
     public bool RememberWindow { get; init; } = true;
     public bool VSync { get; init; } = true;
@@ -22,7 +22,7 @@ public sealed record DesktopHostOptions
     public float? FixedDelta { get; init; }
     /// <summary>The longest step a frame takes, so a stall (a dragged window, a breakpoint) is not one huge jump.</summary>
     public float MaxDelta { get; init; } = 0.1f;
-    /// <summary>Null reads the mouse, the first touch and the keyboard.</summary>
+    /// <summary>Null reads the window's mouse (touch arrives as the mouse) and keyboard events.</summary>
     public IInputSource? Input { get; init; }
     /// <summary>Null opens OpenAL, or plays silently when there is no sound device.</summary>
     public IAudioDevice? Audio { get; init; }
@@ -55,6 +55,7 @@ public sealed class DesktopHost : IDisposable
     private readonly InputFeed _feed = new();
     private readonly IInputSource? _inputOverride;
     private IInputSource? _input;
+    private WindowEventInput? _deviceInput;
     private PosixSignalRegistration? _sigterm;
     private bool _disposed;
     private bool _hasFocus = true;
@@ -77,9 +78,16 @@ public sealed class DesktopHost : IDisposable
         Capture.HostCaptures = true;
         _inputOverride = options.Input;
 
-        WindowSettings = options.RememberWindow ? WindowSettings.Load(options.DataDir, options.Window) : options.Window;
-        _screen.SetSize(WindowSettings.Width, WindowSettings.Height);
+        // The window library is up once the game object exists: only then are the displays known.
         _game = new HostGame(this);
+        var displays = _game.Displays();
+        var first = options.Window ?? (displays.Count > 0 ? WindowSettings.FitDisplay(displays[0]) : WindowSettings.Default);
+        var remembered = options.RememberWindow ? WindowSettings.Load(options.DataDir) : null;
+        WindowSettings = (remembered ?? first).Within(displays);
+        if (remembered is not null && remembered != WindowSettings)
+            Log.Info($"window: the remembered {Describe(remembered)} is kept to the displays as {Describe(WindowSettings)}");
+        _screen.SetSize(WindowSettings.Width, WindowSettings.Height);
+        _game.Open(WindowSettings, displays);
         if (options.HandleStopSignal)
         {
             _sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx =>
@@ -91,6 +99,8 @@ public sealed class DesktopHost : IDisposable
         Log.Info($"desktop host: audio {audio.Description}");
     }
 
+    private static string Describe(WindowSettings s) => s is { X: { } x, Y: { } y } ? $"{s.Width} x {s.Height} at ({x}, {y})" : $"{s.Width} x {s.Height}";
+
     public DesktopHostOptions Options { get; }
     public Runtime Runtime { get; }
     public ScreenCaptureQueue Capture { get; }
@@ -101,7 +111,10 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The window's current size and place, as it will be remembered.</summary>
     public WindowSettings WindowSettings { get; private set; }
 
-    public bool IsFullScreen => _game.Graphics.IsFullScreen;
+    public bool IsFullScreen => _game.IsFullScreen;
+
+    /// <summary>The native window (tests push window-system events to it).</summary>
+    internal nint WindowHandle => _game.Window.Handle;
     public int FramesDrawn { get; private set; }
     public FrameStats LastFrame => _game.Renderer?.LastFrame ?? default;
 
@@ -171,11 +184,12 @@ public sealed class DesktopHost : IDisposable
     internal void Frame(float delta, bool active, int width, int height)
     {
         _screen.SetSize(width, height);
-        _input ??= _inputOverride ?? new DeviceInputSource();
-        // Away from the window nothing is read, so a press or a key cannot stick or leak in.
+        _input ??= _inputOverride ?? (_deviceInput = new WindowEventInput(_game.Window));
+        var samples = _input.Read();
+        // Away from the window nothing is taken, so a press or a key cannot stick or leak in.
         if (_hasFocus && (active || _inputOverride is not null))
         {
-            _feed.Apply(_input.Read(), Runtime.Input);
+            _feed.Apply(samples, Runtime.Input);
             if (_feed.Pressed.Contains(Key.F11)) ToggleFullScreen();
         }
         Runtime.Step(delta);
@@ -245,6 +259,7 @@ public sealed class DesktopHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         _sigterm?.Dispose();
+        _deviceInput?.Dispose();
         Runtime.App.Quitting -= OnQuitting;
         _game.Dispose();
     }
@@ -261,11 +276,8 @@ public sealed class DesktopHost : IDisposable
         public HostGame(DesktopHost host)
         {
             _host = host;
-            var s = host.WindowSettings;
             Graphics = new GraphicsDeviceManager(this)
             {
-                PreferredBackBufferWidth = s.Width,
-                PreferredBackBufferHeight = s.Height,
                 PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
                 SynchronizeWithVerticalRetrace = host.Options.VSync,
                 HardwareModeSwitch = false,
@@ -284,12 +296,37 @@ public sealed class DesktopHost : IDisposable
         public DrawListRenderer? Renderer { get; private set; }
         public Action<CapturedFrame>? Grab { get; set; }
 
+        /// <summary>F11's state: the window without its border, covering its display.</summary>
+        public bool IsFullScreen { get; private set; }
+
+        /// <summary>The work area of every display, the first one first; empty when the window library cannot say.</summary>
+        public List<DisplayArea> Displays()
+        {
+            var list = new List<DisplayArea>();
+            if (!Sdl.Available) return list;
+            for (var i = 0; i < Sdl.SDL_GetNumVideoDisplays(); i++)
+                if (Sdl.SDL_GetDisplayUsableBounds(i, out var r) == 0 && r.W > 0 && r.H > 0) list.Add(new DisplayArea(r.X, r.Y, r.W, r.H));
+            return list;
+        }
+
+        /// <summary>The window's first size and its smallest, before it is shown.</summary>
+        public void Open(WindowSettings s, IReadOnlyList<DisplayArea> displays)
+        {
+            Graphics.PreferredBackBufferWidth = s.Width;
+            Graphics.PreferredBackBufferHeight = s.Height;
+            var (minW, minH) = displays.Count > 0 ? WindowSettings.Smallest(displays[0]) : (WindowSettings.MinSize, WindowSettings.MinSize);
+            _minimum = new Point(minW, minH);
+            if (Sdl.Available) Sdl.SDL_SetWindowMinimumSize(Window.Handle, minW, minH);
+        }
+
+        private Point _minimum = new(WindowSettings.MinSize, WindowSettings.MinSize);
+
         protected override void Initialize()
         {
             base.Initialize();
             var s = _host.WindowSettings;
-            if (s is { X: { } x, Y: { } y }) Window.Position = new Point(Math.Max(0, x), Math.Max(0, y));
-            if (s.FullScreen) ToggleFullScreen();
+            if (s is { X: { } x, Y: { } y }) Window.Position = new Point(x, y);
+            if (s.FullScreen) SetFullScreen(true);
         }
 
         protected override void LoadContent() => Renderer = new DrawListRenderer(GraphicsDevice);
@@ -299,6 +336,7 @@ public sealed class DesktopHost : IDisposable
             if (_quitting) return;
             var o = _host.Options;
             var delta = o.FixedDelta ?? Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, o.MaxDelta);
+            FollowWindowSize();
             var pp = GraphicsDevice.PresentationParameters;
             _host.Frame(delta, IsActive, pp.BackBufferWidth, pp.BackBufferHeight);
         }
@@ -350,52 +388,83 @@ public sealed class DesktopHost : IDisposable
         {
             if (_quitting) return;
             _quitting = true;
-            if (!Graphics.IsFullScreen) _host.RememberWindow(CurrentWindow());
+            if (!IsFullScreen) _host.RememberWindow(CurrentWindow());
             Exit();
         }
 
-        public void ToggleFullScreen()
+        public void ToggleFullScreen() => SetFullScreen(!IsFullScreen);
+
+        // The whole screen is the window itself, borderless and moved over its display: a window
+        // manager's full-screen state never comes without one, and a window that stayed small
+        // while the game laid out for the screen put the museum off to one side.
+        private void SetFullScreen(bool on)
         {
-            if (!Graphics.IsFullScreen)
+            if (on == IsFullScreen) return;
+            if (on)
             {
                 _host.RememberWindow(CurrentWindow());
-                var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-                Graphics.PreferredBackBufferWidth = mode.Width;
-                Graphics.PreferredBackBufferHeight = mode.Height;
-                Graphics.IsFullScreen = true;
+                var display = ScreenOfWindow();
+                Window.IsBorderless = true;
+                Resize(display.Width, display.Height);
+                Window.Position = new Point(display.X, display.Y);
             }
             else
             {
                 var s = _host.WindowSettings;
-                Graphics.PreferredBackBufferWidth = s.Width;
-                Graphics.PreferredBackBufferHeight = s.Height;
-                Graphics.IsFullScreen = false;
+                Window.IsBorderless = false;
+                Resize(s.Width, s.Height);
+                if (s is { X: { } x, Y: { } y }) Window.Position = new Point(x, y);
             }
+            IsFullScreen = on;
+            _host.RememberWindow(_host.WindowSettings with { FullScreen = on });
+        }
+
+        /// <summary>The whole area of the display the window is on.</summary>
+        private DisplayArea ScreenOfWindow()
+        {
+            if (Sdl.Available && Sdl.SDL_GetWindowDisplayIndex(Window.Handle) is >= 0 and var i && Sdl.SDL_GetDisplayBounds(i, out var r) == 0)
+                return new DisplayArea(r.X, r.Y, r.W, r.H);
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            return new DisplayArea(0, 0, mode.Width, mode.Height);
+        }
+
+        private void Resize(int width, int height)
+        {
             _resizing = true;
+            Graphics.PreferredBackBufferWidth = width;
+            Graphics.PreferredBackBufferHeight = height;
             Graphics.ApplyChanges();
             _resizing = false;
-            _host.RememberWindow(_host.WindowSettings with { FullScreen = Graphics.IsFullScreen });
+        }
+
+        // Lays out for the size the window really has: a resize the window system made (or refused)
+        // without telling the game's loop is taken up on the next frame.
+        private void FollowWindowSize()
+        {
+            if (_resizing || !Sdl.Available) return;
+            Sdl.SDL_GetWindowSize(Window.Handle, out var w, out var h);
+            var pp = GraphicsDevice.PresentationParameters;
+            if (w <= 0 || h <= 0 || (w == pp.BackBufferWidth && h == pp.BackBufferHeight)) return;
+            Resize(w, h);
+            if (!IsFullScreen) _host.RememberWindow(CurrentWindow());
         }
 
         private WindowSettings CurrentWindow()
         {
             var b = Window.ClientBounds;
             var p = Window.Position;
-            return new WindowSettings(Math.Clamp(b.Width, WindowSettings.MinSize, WindowSettings.MaxSize),
-                Math.Clamp(b.Height, WindowSettings.MinSize, WindowSettings.MaxSize), p.X, p.Y, Graphics.IsFullScreen);
+            return new WindowSettings(Math.Clamp(b.Width, _minimum.X, WindowSettings.MaxSize),
+                Math.Clamp(b.Height, _minimum.Y, WindowSettings.MaxSize), p.X, p.Y, IsFullScreen);
         }
 
         private void OnResized(object? sender, EventArgs e)
         {
-            if (_resizing || Graphics.IsFullScreen) return;
+            if (_resizing) return;
             var b = Window.ClientBounds;
             if (b.Width <= 0 || b.Height <= 0) return; // minimised
-            _resizing = true;
-            Graphics.PreferredBackBufferWidth = b.Width;
-            Graphics.PreferredBackBufferHeight = b.Height;
-            Graphics.ApplyChanges();
-            _resizing = false;
-            _host.RememberWindow(CurrentWindow());
+            Resize(b.Width, b.Height);
+            // The full-screen size is the display's; the window to come back to keeps its own.
+            if (!IsFullScreen) _host.RememberWindow(CurrentWindow());
         }
 
         protected override void Dispose(bool disposing)

@@ -36,6 +36,7 @@ public sealed class DialogScreensTests : IDisposable
     public void A_dialog_draws_its_frame_over_a_dimmed_view(string which)
     {
         var set = DialogObjects.Build();
+        GameDialog.InitAll(_window.Host.Runtime.Scene);
         var dm = DataManager.Instance;
         dm.GoldAmount.Add(700, false);
         var museum = dm.Museum.Current!;

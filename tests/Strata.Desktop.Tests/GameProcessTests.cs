@@ -45,12 +45,14 @@ public sealed partial class GameProcessTests : IDisposable
 
         Assert.Equal(0, p.ExitCode);
         using var png = SKBitmap.Decode(shot);
-        Assert.Equal((450, 800), (png.Width, png.Height));
+        // A first window: the game's 9:16 portrait, larger than the layout's smallest.
+        Assert.Equal(9 * png.Height, 16 * png.Width);
+        Assert.True(png.Height >= 800, $"the first window is {png.Width} x {png.Height}");
         // The first frames show the start-up cover, near black, until the consent answer ends the pause.
-        var centre = png.GetPixel(225, 400);
+        var centre = png.GetPixel(png.Width / 2, png.Height / 2);
         Assert.True(centre.Red < 24 && centre.Green < 24 && centre.Blue < 24, $"the start is not covered: {centre}");
         Assert.Contains("no sound device, playing silently", LogText);
-        Assert.Contains("\"width\": 450", File.ReadAllText(Path.Combine(_dir, "settings.json")));
+        Assert.Contains($"\"width\": {png.Width}", File.ReadAllText(Path.Combine(_dir, "settings.json")));
     }
 
     [Fact]

@@ -123,6 +123,31 @@ public sealed class MainScreenWindowTests : IDisposable
     }
 
     [Fact]
+    public void A_wide_window_shows_the_lawn_and_street_beside_the_museum_never_the_closed_floor()
+    {
+        XWindow.Resize(_window.Host.WindowHandle, 1100, 800);
+        _window.Host.RunFrames(3);
+        Assert.Equal(new Vector2(1100, 800), Screen.Size); // laid out for the size it has
+        var frame = _window.Host.CaptureFrame();
+        Shot("wide");
+        var lawn = _scene.Camera.BackgroundColor;
+        var museumY = _scene.Museum.Transform.Position.Y;
+        Color At(float x, float y)
+        {
+            var p = _scene.Camera.WorldToScreenPoint(new Vector3(x, y, 0));
+            return frame.Pixel((int)p.X, (int)p.Y);
+        }
+        // The second floor's rooms lie right of the first; that floor is not open.
+        var rooms = museumY + (MuseumScene.CELL * 26 + MuseumScene.CELL * 57) / 2f - MuseumScene.CELL * Strata.Museum.GameMuseumFloor.GRID_ROWS_BELOW;
+        foreach (var x in new[] { 260f, 330f, 420f, -260f, -420f })
+            Fixtures.Near(lawn, At(x, rooms));
+        // The road runs on across the lawn at both sides.
+        var road = museumY + MuseumScene.CELL * 8.5f - MuseumScene.CELL * Strata.Museum.GameMuseumFloor.GRID_ROWS_BELOW;
+        foreach (var x in new[] { 300f, -300f, 420f })
+            Assert.True(Distance(At(x, road), lawn) > 0.3f, $"no street at x {x}");
+    }
+
+    [Fact]
     public void A_press_on_a_dirt_spot_shows_a_puff_of_dust_there()
     {
         // Only the floor and the dirt: no character walks through the picture.

@@ -16,24 +16,42 @@ public sealed class PlaythroughTests : IDisposable
     private static readonly Lazy<ContentLibrary> Library = new(() => ContentLibrary.Build());
     private readonly string _dir = Directory.CreateTempSubdirectory("strata-play-").FullName;
     private readonly ScriptedInputSource _input = new();
-    private readonly DesktopHost _host;
+    private DesktopHost _host = null!;
     private MuseumScene _scene = null!;
     private int _shot;
 
     public PlaythroughTests()
     {
+        Open(new DateTime(2026, 12, 26, 10, 0, 0, DateTimeKind.Utc));
+        DataManager.Rebuild(); // building the records draws from the random source: before the seed
+        Strata.Toolkit.Utils.FixSeed(20261226); // the same visitors, burials and coins every run
+    }
+
+    /// <summary>Opens the game's window on the test's data folder, as a launch does.</summary>
+    private void Open(DateTime now)
+    {
         _host = new DesktopHost(new DesktopHostOptions
         {
-            DataDir = _dir, RememberWindow = false, VSync = false, FixedDelta = 1f / 60f,
+            DataDir = _dir, RememberWindow = false, Window = WindowSettings.Default, VSync = false, FixedDelta = 1f / 60f,
             Input = _input, Audio = new MemoryAudioDevice(), RethrowHookExceptions = true,
         });
         // The wall clock moves with the frames, so timed rules see the same times every run.
-        var clock = new ManualClock(new DateTime(2026, 12, 26, 10, 0, 0, DateTimeKind.Utc));
+        var clock = new ManualClock(now);
         _host.Runtime.Clock = clock;
         _host.FrameDrawn += _ => clock.Advance(1.0 / 60.0);
         Library.Value.Register(_host.Runtime);
-        DataManager.Rebuild(); // building the records draws from the random source: before the seed
-        Strata.Toolkit.Utils.FixSeed(20261226); // the same visitors, burials and coins every run
+    }
+
+    /// <summary>After a quit: the next launch on the same data folder, as a player starts the game again.</summary>
+    private void Relaunch()
+    {
+        var now = _host.Runtime.Clock.UtcNow + TimeSpan.FromMinutes(1);
+        _host.Dispose();
+        Open(now);
+        DataManager.Rebuild();
+        _scene = MuseumScene.Build(_host.Runtime, new MuseumSceneOptions { PaintArt = false, RenderSound = false });
+        // The start's cover takes the taps until it has faded.
+        Until(() => UI._tabTf!.Visible && !UI.Cover!.GameObject.ActiveInHierarchy, "the museum uncovering after a launch", 600);
     }
 
     public void Dispose()
@@ -213,6 +231,40 @@ public sealed class PlaythroughTests : IDisposable
         Assert.NotNull(dm.Museum.Current!.GetDisplay(slotId)!.Own);
         Shot("second-fossil");
         Back(60);
+
+        // The first stand's carousel: its own fossil is on it, so only the empty entry is offered;
+        // OK on it takes the fossil off, and the next opening pages to it and puts it back.
+        Tap(select._btnContainer!.GetComponentsInChildren<GameSelectButton>().Single(b => b.Data?.Id == 101), 60);
+        Assert.True(status.Visible, "the first stand's status did not open");
+        var carousel = status._selectCtl!;
+        var max = dm.Museum.Current!.GetFossilLengthMax(StandType.TYPE_2);
+        Tap(ChangeButton(status), 60);
+        Assert.True(status.IsSelectVisible, "CHANGE opened no carousel");
+        Shot("carousel-own-fossil");
+        var empty = Assert.Single(carousel.List);
+        Assert.Equal($"1/{max}", empty.Part!._selectInfoTxt!.Text);
+        Assert.Equal(Strata.Toolkit.Utils.Localize("select_new"), empty.Part._selectNameTxt!.Text);
+        Tap(NextButton(status), 30);
+        Assert.Equal(0, carousel.SelectIdx);
+        Tap(carousel._okBtn!, 90);
+        Assert.Null(dm.Museum.Current!.GetDisplay(101)!.Own);
+
+        Tap(ChangeButton(status), 60);
+        Assert.Equal(2, carousel.List.Count);
+        Tap(NextButton(status), 30);
+        Assert.Equal(1, carousel.SelectIdx);
+        var card = carousel.SelectedEntity!.Part!;
+        Assert.Same(fossil, carousel.SelectedEntity.Data!.Target);
+        Assert.Equal($"1/{max}", card._selectInfoTxt!.Text);
+        Assert.Equal(fossil.Name, card._selectNameTxt!.Text);
+        Frames(30);
+        Shot("carousel-paged");
+        Tap(PrevButton(status), 30);
+        Assert.Equal(0, carousel.SelectIdx);
+        Tap(NextButton(status), 30);
+        Tap(carousel._okBtn!, 90);
+        Assert.Same(fossil, dm.Museum.Current!.GetDisplay(101)!.Own?.Target);
+        Back(60);
         Back(90);
 
         // A visitor's coin, swept up from the floor.
@@ -230,29 +282,85 @@ public sealed class PlaythroughTests : IDisposable
         Shot("visitor-coin-caught");
         Assert.True(dm.GoldAmount.Amount > gold, "the swept coin paid nothing");
 
-        // The levels and the settings dialogs; the back key closes each.
-        var levelsBtn = UI._levelupBtn!;
-        Tap(levelsBtn, 60);
-        var levels = Refs.MuseumStatusDialog!;
-        Assert.True(levels.Visible, "the levels dialog did not open");
+        Shot("top");
+        QuitWithTheBackKey();
+
+        // The next launch loads the saved game. The pickaxe goes up a level and the volume knob is
+        // dragged halfway down, the pointer read once a frame; then quit again.
+        Relaunch();
+        Shot("relaunched");
+        var tool = OpenLevels()._tlLvPart!;
         Shot("levels");
+        Assert.Equal("0", tool._lvTxt!.Text);
+        Tap(tool._lvupBtn!, 60);
+        Assert.Equal("1", tool._lvTxt.Text);
+        Shot("levels-pickaxe-up");
         Back(60);
-        Assert.False(levels.Visible);
-        var settingsBtn = UI._tabTf!.Transform.FindDeep("SettingsBtn")!.GetComponent<WorldButton>()!;
-        Tap(settingsBtn, 60);
-        var config = Refs.ConfigDialog!;
-        Assert.True(config.Visible, "the settings did not open");
+        Assert.False(Refs.MuseumStatusDialog!.Visible);
+
+        var config = OpenSettings();
         Shot("settings");
+        var knob = config._soundVol!;
+        var grab = ScreenOf(knob);
+        var halfway = _scene.Camera.WorldToScreenPoint(knob.Transform.Position - new Vector3(50, 0, 0));
+        _input.Pointer = grab;
+        _input.PointerDown = true;
+        Frames(1);
+        for (var i = 1; i <= 12; i++) { _input.Pointer = Vector2.Lerp(grab, halfway, i / 12f); Frames(1); }
+        _input.PointerDown = false;
+        Frames(30);
+        var volume = DataManager.Instance.Game.SoundVol.Value;
+        Assert.InRange(volume, 45, 55);
+        Shot("settings-volume-dragged");
         Back(60);
         Assert.False(config.Visible);
-        Shot("top");
+        QuitWithTheBackKey();
 
-        // The back key at the top saves and quits.
+        // The launch after that finds the level and the volume kept.
+        Relaunch();
+        Assert.Equal(1, DataManager.Instance.Tool.Default!.Target!.Level.Value);
+        Assert.Equal(volume, DataManager.Instance.Game.SoundVol.Value);
+        tool = OpenLevels()._tlLvPart!;
+        Assert.Equal("1", tool._lvTxt!.Text);
+        Shot("relaunched-levels");
+        Back(60);
+        Assert.Equal(volume / 100f, OpenSettings()._soundVol!.Rate, 2);
+        Back(60);
+    }
+
+    /// <summary>The back key at the top saves and quits (with the data folder emptied first, to show it writes).</summary>
+    private void QuitWithTheBackKey()
+    {
         foreach (var f in Directory.GetFiles(_dir, "*", SearchOption.AllDirectories)) File.Delete(f);
         Back(5);
         Assert.True(_host.Runtime.App.QuitRequested, "the back key at the top did not quit");
         Assert.NotEmpty(Directory.GetFiles(_dir, "*", SearchOption.AllDirectories));
     }
+
+    private GameMuseumStatusDialog OpenLevels()
+    {
+        Tap(UI._levelupBtn!, 60);
+        var levels = (GameMuseumStatusDialog)Refs.MuseumStatusDialog!;
+        Assert.True(levels.Visible, "the levels dialog did not open");
+        return levels;
+    }
+
+    private GameConfigDialog OpenSettings()
+    {
+        Tap(UI._tabTf!.Transform.FindDeep("SettingsBtn")!.GetComponent<WorldButton>()!, 60);
+        var config = (GameConfigDialog)Refs.ConfigDialog!;
+        Assert.True(config.Visible, "the settings did not open");
+        return config;
+    }
+
+    private static WorldButton ChangeButton(GameDisplayStatusDialog status) =>
+        status.GetComponentsInChildren<WorldButton>().First(b => b.GameObject.Name == "change");
+
+    private static WorldButton NextButton(GameDisplayStatusDialog status) =>
+        status._selectNextGrp!.GetComponentInChildren<WorldButton>()!;
+
+    private static WorldButton PrevButton(GameDisplayStatusDialog status) =>
+        status._selectPrevGrp!.GetComponentInChildren<WorldButton>()!;
 
     /// <summary>The dig button of whichever row the status dialog shows.</summary>
     private static WorldButton DigButton(GameDisplayStatusDialog status) =>

@@ -152,6 +152,10 @@ public sealed class WindowSceneTests : IDisposable
         Assert.True(_window.Host.IsFullScreen);
         Assert.NotEqual(new Vector2(Width, Height), Screen.Size);
         Assert.Equal(Screen.Size, new Vector2(_window.Host.CaptureFrame().Width, Screen.Height));
+        // The window itself covers the screen, with or without a window manager to ask: the game
+        // never lays out for a size the window does not have.
+        if (XWindow.Size(_window.Host.WindowHandle) is { } real)
+            Assert.Equal(Screen.Size, new Vector2(real.Width, real.Height));
 
         _window.Input.Hold(Key.F11);
         _window.Host.RunFrames(1);
@@ -159,6 +163,7 @@ public sealed class WindowSceneTests : IDisposable
         _window.Host.RunFrames(1);
         Assert.False(_window.Host.IsFullScreen);
         Assert.Equal(new Vector2(Width, Height), Screen.Size);
+        if (XWindow.Size(_window.Host.WindowHandle) is { } back) Assert.Equal((Width, Height), back);
         Assert.Equal(new WindowSettings(Width, Height), _window.Host.WindowSettings with { X = null, Y = null });
     }
 }

@@ -1,59 +1,154 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using GameWindow = Microsoft.Xna.Framework.GameWindow;
 using Microsoft.Xna.Framework.Input;
-using Microsoft.Xna.Framework.Input.Touch;
 using XnaKeys = Microsoft.Xna.Framework.Input.Keys;
 
 namespace Strata.Engine.Desktop;
 
-/// <summary>The devices as read once per frame: the pointer in window pixels (origin top-left) and the held keys.</summary>
+/// <summary>The devices' state at one instant: the pointer in window pixels (origin top-left) and the held keys.</summary>
 public readonly record struct InputSample(Vector2 Pointer, bool PointerDown, IReadOnlySet<Key> Keys)
 {
     public static readonly IReadOnlySet<Key> NoKeys = new HashSet<Key>();
 }
 
-/// <summary>Where the host reads input from: the real devices, or a script in tests.</summary>
+/// <summary>Where the host reads input from: the window's devices, or a script in tests.</summary>
 public interface IInputSource
 {
-    InputSample Read();
+    /// <summary>Every state the devices went through since the last read, oldest first, ending with the present one.</summary>
+    IReadOnlyList<InputSample> Read();
 }
 
-/// <summary>The first touch when there is one, else the mouse with its left button; the keys the engine knows.</summary>
-internal sealed class DeviceInputSource : IInputSource
+/// <summary>
+/// The window's input as the window system delivers it: every press, release and move of the left
+/// mouse button (touch arrives as the mouse) and every key going down or up, each kept in order as
+/// a sample of its own. Reading the devices once a frame loses a press and release that fall
+/// between two frames, and under some X servers the polled pointer stands still while a button is
+/// held (a drag never moved); the events do neither. Without the window library the devices are
+/// polled once a frame after all.
+/// </summary>
+internal sealed unsafe class WindowEventInput : IInputSource, IDisposable
 {
-    private static readonly (XnaKeys From, Key To)[] _keys =
+    // The window library's key codes of the keys the engine knows.
+    private static readonly Dictionary<int, Key> SdlKeys = new()
+    {
+        [Sdl.SDLK_ESCAPE] = Key.Escape, [Sdl.SDLK_F11] = Key.F11, [Sdl.SDLK_RETURN] = Key.Enter, [Sdl.SDLK_SPACE] = Key.Space,
+        [Sdl.SDLK_LEFT] = Key.Left, [Sdl.SDLK_RIGHT] = Key.Right, [Sdl.SDLK_UP] = Key.Up, [Sdl.SDLK_DOWN] = Key.Down,
+    };
+
+    private static readonly (XnaKeys From, Key To)[] PolledKeys =
     [
         (XnaKeys.Escape, Key.Escape), (XnaKeys.F11, Key.F11), (XnaKeys.Enter, Key.Enter), (XnaKeys.Space, Key.Space),
         (XnaKeys.Left, Key.Left), (XnaKeys.Right, Key.Right), (XnaKeys.Up, Key.Up), (XnaKeys.Down, Key.Down),
     ];
 
-    private readonly HashSet<Key> _held = new();
-    private bool _touchBroken;
+    private readonly GameWindow _window;
+    private readonly object _gate = new();
+    private readonly List<InputSample> _queue = new();
+    private readonly uint _windowId;
+    private GCHandle _self;
+    private IReadOnlySet<Key> _keys = InputSample.NoKeys;
+    private Vector2 _pointer;
+    private bool _down;
+    private bool _tailIsMove;
 
-    public InputSample Read()
+    public WindowEventInput(GameWindow window)
+    {
+        _window = window;
+        if (!Sdl.Available) return;
+        _windowId = Sdl.SDL_GetWindowID(window.Handle);
+        _self = GCHandle.Alloc(this);
+        Sdl.SDL_AddEventWatch(&OnEvent, GCHandle.ToIntPtr(_self));
+    }
+
+    /// <summary>False when the window library could not be reached and the devices are polled.</summary>
+    public bool ReadsEvents => _self.IsAllocated;
+
+    public IReadOnlyList<InputSample> Read()
+    {
+        lock (_gate)
+        {
+            if (!ReadsEvents) Poll();
+            if (_queue.Count == 0) return [new InputSample(_pointer, _down, _keys)];
+            var samples = _queue.ToArray();
+            _queue.Clear();
+            _tailIsMove = false;
+            return samples;
+        }
+    }
+
+    private void Poll()
     {
         var kb = Keyboard.GetState();
-        _held.Clear();
-        foreach (var (from, to) in _keys) if (kb.IsKeyDown(from)) _held.Add(to);
+        var keys = new HashSet<Key>();
+        foreach (var (from, to) in PolledKeys) if (kb.IsKeyDown(from)) keys.Add(to);
+        if (!keys.SetEquals(_keys)) _keys = keys;
+        var m = Mouse.GetState(_window);
+        Add(new Vector2(m.X, m.Y), m.LeftButton == ButtonState.Pressed, moveOnly: false);
+    }
 
-        if (!_touchBroken)
+    private void SetKey(Key key, bool down)
+    {
+        if (_keys.Contains(key) == down) return; // a repeat, or a release of a key pressed elsewhere
+        var keys = new HashSet<Key>(_keys);
+        if (down) keys.Add(key);
+        else keys.Remove(key);
+        _keys = keys;
+        Add(_pointer, _down, moveOnly: false);
+    }
+
+    // Moves are folded into the move before them, so a fast mouse between two frames costs one sample.
+    private void Add(Vector2 at, bool down, bool moveOnly)
+    {
+        var sample = new InputSample(at, down, _keys);
+        if (moveOnly && _tailIsMove) _queue[^1] = sample;
+        else _queue.Add(sample);
+        _tailIsMove = moveOnly;
+        _pointer = at;
+        _down = down;
+    }
+
+    // Called by the window library as each event is queued, on the thread that queues it.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int OnEvent(nint userdata, nint e)
+    {
+        try
         {
-            try
-            {
-                var touches = TouchPanel.GetState();
-                if (touches.Count > 0)
-                {
-                    var t = touches[0];
-                    var down = t.State is TouchLocationState.Pressed or TouchLocationState.Moved;
-                    return new InputSample(new Vector2(t.Position.X, t.Position.Y), down, _held);
-                }
-            }
-            catch (Exception e) when (e is InvalidOperationException or NullReferenceException)
-            {
-                _touchBroken = true; // no touch device on this window system; the mouse is the pointer
-            }
+            if (GCHandle.FromIntPtr(userdata).Target is WindowEventInput input) input.OnEvent(e);
         }
-        var m = Mouse.GetState();
-        return new InputSample(new Vector2(m.X, m.Y), m.LeftButton == ButtonState.Pressed, _held);
+        catch (Exception ex)
+        {
+            // Nothing may unwind into native code.
+            Log.Error($"input event not read: {ex.Message}");
+        }
+        return 1;
+    }
+
+    private void OnEvent(nint e)
+    {
+        var type = (uint)Marshal.ReadInt32(e);
+        if (type is not (Sdl.KEYDOWN or Sdl.KEYUP or Sdl.MOUSEMOTION or Sdl.MOUSEBUTTONDOWN or Sdl.MOUSEBUTTONUP)) return;
+        var id = (uint)Marshal.ReadInt32(e, Sdl.OffsetWindowId);
+        if (id != 0 && id != _windowId) return;
+        lock (_gate)
+        {
+            if (type is Sdl.KEYDOWN or Sdl.KEYUP)
+            {
+                if (SdlKeys.TryGetValue(Marshal.ReadInt32(e, Sdl.OffsetKeySym), out var key)) SetKey(key, type == Sdl.KEYDOWN);
+                return;
+            }
+            var at = new Vector2(Marshal.ReadInt32(e, Sdl.OffsetMouseX), Marshal.ReadInt32(e, Sdl.OffsetMouseY));
+            if (type == Sdl.MOUSEMOTION) Add(at, _down, moveOnly: true);
+            else if (Marshal.ReadByte(e, Sdl.OffsetButton) == Sdl.BUTTON_LEFT) Add(at, type == Sdl.MOUSEBUTTONDOWN, moveOnly: false);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_self.IsAllocated) return;
+        Sdl.SDL_DelEventWatch(&OnEvent, GCHandle.ToIntPtr(_self));
+        _self.Free();
     }
 }
 
@@ -66,7 +161,7 @@ public sealed class ScriptedInputSource : IInputSource
     public bool PointerDown { get; set; }
     public void Hold(Key key) => _keys.Add(key);
     public void Release(Key key) => _keys.Remove(key);
-    public InputSample Read() => new(Pointer, PointerDown, _keys);
+    public IReadOnlyList<InputSample> Read() => [new InputSample(Pointer, PointerDown, new HashSet<Key>(_keys))];
 }
 
 /// <summary>
@@ -80,12 +175,20 @@ public sealed class InputFeed
     private bool _down;
     private bool _first = true;
 
-    /// <summary>Keys that went down in the last <see cref="Apply"/>.</summary>
+    /// <summary>Keys that went down in the last <see cref="Apply(IReadOnlyList{InputSample}, InputState)"/>.</summary>
     public List<Key> Pressed { get; } = new();
 
-    public void Apply(InputSample sample, InputState input)
+    /// <summary>Feeds the changes from sample to sample, in order: a press and release between two frames both arrive.</summary>
+    public void Apply(IReadOnlyList<InputSample> samples, InputState input)
     {
         Pressed.Clear();
+        foreach (var sample in samples) Step(sample, input);
+    }
+
+    public void Apply(InputSample sample, InputState input) => Apply([sample], input);
+
+    private void Step(InputSample sample, InputState input)
+    {
         if (sample.PointerDown != _down)
         {
             if (sample.PointerDown) input.FeedPointerDown(sample.Pointer);

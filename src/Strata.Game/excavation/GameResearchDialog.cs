@@ -107,6 +107,8 @@ public class GameResearchDialog : GameDialog
         TweenEx.Clear(_twList, false);
         if (isAnim)
         {
+            // The field waits below the screen for its slide, not where the last dig's close left it.
+            _researchGrpTf?.LocalPositionY(-640);
             _skyAnim?.Transform.LocalPositionY(-640);
             _twList.Add(Tweens.DelayedCall(0.4f, () =>
             {

@@ -404,7 +404,7 @@ public partial class GameMuseum : ObjectBase, IFloorCoinSource
         }
         var center = floor.GetCenterPosition();
         var (min, max) = CurrentBounds();
-        var target = new Vector3(-center.X, Math.Clamp(CENTER_TOP - center.Y, min, max), 0f);
+        var target = new Vector3(-center.X, KeepWallClearOfHeader(Math.Clamp(CENTER_TOP - center.Y, min, max), min), 0f);
         var edit = GameReference.Instance?.SelectDialog?.MoveContainer;
         if (isAnim)
         {
@@ -422,6 +422,20 @@ public partial class GameMuseum : ObjectBase, IFloorCoinSource
             edit?.LocalPositionY(target.Y);
             onComplete?.Invoke();
         }
+    }
+
+    /// <summary>
+    /// A centring that would leave the back wall partly under the header moves the museum down
+    /// until the wall sits just below it (never below the floor's lowest place).
+    /// </summary>
+    public static float KeepWallClearOfHeader(float y, float min)
+    {
+        if (GameReference.Instance?.UI?.HeaderBottom is not { } header || Strata.Engine.Rendering.Camera.Main is not { } cam) return y;
+        var viewTop = cam.Transform.Position.Y + cam.OrthographicSize;
+        var wallBottom = y + GameMuseumFloor.TOP_WALL_BOTTOM;
+        var wallTop = wallBottom + GameMuseumFloor.TOP_WALL_HEIGHT;
+        if (wallTop <= header || wallBottom >= viewTop) return y;
+        return MathF.Max(header - GameMuseumFloor.TOP_WALL_BOTTOM - GameMuseumFloor.TOP_WALL_HEIGHT, min);
     }
 
     /// <summary>Moves the museum for a drag, the opening or the bus pan; only while someone moves it.</summary>

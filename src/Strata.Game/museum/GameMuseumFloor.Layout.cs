@@ -13,6 +13,10 @@ public partial class GameMuseumFloor
     public const float ROOT_BOUNDS_HEIGHT = 248f;
     public const float OTHER_BOUNDS_HEIGHT = 108f;
 
+    /// <summary>The back wall over the top of the rooms: the local height it stands on, and its height.</summary>
+    public const float TOP_WALL_BOTTOM = 168f;
+    public const float TOP_WALL_HEIGHT = 44f;
+
     /// <summary>Coins drop this far above a visitor's feet.</summary>
     public static readonly Vector2 COIN_DROP_OFFSET = new(0, 12);
 

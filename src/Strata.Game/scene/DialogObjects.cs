@@ -25,7 +25,7 @@ public sealed class DialogSet
 /// <summary>
 /// The map, settings, levels, make-stand, sell, reward, review, title, signboard and ad-backdrop
 /// dialogs as fixed scene objects: their look, layout and button bindings. Each is built hidden and
-/// set up before it is returned; the registry takes them from the returned set.
+/// set up by the scene load; the registry takes them from the returned set.
 /// </summary>
 public static class DialogObjects
 {
@@ -52,8 +52,9 @@ public static class DialogObjects
             Signboard = BuildSignboard(kit, parent),
             Ad = ad,
         };
-        foreach (var d in new GameDialog[] { set.Map, set.Config, set.Levels, set.Make, set.Sell, set.Reward, set.Review, set.Title, set.Signboard, set.Ad })
-            if (!d.IsInit) d.Init();
+        // No dialog is set up here: the levels rows and the wallet listeners take the records they
+        // show at set-up, so that waits for the scene load (GameDialog.InitAll), after the saved
+        // game is loaded; a load rebuilds the tool it holds.
         foreach (var page in set.Review.GetComponentsInChildren<GameReviewDialogContents>(includeInactive: true))
             if (!page.IsInit) page.Init();
         return set;
@@ -109,6 +110,7 @@ public static class DialogObjects
         kit.Text(top.Transform, Localize("map_title"), Vector2.Zero, layer, 45, Color.White, 1.5f);
         var bottom = new GameObject("frameBottom", root.Transform);
         kit.Sliced(bottom.Transform, "bar", "ui_header", new Vector2(360, 40), layer, 40, null);
+        d._captionTxt = kit.Text(bottom.Transform, "", Vector2.Zero, layer, 45, Color.White, 1f);
         d._frameTopTf = top.Transform;
         d._frameBottomTf = bottom.Transform;
 

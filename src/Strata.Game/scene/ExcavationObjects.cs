@@ -201,6 +201,9 @@ public static class ExcavationObjects
             get._coverRdr = Sprite("cover", box.Transform, "search_dig_container_cover", layer, 1400, Research).GameObject.AddComponent<ObjectRenderer>();
             group._getContainerList.Add(get);
         }
+        // The whole field is revealed by the screen's mask, its gauge and boxes with it.
+        foreach (var r in new[] { g._bgRdr, g._meterRdr }.Concat(group._getContainerList.SelectMany(b => b.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))))
+            r.MaskInteraction = SpriteMaskInteraction.VisibleInsideMask;
 
         dialog._blockGrp = group;
         var darken = Sliced("Darken", o.Transform, "ui_cover", layer, 1800, new Vector2(SCREEN_W * 2, SCREEN_H * 2));

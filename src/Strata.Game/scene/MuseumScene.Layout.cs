@@ -1,3 +1,5 @@
+using Strata.Toolkit;
+
 namespace Strata.SceneSetup;
 
 // Where the museum's fixed objects stand and which art and animation sets they use. Positions are
@@ -5,6 +7,12 @@ namespace Strata.SceneSetup;
 // and row 0 at y -516 (the grid starts 43 cells below the floor's origin).
 public sealed partial class MuseumScene
 {
+    /// <summary>
+    /// The widest view the layout was made for, the reference screen's (about 375 units): the
+    /// museum is drawn inside it, so a wider window never shows more of the world.
+    /// </summary>
+    public const float VIEW_WIDTH = GameView.HalfHeight * 2f * GameView.ReferenceWidth / GameView.ReferenceHeight;
+
     public const float CELL = 12f;
     public static readonly Vector2Int GRID_SIZE = new(32, 67);
 
@@ -94,12 +102,17 @@ public sealed partial class MuseumScene
     public const string FLOOR_BUTTON_PUSH = "museum_floor_btn_push";
     public const string FLOOR_BUTTON_SHADOW = "museum_floor_btn_shadow";
 
-    // Walkable areas drawn with floor art: column and row spans of the grid. The street runs on
-    // past the grid's ends, so a wide window does not show it cut off.
+    // The street in front of the museum: row spans of the grid. It is drawn across the whole
+    // window (MuseumSurround), not inside the museum's view.
+    private static readonly (int R0, int R1, string Tile)[] STREET_AREAS =
+    [
+        (0, 5, STREET_SIDEWALK),
+        (6, 10, STREET_ROAD),
+    ];
+
+    // Walkable areas drawn with floor art: column and row spans of the grid.
     private static readonly (int C0, int C1, int R0, int R1, string Tile)[] FLOOR1_AREAS =
     [
-        (-32, 63, 0, 5, STREET_SIDEWALK),
-        (-32, 63, 6, 10, STREET_ROAD),
         (13, 18, 11, 21, FLOOR_TILE_HALL),
         (14, 17, 22, 25, FLOOR_TILE_CORRIDOR),
         (6, 25, 26, 56, FLOOR_TILE_ROOM),

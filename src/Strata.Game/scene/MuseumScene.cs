@@ -107,7 +107,8 @@ public sealed partial class MuseumScene
     {
         var cameraObj = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         Camera = cameraObj.AddComponent<Camera>();
-        Camera.OrthographicSize = GameView.HalfHeight;
+        FitView(Camera);
+        Camera.Resized += FitView;
         // The museum stands on a lawn: the clear colour fills whatever the floors leave uncovered.
         Camera.BackgroundColor = Color.FromBytes(126, 166, 96);
 
@@ -154,12 +155,14 @@ public sealed partial class MuseumScene
     private void BuildMuseum()
     {
         var museumObj = new GameObject("Museum");
-        // Everything on the floors is drawn inside this mask (the museum's view).
+        // Everything on the floors is drawn inside this mask (the museum's view), which stays with
+        // the camera and is as wide as the layout's widest view.
         var maskObj = new GameObject("MuseumMask");
         var mask = maskObj.AddComponent<SpriteMask>();
         mask.Sprite = WhiteSprite();
         mask.SetRange(SortingLayers.Default);
-        maskObj.Transform.LocalScale = new Vector3(4000f, 4000f, 1f);
+        maskObj.Transform.LocalScale = new Vector3(VIEW_WIDTH, 4000f, 1f);
+        BuildStreet(museumObj.Transform);
 
         Museum = museumObj.AddComponent<GameMuseum>();
         var floor1 = BuildFloor(museumObj.Transform, 1, 0f, FLOOR1_DISPLAYS, FLOOR1_PARTITIONS, FLOOR1_AREAS);
@@ -200,6 +203,38 @@ public sealed partial class MuseumScene
         Museum._doorAnim = doorAnim;
     }
 
+    /// <summary>
+    /// The view always holds the layout's reference area (<see cref="VIEW_WIDTH"/> by twice
+    /// <see cref="GameView.HalfHeight"/>): a window of that shape or wider shows its full height, a
+    /// narrower one its full width and more of the world above and below, so nothing of a dialog,
+    /// the header or the tab is cut at the sides.
+    /// </summary>
+    public static void FitView(Camera camera)
+    {
+        var aspect = camera.Aspect;
+        camera.OrthographicSize = aspect > 0 ? MathF.Max(GameView.HalfHeight, VIEW_WIDTH / 2f / aspect) : GameView.HalfHeight;
+    }
+
+    /// <summary>The street and pavement, moving with the museum but drawn over the whole window.</summary>
+    private static void BuildStreet(Transform museum)
+    {
+        var o = new GameObject("Street", museum);
+        o.Transform.LocalPosition = new Vector3(FLOOR2_X / 2f, 0, 0);
+        var surround = o.AddComponent<MuseumSurround>();
+        surround.FloorSpan = FLOOR2_X;
+        foreach (var (r0, r1, tile) in STREET_AREAS)
+        {
+            var a = new GameObject(tile, o.Transform);
+            var lo = CellCorner(0, r0);
+            var hi = CellCorner(0, r1 + 1);
+            a.Transform.LocalPosition = new Vector3(0, (lo.Y + hi.Y) * 0.5f, 0);
+            var r = Renderer(a, MuseumTemplates.Art(tile), ORDER_FLOOR);
+            r.DrawMode = SpriteDrawMode.Tiled;
+            r.Size = new Vector2(VIEW_WIDTH + FLOOR2_X, hi.Y - lo.Y);
+            surround.Bands.Add(r);
+        }
+    }
+
     private static Sprite WhiteSprite()
     {
         var tex = new Texture2D("museum_mask", 4, 4, Enumerable.Repeat((byte)255, 64).ToArray());
@@ -231,7 +266,10 @@ public sealed partial class MuseumScene
     {
         var o = new GameObject($"Floor{id}", parent);
         o.Transform.LocalPosition = new Vector3(x, 0, 0);
-        o.AddComponent<SortingLayerControl>();
+        // The floor's set-up puts everything on it inside the museum's view.
+        var sorting = o.AddComponent<SortingLayerControl>();
+        sorting.SortingLayer = SortingLayerName.Default;
+        sorting.MaskInteraction = MaskInteraction.VisibleInsideMask;
         var art = new GameObject("Art", o.Transform);
         foreach (var (c0, c1, r0, r1, tile) in areas)
         {
@@ -245,11 +283,10 @@ public sealed partial class MuseumScene
         }
         // The back wall over the top of the rooms.
         var wall = new GameObject("BackWall", art.Transform);
-        var wallLeft = CellCorner(6, 57);
-        wall.Transform.LocalPosition = new Vector3(0, wallLeft.Y, 0);
+        wall.Transform.LocalPosition = new Vector3(0, GameMuseumFloor.TOP_WALL_BOTTOM, 0); // the wall art stands on its base
         var wr = Decoration(wall, MuseumTemplates.Art(WALL), ORDER_WALL);
         wr.DrawMode = SpriteDrawMode.Sliced;
-        wr.Size = new Vector2(20 * CELL, 44);
+        wr.Size = new Vector2(20 * CELL, GameMuseumFloor.TOP_WALL_HEIGHT);
 
         var tileObj = new GameObject("Tile", o.Transform);
         var tileCtl = tileObj.AddComponent<GameTileControl>();

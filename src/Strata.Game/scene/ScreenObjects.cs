@@ -61,7 +61,7 @@ public static class ScreenObjects
         var headerPin = Pin("HeaderPin", root.Transform, new Vector2(0.5f, 1f));
         var header = new GameObject("Header", headerPin);
         var headerBg = Sprite("HeaderBg", header.Transform, ui, "ui_header", new Vector2(0, -22), 10, new Vector2(120, 30));
-        _ = headerBg;
+        gameUI._headerBgRdr = headerBg.Renderer;
         var gaugeObj = new GameObject("MoneyGauge", header.Transform);
         gaugeObj.Transform.LocalPosition = new Vector3(6, -22, 0);
         var gauge = gaugeObj.AddComponent<GameMoneyGauge>();

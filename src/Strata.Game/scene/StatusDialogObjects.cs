@@ -15,6 +15,15 @@ namespace Strata.Screens;
 public static class StatusDialogObjects
 {
     public const string LAYER = "DisplayStatusDialog";
+
+    /// <summary>
+    /// The carousel's backdrop order: above the whole preview (its skeleton draws from order 1002
+    /// up), so the slot's own fossil dims behind the cards; the cards, their skeletons (moved up by
+    /// 2101) and the carousel's buttons draw above it.
+    /// </summary>
+    public const int CAROUSEL_ORDER = 2000;
+
+    private static readonly Color PreviewFloor = new(0.78f, 0.6f, 0.42f, 1f);
     private static readonly Color Ink = Color.FromBytes(0x3B, 0x25, 0x1A);
 
     private sealed class Kit
@@ -98,7 +107,7 @@ public static class StatusDialogObjects
         // Both behind the preview's stand (order 0), which stands on the floor strip.
         kit.Sprite(root.Transform, "ground", "ui_frame_panel", Vector2.Zero, -2, new Vector2(340, 240), masked: true);
         var floor = kit.Sprite(root.Transform, "floor", "ui_frame_row", new Vector2(0, -78), -1, new Vector2(300, 30), masked: true);
-        floor.Renderer!.Color = new Color(0.78f, 0.6f, 0.42f, 1f);
+        floor.Renderer!.Color = PreviewFloor;
 
         var top = new GameObject("frameTop", root.Transform);
         kit.Sprite(top.Transform, "bar", "ui_header", Vector2.Zero, 40, new Vector2(360, 40));
@@ -208,7 +217,7 @@ public static class StatusDialogObjects
 
     private static void BuildCarousel(Kit kit, Transform root, Transform bottom, GameDisplayStatusDialog d)
     {
-        var bg = kit.Sprite(root, "SelectBg", "ui_cover", Vector2.Zero, 80, new Vector2(340, 240), masked: true);
+        var bg = kit.Sprite(root, "SelectBg", "ui_cover", Vector2.Zero, CAROUSEL_ORDER, new Vector2(340, 240), masked: true);
         bg.Renderer!.Color = new Color(0.12f, 0.09f, 0.07f, 0f);
         d._selectBg = bg;
 
@@ -220,19 +229,19 @@ public static class StatusDialogObjects
         ctl._addPart = BuildCard(kit, scroll.Transform);
 
         var group = new GameObject("SelectUI", bottom);
-        var ok = kit.Button(group.Transform, "ok", "game_btn_green", new Vector2(92, 28), Vector2.Zero, 90, Strata.Toolkit.Utils.Localize("common_ok"));
+        var ok = kit.Button(group.Transform, "ok", "game_btn_green", new Vector2(92, 28), Vector2.Zero, CAROUSEL_ORDER + 20, Strata.Toolkit.Utils.Localize("common_ok"));
         ok.OnClick += () => d.OnSelectOk(ok);
         ctl._okBtn = ok;
         d._selectCtl = ctl;
         d._selectUIContents = group.AddComponent<ObjectBase>();
 
         var prev = new GameObject("PrevGrp", root);
-        var prevBtn = kit.Button(prev.Transform, "prev", "game_btn_blue", new Vector2(28, 40), new Vector2(-150, 0), 90, "");
-        kit.Sprite(prevBtn.Transform, "arrow", "ui_arrow_left", Vector2.Zero, 93);
+        var prevBtn = kit.Button(prev.Transform, "prev", "game_btn_blue", new Vector2(28, 40), new Vector2(-150, 0), CAROUSEL_ORDER + 20, "");
+        kit.Sprite(prevBtn.Transform, "arrow", "ui_arrow_left", Vector2.Zero, CAROUSEL_ORDER + 23);
         prevBtn.OnClick += d.OnPrev;
         var next = new GameObject("NextGrp", root);
-        var nextBtn = kit.Button(next.Transform, "next", "game_btn_blue", new Vector2(28, 40), new Vector2(150, 0), 90, "");
-        kit.Sprite(nextBtn.Transform, "arrow", "ui_arrow_right", Vector2.Zero, 93);
+        var nextBtn = kit.Button(next.Transform, "next", "game_btn_blue", new Vector2(28, 40), new Vector2(150, 0), CAROUSEL_ORDER + 20, "");
+        kit.Sprite(nextBtn.Transform, "arrow", "ui_arrow_right", Vector2.Zero, CAROUSEL_ORDER + 23);
         nextBtn.OnClick += d.OnNext;
         d._selectPrevGrp = prev.Transform;
         d._selectNextGrp = next.Transform;
@@ -263,11 +272,13 @@ public static class StatusDialogObjects
     private static GameSelectPart FillCard(Kit kit, GameObject o)
     {
         var part = o.AddComponent<GameSelectPart>();
-        part._floorRdr = kit.Sprite(o.Transform, "floor", "ui_frame_row", new Vector2(0, -34), 90, new Vector2(100, 22), masked: true);
-        part._selectInfoTxt = kit.Text<WorldText>(o.Transform, "", new Vector2(0, 86), 95, Color.White, new Vector2(0.5f, 0.5f), masked: true);
-        part._selectNameTxt = kit.Text<WorldText>(o.Transform, "", new Vector2(6, -64), 95, Color.White, new Vector2(0.5f, 0.5f), masked: true);
-        part._selectSubTxt = kit.Text<ScoreText>(o.Transform, "", new Vector2(0, -78), 95, Color.White, new Vector2(0.5f, 0.5f), masked: true);
-        part._selectStandIconRdr = kit.Sprite(o.Transform, "standIcon", "game_status_stand2_icon", new Vector2(-40, -64), 95, masked: true);
+        // The plinth the skeleton stands on, darker than the preview's floor so it reads as wood, not a label.
+        part._floorRdr = kit.Sprite(o.Transform, "floor", "ui_frame_row", new Vector2(0, -30), CAROUSEL_ORDER + 10, new Vector2(100, 14), masked: true);
+        part._floorRdr.Renderer!.Color = new Color(0.55f, 0.38f, 0.24f, 1f);
+        part._selectInfoTxt = kit.Text<WorldText>(o.Transform, "", new Vector2(0, 86), CAROUSEL_ORDER + 15, Color.White, new Vector2(0.5f, 0.5f), masked: true);
+        part._selectNameTxt = kit.Text<WorldText>(o.Transform, "", new Vector2(6, -64), CAROUSEL_ORDER + 15, Color.White, new Vector2(0.5f, 0.5f), masked: true);
+        part._selectSubTxt = kit.Text<ScoreText>(o.Transform, "", new Vector2(0, -78), CAROUSEL_ORDER + 15, Color.White, new Vector2(0.5f, 0.5f), masked: true);
+        part._selectStandIconRdr = kit.Sprite(o.Transform, "standIcon", "game_status_stand2_icon", new Vector2(-40, -64), CAROUSEL_ORDER + 15, masked: true);
         part._selectStandIconRdr.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
         return part;
     }

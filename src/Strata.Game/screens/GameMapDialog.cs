@@ -19,10 +19,14 @@ public class GameMapDialog : GameHorizonDialog
     public const float STRIP_SHOW_Y = -127f;
     public const float UPDATE_HIDE_Y = -160f;
     public const float UPDATE_SHOW_Y = -101f;
+    public const string CAPTION_PICK = "map_caption_pick";
+    public const string CAPTION_VIEW = "map_caption_view";
 
     protected readonly List<GameMapPoint> _pointList = new();
     public ObjectBase? _uiContents;
     public ObjectAnimator? _updateAnim;
+    /// <summary>The line on the bottom bar: how to dig at a point, or that this map only shows them.</summary>
+    public WorldText? _captionTxt;
     protected DisplayData? _dt;
     public StandType StandType { get; set; } = StandType.TYPE_1;
     protected Tween? _uiContentsTw;
@@ -68,6 +72,9 @@ public class GameMapDialog : GameHorizonDialog
         TweenEx.Clear(_pointTwList, false);
         base.Show(isAnim);
         StandType = (StandType)standType;
+        // A tap digs only on a map opened for an empty display; any other opening shows the points.
+        if (_captionTxt is not null)
+            _captionTxt.Text = Strata.Toolkit.Utils.Localize(isControlable && _dt is { Own: null } ? CAPTION_PICK : CAPTION_VIEW);
 
         var k = 0;
         foreach (var p in _pointList)

@@ -67,6 +67,15 @@ public partial class GameUI : ObjectBase
 
     public ObjectRenderer? Cover => _cover;
     public GameMoneyGauge? MoneyGauge => _moneyGauge;
+    /// <summary>The header's backdrop, whose lower edge the museum keeps its top wall below.</summary>
+    public SpriteRenderer? _headerBgRdr;
+
+    /// <summary>World y of the header's lower edge where it shows; null without a header.</summary>
+    // Measured from the header's pin, so a header slid away for a while still answers where it shows.
+    public float? HeaderBottom =>
+        _headerTf?.Parent is { } pin && _headerBgRdr is { Sprite: not null } bg
+            ? pin.Position.Y + bg.WorldBounds.YMin - _headerTf.Position.Y
+            : null;
     public DragType CurrentDragType => _dragType;
     public bool IsDrag => _isDrag;
 

@@ -27,10 +27,12 @@ public sealed class DigFixture
         public override Vector3? MoneyCatchPosition() => f.CatchPosition ?? base.MoneyCatchPosition();
     }
 
-    public DigFixture(int seed = 7)
+    /// <param name="art">Registers the painted art, for tests that look at what is drawn.</param>
+    public DigFixture(int seed = 7, bool art = false)
     {
         Host = TestGame.NewHost(startUtc: new DateTime(2024, 5, 1, 12, 0, 0, DateTimeKind.Utc));
         Utils.FixSeed(seed);
+        if (art) Strata.Game.Tests.Content.SharedContent.Library.Register(Host.Runtime);
         Files = new MemoryFileSystem();
         SaveContext.Current.Store = new SaveStore(Files);
         Manager = DataManager.Rebuild();

@@ -1,3 +1,4 @@
+using Strata.Engine.Rendering;
 using Strata.Excavation;
 using Strata.SaveData;
 using Strata.Toolkit;
@@ -97,6 +98,37 @@ public sealed class DigFlowTests
         Assert.Equal(1, _f.Fossil.PlayCnt.Value);
         Assert.Equal(1, _f.Fossil.DigCnt.Value);
         Assert.True(_f.Objects.Result.Visible);
+    }
+
+    [Fact]
+    public void The_next_dig_shows_nothing_of_the_last_before_its_field_is_revealed()
+    {
+        var f = new DigFixture(art: true);
+        f.OpenDig();
+        f.Tap();
+        f.Research.Hide(true); // ends the dig; the result's close then hides the screen
+        f.Host.Run(3f);
+        f.Research.Hide(true);
+        f.Host.Run(1f);
+        Assert.False(f.Research.Visible);
+
+        f.Research.Show(f.Display, true);
+        f.Host.Step();
+        var view = Strata.Engine.Rendering.Camera.Main!.View.WorldRect;
+        foreach (var r in f.Research._researchGrpTf!.GameObject.GetComponentsInChildren<SpriteRenderer>())
+            Assert.False(r.IsVisible && r.Color.A > 0 && r.MaskInteraction == SpriteMaskInteraction.None && r.WorldBounds.Overlaps(view),
+                $"{r.GameObject.Name} shows before the field is revealed");
+
+        // Revealed: the taps gauge's bar starts at its frame's left end and shortens toward it.
+        f.Host.Run(3f);
+        var gauge = f.Group._gauge!;
+        var frame = gauge._bgRdr!.WorldBounds;
+        var bar = gauge.MeterRdr!.WorldBounds;
+        Assert.InRange(bar.XMin - frame.XMin, 0f, 4f);
+        f.Tap();
+        f.Host.Run(1f);
+        Assert.InRange(gauge.MeterRdr.WorldBounds.XMin - frame.XMin, 0f, 4f);
+        Assert.True(gauge.MeterRdr.WorldBounds.XMax < bar.XMax);
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public sealed class ComposedSceneFixture
         DataManager.Rebuild();
     }
 
-    public HeadlessHost Host { get; } = TestGame.NewHost();
+    public HeadlessHost Host { get; private set; } = TestGame.NewHost();
 
     /// <summary>
     /// Composes the scene; a non-zero <paramref name="tutorialId"/> is saved first, <paramref name="art"/>
@@ -31,5 +31,16 @@ public sealed class ComposedSceneFixture
         }
         if (art) SharedContent.Library.Register(Host.Runtime);
         return MuseumScene.Build(Host.Runtime, new MuseumSceneOptions { PaintArt = false, RenderSound = false, Debug = debug });
+    }
+
+    /// <summary>Quits this game and starts the next on the same save files, as a relaunch would.</summary>
+    public MuseumScene Restart(bool art = false)
+    {
+        var store = SaveContext.Current.Store;
+        Host = new HeadlessHost(startUtc: Host.Clock.UtcNow);
+        TestGame.Prepare(Host.Runtime);
+        SaveContext.Current.Store = store;
+        DataManager.Rebuild();
+        return Build(art);
     }
 }

@@ -1,3 +1,5 @@
+using Strata.SceneSetup;
+using Strata.Engine.Rendering;
 using Strata.Museum;
 using Strata.SaveData;
 using Strata.Screens;
@@ -98,5 +100,115 @@ public sealed class ComposedSceneTests
         map.Hide(true);
         _f.Host.Run(2f);
         Assert.True(ui._tabTf.Visible);
+    }
+
+    [Theory]
+    [InlineData(450, 800)]
+    [InlineData(450, 1000)]
+    [InlineData(300, 1000)]
+    [InlineData(1100, 800)]
+    [InlineData(1920, 1080)]
+    public void The_view_holds_the_layouts_reference_area_at_every_window_shape(int width, int height)
+    {
+        var scene = _f.Build(tutorialId: GameTutorial.TUTORIAL_DONE);
+        _f.Host.ScreenSize = new Vector2(width, height);
+        _f.Host.Step();
+        var view = scene.Camera.View.WorldRect;
+        var (w, h) = (MuseumScene.VIEW_WIDTH, 2 * Strata.Toolkit.GameView.HalfHeight);
+        Assert.True(view.Width >= w - 0.01f && view.Height >= h - 0.01f, $"{width} x {height} shows {view.Width} x {view.Height}");
+        // Tight on one side: no more world than the shape needs.
+        Assert.True(MathF.Abs(view.Width - w) < 0.01f || MathF.Abs(view.Height - h) < 0.01f);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(6)]
+    public void The_centred_museum_keeps_its_back_wall_clear_of_the_header(int stands)
+    {
+        var scene = _f.Build(art: true, tutorialId: GameTutorial.TUTORIAL_DONE);
+        foreach (var id in new[] { 101, 102, 103, 104, 105, 106 }.Take(stands)) DataManager.Instance.Museum.Current!.GetDisplay(id)!.MakeStand();
+        scene.Floors[0].UpdateNewestDisplay();
+        _f.Host.Run(2f);
+        scene.Museum.UpdateCenterPosition(false, 0f, null);
+        var header = scene.Reference.UI!.HeaderBottom!.Value;
+        var wall = scene.Floors[0].Transform.FindDeep("BackWall")!.GetComponent<SpriteRenderer>()!.WorldBounds;
+        var viewTop = scene.Camera.View.WorldRect.YMax;
+        Assert.True(wall.YMax <= header + 0.01f || wall.YMin >= viewTop, $"the wall ({wall.YMin}..{wall.YMax}) lies under the header (below {header})");
+    }
+
+    [Fact]
+    public void The_open_carousel_dims_the_slots_own_skeleton_and_draws_its_cards_and_buttons_over_the_backdrop()
+    {
+        var scene = _f.Build(tutorialId: GameTutorial.TUTORIAL_DONE);
+        _f.Host.Run(2f);
+        var dm = DataManager.Instance;
+        dm.Museum.Current!.GetDisplay(102)!.MakeStand(); // the row with CHANGE
+        dm.Museum.Current.AddFossil(1202, true);
+        var shown = dm.Museum.Current.GetDisplay(101)!.Own!.Target!; // a whole skeleton on the slot
+        foreach (var part in shown.PartList) part.IsOwn = true;
+        var status = (GameDisplayStatusDialog)scene.Reference.DisplayStatusDialog!;
+        scene.Control.OnShowStatusDialog(dm.Museum.Current.GetDisplay(101)!);
+        _f.Host.Run(1.5f);
+        status.OnSelectStart(status.GetComponentsInChildren<Strata.Toolkit.WorldButton>().First(b => b.GameObject.Name == "change"));
+        var carousel = status._selectCtl!;
+        Assert.True(carousel.Next());
+        _f.Host.Run(1f);
+
+        var backdrop = status._selectBg!.Renderer!;
+        Assert.True(backdrop.Color.A > 0.5f);
+        var preview = status.Display!;
+        Assert.NotNull(preview.GetComponentInChildren<GameFossil>()); // the slot's own skeleton
+        Assert.NotNull(carousel.List[1].Part!.Fossil); // and the card's
+        Assert.NotEmpty(preview.GetComponentsInChildren<Strata.Museum.GameFossilPart>());
+        foreach (var r in preview.GetComponentsInChildren<SpriteRenderer>())
+            Assert.True(r.SortingOrder < backdrop.SortingOrder, $"the preview's {r.GameObject.Name} draws over the backdrop");
+        var over = carousel.List.Select(e => (Component)e.Part!)
+            .Concat([carousel._okBtn!, status._selectNextGrp!, status._selectPrevGrp!]);
+        foreach (var c in over)
+        foreach (var r in c.GetComponentsInChildren<SpriteRenderer>())
+        {
+            Assert.Equal(backdrop.SortingLayerName, r.SortingLayerName);
+            Assert.True(r.SortingOrder > backdrop.SortingOrder, $"{c.GameObject.Name}'s {r.GameObject.Name} is dimmed by the backdrop");
+        }
+    }
+
+    [Theory]
+    [InlineData("museum")]
+    [InlineData("player")]
+    [InlineData("tool")]
+    public void A_level_bought_in_the_levels_dialog_is_kept_over_a_restart(string row)
+    {
+        // A game saved before this start: its load rebuilds the records that hold the levels.
+        var dm = DataManager.Instance;
+        dm.Game.TutorialId.Value = GameTutorial.TUTORIAL_DONE;
+        dm.GoldAmount.Add(5000, false);
+        dm.Save();
+        var scene = _f.Build();
+        _f.Host.Run(2f);
+        var part = OpenLevels(scene, row);
+        _f.Host.Tap(scene.Camera.WorldToScreenPoint(part._lvupBtn!.Transform.Position));
+        _f.Host.Run(0.5f);
+        Assert.Equal("1", part._lvTxt!.Text);
+        var gold = DataManager.Instance.GoldAmount.Amount;
+        Assert.True(gold < 5000, "the level cost nothing");
+
+        // The level-up saved; the next start finds the level it paid for and the next price.
+        scene = _f.Restart();
+        _f.Host.Run(2f);
+        part = OpenLevels(scene, row);
+        Assert.Equal(1, part.Data!.Level.Value);
+        Assert.Equal("1", part._lvTxt!.Text);
+        Assert.Equal(part.Data.Next!.TargetAmount.Gold.ToString(), part._priceTxt!.Text);
+        Assert.Equal(gold, DataManager.Instance.GoldAmount.Amount);
+    }
+
+    private GameLevelPart OpenLevels(Strata.SceneSetup.MuseumScene scene, string row)
+    {
+        var levels = (GameMuseumStatusDialog)scene.Reference.MuseumStatusDialog!;
+        levels.Show(false);
+        _f.Host.Run(0.5f);
+        return row switch { "museum" => levels._muLvPart!, "player" => levels._plLvPart!, _ => levels._tlLvPart! };
     }
 }

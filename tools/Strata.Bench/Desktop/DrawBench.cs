@@ -37,7 +37,7 @@ public sealed class DrawBench : IBenchmark
         var dir = Directory.CreateTempSubdirectory("strata-bench-").FullName;
         using var host = new DesktopHost(new DesktopHostOptions
         {
-            DataDir = dir, RememberWindow = false, VSync = false, FixedDelta = 1f / 60f,
+            DataDir = dir, RememberWindow = false, Window = WindowSettings.Default, VSync = false, FixedDelta = 1f / 60f,
             Input = new ScriptedInputSource(), Audio = new MemoryAudioDevice(),
         });
         // The game's view: no camera, so the default view at the game's half-height.

@@ -9,7 +9,9 @@ namespace Strata.Toolkit;
 public static class GameView
 {
     /// <summary>The reference portrait screen in pixels.</summary>
-    public static readonly Vector2Int ReferenceScreen = new(750, 1334);
+    public const int ReferenceWidth = 750, ReferenceHeight = 1334;
+
+    public static readonly Vector2Int ReferenceScreen = new(ReferenceWidth, ReferenceHeight);
 
     /// <summary>
     /// The camera's half-height in world units. The game's layout numbers (a 13-column dig field

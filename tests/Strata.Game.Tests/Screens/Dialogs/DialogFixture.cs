@@ -69,6 +69,7 @@ public sealed class DialogFixture
         beforeBuild?.Invoke(Manager);
         Set = DialogObjects.Build();
         DialogWiring.Register(new GameObject("GameReference").AddComponent<Strata.Museum.GameReference>(), Set);
+        GameDialog.InitAll(Host.Scene);
         Host.Step();
     }
 

@@ -69,6 +69,30 @@ public sealed class MapDialogTests
     }
 
     [Fact]
+    public void The_bottom_bar_says_a_tap_digs_only_where_it_does()
+    {
+        var map = _f.Set.Map;
+        var shown = _f.Museum.GetDisplay(101)!;
+        OpenFor(102); // an empty display: its points dig
+        Assert.Equal(Strata.Toolkit.Utils.Localize(GameMapDialog.CAPTION_PICK), map._captionTxt!.Text);
+        map.Hide(false);
+
+        // The release after a completed fossil, as its status dialog closes: the points only show.
+        _f.Complete(1201);
+        Assert.True(map.ShowReleaseByFossilId(2, 1201, false, false, false, false, null));
+        _f.Host.Run(2f);
+        Assert.Equal(Strata.Toolkit.Utils.Localize(GameMapDialog.CAPTION_VIEW), map._captionTxt.Text);
+        var point = map.GetPoint(1203)!;
+        Assert.True(point.GameObject.ActiveInHierarchy);
+        _f.Tap(point);
+        Assert.Empty(_f.Calls);
+        map.Hide(false);
+
+        map.Show(shown, false); // shows fossil 1201 already: nothing to dig for
+        Assert.Equal(Strata.Toolkit.Utils.Localize(GameMapDialog.CAPTION_VIEW), map._captionTxt.Text);
+    }
+
+    [Fact]
     public void A_release_without_new_points_does_not_open_and_runs_its_callback_at_once()
     {
         var done = 0;
