@@ -18,10 +18,8 @@ public sealed class DialogScreensTests : IDisposable
     public DialogScreensTests()
     {
         Fixtures.Art.Register(_window.Host.Runtime);
-        SaveContext.Reset();
-        SaveContext.Store = new Strata.Engine.Storage.SaveStore(new Strata.Engine.Storage.MemoryFileSystem());
+        SaveContext.Current.Store = new Strata.Engine.Storage.SaveStore(new Strata.Engine.Storage.MemoryFileSystem());
         DataManager.Rebuild().Load();
-        DialogServices.Reset();
         var cam = new GameObject("camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         cam.BackgroundColor = Color.FromBytes(40, 90, 140);
     }
@@ -29,9 +27,6 @@ public sealed class DialogScreensTests : IDisposable
     public void Dispose()
     {
         _window.Dispose();
-        DialogServices.Reset();
-        Strata.Excavation.ExcavationHooks.Reset();
-        SaveContext.Reset();
     }
 
     public static TheoryData<string> Dialogs() => new() { "map", "config", "levels", "make", "sell", "reward", "review", "title" };

@@ -21,22 +21,19 @@ public sealed class MainScreenWindowTests : IDisposable
     public MainScreenWindowTests()
     {
         Fixtures.Art.Register(_window.Host.Runtime);
-        SaveContext.Reset();
         // A player past the opening.
         var dm = DataManager.Rebuild();
         dm.Load();
         dm.Game.TutorialId.Value = GameTutorial.TUTORIAL_DONE;
         dm.Save();
         _scene = MuseumScene.Build(_window.Host.Runtime, new MuseumSceneOptions { PaintArt = false, RenderSound = false });
-        _ui = (GameUI)_scene.Reference.UI!;
+        _ui = _scene.Reference.UI!;
         _window.Host.RunFrames(150); // past the start-up pause and the cover's fade
     }
 
     public void Dispose()
     {
         _window.Dispose();
-        FloorData.CoinSource = null;
-        SaveContext.Reset();
     }
 
     private Vector2 ScreenOf(Component c) => _scene.Camera.WorldToScreenPoint(c.Transform.Position);
@@ -81,7 +78,7 @@ public sealed class MainScreenWindowTests : IDisposable
     {
         var before = _window.Host.CaptureFrame();
         var slot = DataManager.Instance.Museum.Current!.GetDisplay(101)!;
-        var status = (GameDisplayStatusDialog)_scene.Reference.DisplayStatusDialog!;
+        var status = _scene.Reference.DisplayStatusDialog!;
         status.Show(slot, true);
         _window.Host.RunFrames(90);
         Shot("status");

@@ -22,8 +22,7 @@ public sealed class PlaythroughTests : IDisposable
     public PlaythroughTests()
     {
         Open(new DateTime(2026, 12, 26, 10, 0, 0, DateTimeKind.Utc));
-        SaveContext.Reset();
-        DataManager.Rebuild(); // a fresh install: nothing kept from an earlier game in this process
+        DataManager.Rebuild(); // building the records draws from the random source: before the seed
         Strata.Toolkit.Utils.FixSeed(20261226); // the same visitors, burials and coins every run
     }
 
@@ -47,9 +46,8 @@ public sealed class PlaythroughTests : IDisposable
     {
         var now = _host.Runtime.Clock.UtcNow + TimeSpan.FromMinutes(1);
         _host.Dispose();
-        SaveContext.Reset();
-        DataManager.Rebuild();
         Open(now);
+        DataManager.Rebuild();
         _scene = MuseumScene.Build(_host.Runtime, new MuseumSceneOptions { PaintArt = false, RenderSound = false });
         // The start's cover takes the taps until it has faded.
         Until(() => UI._tabTf!.Visible && !UI.Cover!.GameObject.ActiveInHierarchy, "the museum uncovering after a launch", 600);
@@ -58,14 +56,11 @@ public sealed class PlaythroughTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        Strata.Toolkit.Utils.FixSeed(null);
-        FloorData.CoinSource = null;
-        SaveContext.Reset();
         Directory.Delete(_dir, recursive: true);
     }
 
     private GameReference Refs => _scene.Reference;
-    private GameUI UI => (GameUI)Refs.UI!;
+    private GameUI UI => Refs.UI!;
 
     private void Frames(int n) => _host.RunFrames(n);
 
@@ -146,13 +141,13 @@ public sealed class PlaythroughTests : IDisposable
 
         // Edit mode, then the first empty slot's button.
         Tap(UI._editGrp!.GetComponentInChildren<WorldButton>()!, 60);
-        var select = (GameSelectDialog)Refs.SelectDialog!;
+        var select = Refs.SelectDialog!;
         Assert.True(select.Visible, "edit mode did not open");
         Shot("edit");
         // The opening left a stand on the first slot: its button opens the display's status.
         var slot = select._btnContainer!.GetComponentsInChildren<GameSelectButton>().Single(b => b.Data?.Id == 101);
         Tap(slot, 60);
-        var status = (GameDisplayStatusDialog)Refs.DisplayStatusDialog!;
+        var status = Refs.DisplayStatusDialog!;
         Assert.True(status.Visible, "the status dialog did not open");
         Shot("status");
         Tap(DigButton(status), 90);
@@ -175,7 +170,7 @@ public sealed class PlaythroughTests : IDisposable
         Back(60);
         Assert.False(status.Visible, "the back key left the status dialog open");
         // A whole skeleton releases the next dig site: the map shows it first.
-        var map = (GameMapDialog)Refs.MapDialog!;
+        var map = Refs.MapDialog!;
         Until(() => map.Visible, "the map's release for the whole skeleton", 600);
         Frames(60);
         Shot("map-release-complete");
@@ -196,7 +191,7 @@ public sealed class PlaythroughTests : IDisposable
         var slotId = add.Data!.Id;
         Shot("edit-next-slot");
         Tap(add, 60);
-        var make = (GameMakeDialog)Refs.MakeDialog!;
+        var make = Refs.MakeDialog!;
         Assert.True(make.Visible, "the make-stand dialog did not open");
         Shot("make-stand");
         // Stands are free; the gold pays for the digs to come.

@@ -9,12 +9,14 @@ internal sealed class TestWindow : IDisposable
 {
     public TestWindow(string folderPrefix, bool realAudio = false, bool windowInput = false)
     {
+        Strata.Game.Tests.TestGame.Reset();
         Dir = Directory.CreateTempSubdirectory(folderPrefix).FullName;
         Host = new DesktopHost(new DesktopHostOptions
         {
             DataDir = Dir, RememberWindow = false, Window = WindowSettings.Default, VSync = false, FixedDelta = 1f / 60f,
             Input = windowInput ? null : Input, Audio = realAudio ? null : new MemoryAudioDevice(), RethrowHookExceptions = true,
         });
+        Strata.Game.Tests.TestGame.Prepare(Host.Runtime);
     }
 
     public string Dir { get; }

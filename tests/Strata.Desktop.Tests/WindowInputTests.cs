@@ -22,8 +22,6 @@ public sealed class WindowInputTests : IDisposable
     public void Dispose()
     {
         _window.Dispose();
-        DialogServices.Reset();
-        SaveContext.Reset();
     }
 
     private sealed class Clicks : Behaviour, IPointerClickHandler
@@ -82,7 +80,7 @@ public sealed class WindowInputTests : IDisposable
     public void Dragging_the_volume_knob_a_step_a_frame_sets_the_volume()
     {
         Fixtures.Art.Register(Host.Runtime);
-        SaveContext.Store = new Strata.Engine.Storage.SaveStore(new Strata.Engine.Storage.MemoryFileSystem());
+        SaveContext.Current.Store = new Strata.Engine.Storage.SaveStore(new Strata.Engine.Storage.MemoryFileSystem());
         var dm = DataManager.Rebuild();
         dm.Load();
         var cam = new GameObject("camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();

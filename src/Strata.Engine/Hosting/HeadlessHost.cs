@@ -19,7 +19,7 @@ public sealed class HeadlessHost
     public MemoryAudioDevice Audio { get; }
     public Scene Scene => Runtime.Scene;
 
-    /// <summary>Screen size in pixels that pointer input is given in (the runtime's screen; 750 x 1334 at first).</summary>
+    /// <summary>Screen size in pixels that pointer input is given in (the runtime's screen).</summary>
     public Vector2 ScreenSize
     {
         get => Rendering.ScreenState.Get(Runtime).Size;

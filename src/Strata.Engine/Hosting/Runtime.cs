@@ -59,7 +59,7 @@ public sealed class Runtime
     /// </summary>
     public bool RethrowHookExceptions { get; set; }
 
-    /// <summary>Engine systems that live beside the scene (tweens, drawing, pointer routing), by type.</summary>
+    /// <summary>Systems that live beside the scene (tweens, drawing, pointer routing, the game's own), by type.</summary>
     private readonly Dictionary<Type, object> _services = new();
 
     public void Activate() => _current = this;
@@ -75,6 +75,12 @@ public sealed class Runtime
     }
 
     public T? FindService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Every service the runtime keeps.</summary>
+    public IReadOnlyCollection<object> Services => _services.Values;
+
+    /// <summary>Puts <paramref name="service"/> in place of the service of that type (a test's stand-in).</summary>
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
 
     /// <summary>Runs <paramref name="action"/> on the main thread at the start of the next frame.</summary>
     public void Post(Action action) { lock (_posted) _posted.Enqueue(action); }

@@ -39,15 +39,10 @@ public sealed class Camera : Behaviour
 {
     public const string MainCameraTag = "MainCamera";
 
-    /// <summary>
-    /// Two reference pixels per unit on the 750 x 1334 reference screen: the game's layout numbers
-    /// fit a visible height of 667 units.
-    /// </summary>
-    public const float DefaultHalfHeight = 333.5f;
-
     private ScreenState? _screen;
 
-    public float OrthographicSize { get; set; } = DefaultHalfHeight;
+    /// <summary>The half-height in world units; a new camera starts at its runtime's default.</summary>
+    public float OrthographicSize { get; set; } = DrawSystem.Get(Runtime.Current).DefaultHalfHeight;
     public Color BackgroundColor { get; set; } = Color.Black;
 
     /// <summary>Raised when the screen this camera draws to changes size.</summary>

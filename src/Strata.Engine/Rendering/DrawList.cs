@@ -39,7 +39,7 @@ public sealed class DrawList
 
     /// <summary>World-space centre and half-height of the view; the backend fits the width to the window's aspect.</summary>
     public Vector2 ViewCenter { get; set; }
-    public float ViewHalfHeight { get; set; } = 333.5f;
+    public float ViewHalfHeight { get; set; } = 5f;
 
     public void Clear() { Masks.Clear(); Items.Clear(); }
 }

@@ -18,6 +18,7 @@ public sealed class DrawSystem
     public const int MaxMaskBits = 8;
 
     private readonly Runtime _runtime;
+    private readonly SortingLayers _layers;
     private readonly RegistryList<SpriteRenderer> _renderers = new();
     private readonly List<SpriteMask> _masks = new();
     private readonly List<Camera> _cameras = new();
@@ -29,6 +30,7 @@ public sealed class DrawSystem
     private DrawSystem(Runtime runtime)
     {
         _runtime = runtime;
+        _layers = SortingLayers.Of(runtime);
         runtime.AddPhase(FramePhase.Draw, Build);
     }
 
@@ -53,9 +55,12 @@ public sealed class DrawSystem
         }
     }
 
+    /// <summary>The half-height of a new camera and of the view without one; the game gives its own.</summary>
+    public float DefaultHalfHeight { get; set; } = 5f;
+
     /// <summary>The main camera's view, or the default view at the origin when there is no camera.</summary>
     public CameraView View =>
-        MainCamera?.View ?? new CameraView(Vector2.Zero, Camera.DefaultHalfHeight, ScreenState.Get(_runtime).Size);
+        MainCamera?.View ?? new CameraView(Vector2.Zero, DefaultHalfHeight, ScreenState.Get(_runtime).Size);
 
     internal void AddCamera(Camera c) { if (!_cameras.Contains(c)) _cameras.Add(c); }
     internal void RemoveCamera(Camera c) => _cameras.Remove(c);
@@ -101,7 +106,7 @@ public sealed class DrawSystem
             {
                 var bits = 0;
                 foreach (var (mask, bit) in _bits)
-                    if (mask.Covers(e.Key.LayerRank, e.Key.Order)) bits |= bit;
+                    if (mask.Covers(_layers, e.Key.LayerRank, e.Key.Order)) bits |= bit;
                 if (r.MaskInteraction == SpriteMaskInteraction.VisibleInsideMask)
                 {
                     if (bits == 0) continue;
@@ -147,10 +152,10 @@ public sealed class DrawSystem
         return n;
     }
 
-    private static Entry EntryOf(SpriteRenderer r)
+    private Entry EntryOf(SpriteRenderer r)
     {
         var world = r.Transform.LocalToWorld;
-        return new Entry(new DrawKey(SortingLayers.Rank(r.SortingLayerName), r.SortingOrder, world.Tz, r.InstanceId), world, r);
+        return new Entry(new DrawKey(_layers.Rank(r.SortingLayerName), r.SortingOrder, world.Tz, r.InstanceId), world, r);
     }
 
     /// <summary>
@@ -211,7 +216,7 @@ public sealed class DrawSystem
         for (var i = 0; i < n; i++)
         {
             ref readonly var e = ref _entries[i];
-            if (e.Renderer.MaskInteraction != SpriteMaskInteraction.None && mask.Covers(e.Key.LayerRank, e.Key.Order)) return true;
+            if (e.Renderer.MaskInteraction != SpriteMaskInteraction.None && mask.Covers(_layers, e.Key.LayerRank, e.Key.Order)) return true;
         }
         return false;
     }

@@ -6,11 +6,10 @@ namespace Strata.Engine.Rendering;
 /// </summary>
 public sealed class ScreenState
 {
-    /// <summary>The reference portrait screen the layout numbers were made for.</summary>
-    public static readonly Vector2Int Reference = new(750, 1334);
+    private bool _hostSized;
 
-    public int Width { get; private set; } = Reference.X;
-    public int Height { get; private set; } = Reference.Y;
+    public int Width { get; private set; } = 640;
+    public int Height { get; private set; } = 480;
     public Vector2 Size => new(Width, Height);
 
     /// <summary>Raised after the size changed, with the new size.</summary>
@@ -18,7 +17,23 @@ public sealed class ScreenState
 
     public static ScreenState Get(Runtime runtime) => runtime.GetService(static _ => new ScreenState());
 
+    /// <summary>
+    /// The size of a screen that no host has sized (a headless run): the game gives the screen its
+    /// layout was made for. Once a host reports a size this does nothing.
+    /// </summary>
+    public void SetDefaultSize(int width, int height)
+    {
+        if (_hostSized) return;
+        Resize(width, height);
+    }
+
     public void SetSize(int width, int height)
+    {
+        _hostSized = true;
+        Resize(width, height);
+    }
+
+    private void Resize(int width, int height)
     {
         // A minimised window reports zero; keep the last real size so mappings stay finite.
         width = Math.Max(1, width);

@@ -1,37 +1,38 @@
 namespace Strata.Engine.Rendering;
 
 /// <summary>
-/// The named sorting layers, back to front. Draw order is layer rank, then sorting order, then the
-/// tie rule of the draw list. An unknown name draws on Default.
+/// The named sorting layers of one runtime, back to front. Draw order is layer rank, then sorting
+/// order, then the tie rule of the draw list. The engine knows only <see cref="Default"/>; the game
+/// gives its own list at start-up. An unknown name draws on Default.
 /// </summary>
-public static class SortingLayers
+public sealed class SortingLayers
 {
     public const string Default = "Default";
 
-    // The museum (Default) at the back, so every dialog draws over it. Dialogs follow in the order
-    // they can stack when one opens from another (dig choice, then the dig itself, its rewards and
-    // result, the study, the review prompt, an ad over any of them). Overlay (flights, glows) and UI
-    // (the gauges and buttons those flights land on) come last so they stay above every dialog.
-    private static string[] _order =
-    [
-        Default, "Dialog", "DisplayStatusDialog", "MapDialog", "DigDialog", "ResearchDialog",
-        "RewardStaminaDialog", "ResultDialog", "StudyDialog", "ReviewDialog", "AdDialog", "Overlay", "UI",
-    ];
+    private string[] _order = [Default];
+    private Dictionary<string, int> _rank = BuildRank([Default]);
 
-    private static Dictionary<string, int> _rank = BuildRank(_order);
+    private SortingLayers() { }
 
-    public static IReadOnlyList<string> Order => _order;
+    public static SortingLayers Of(Runtime runtime) => runtime.GetService(static _ => new SortingLayers());
 
-    /// <summary>Replaces the order (the game fixes it once at start-up).</summary>
-    public static void SetOrder(IEnumerable<string> backToFront)
+    /// <summary>The layers of the current runtime.</summary>
+    public static SortingLayers Current => Of(Runtime.Current);
+
+    public IReadOnlyList<string> Order => _order;
+
+    /// <summary>Replaces the order; Default goes first when the list leaves it out.</summary>
+    public void SetOrder(IEnumerable<string> backToFront)
     {
-        _order = backToFront.ToArray();
+        var order = backToFront.Distinct(StringComparer.Ordinal).ToList();
+        if (!order.Contains(Default)) order.Insert(0, Default);
+        _order = order.ToArray();
         _rank = BuildRank(_order);
     }
 
-    public static int Rank(string name) => _rank.TryGetValue(name, out var r) ? r : _rank.GetValueOrDefault(Default);
+    public int Rank(string name) => _rank.TryGetValue(name, out var r) ? r : _rank[Default];
 
-    public static bool Exists(string name) => _rank.ContainsKey(name);
+    public bool Exists(string name) => _rank.ContainsKey(name);
 
     private static Dictionary<string, int> BuildRank(string[] order)
     {

@@ -32,10 +32,10 @@ public sealed class SpriteMask : Behaviour
     }
 
     /// <summary>True when a renderer at this layer rank and order is in the mask's range.</summary>
-    public bool Covers(int layerRank, int order)
+    public bool Covers(SortingLayers layers, int layerRank, int order)
     {
-        var backRank = SortingLayers.Rank(BackSortingLayer);
-        var frontRank = SortingLayers.Rank(FrontSortingLayer);
+        var backRank = layers.Rank(BackSortingLayer);
+        var frontRank = layers.Rank(FrontSortingLayer);
         if (layerRank < backRank || layerRank > frontRank) return false;
         if (layerRank == backRank && order < BackSortingOrder) return false;
         if (layerRank == frontRank && order > FrontSortingOrder) return false;

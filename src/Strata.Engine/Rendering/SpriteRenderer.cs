@@ -60,7 +60,7 @@ public sealed class SpriteRenderer : Behaviour, IRegistryItem
     int IRegistryItem.RegistryIndex { get => RegistryIndex; set => RegistryIndex = value; }
 
     /// <summary>This renderer's place in the draw order (see <see cref="DrawKey"/>).</summary>
-    public DrawKey DrawKey => new(SortingLayers.Rank(SortingLayerName), SortingOrder, Transform.LocalToWorld.Tz, InstanceId);
+    public DrawKey DrawKey => new(SortingLayers.Current.Rank(SortingLayerName), SortingOrder, Transform.LocalToWorld.Tz, InstanceId);
 
     /// <summary>True when the renderer would be drawn this frame: enabled, on an active object, with a sprite.</summary>
     public bool IsVisible => _sprite is not null && !_sprite.IsDestroyed && IsActiveAndEnabled;

@@ -1,4 +1,5 @@
 using Strata.Engine.Tweening;
+using Strata.Museum;
 using Strata.Platform;
 using Strata.SaveData;
 using Strata.Toolkit;
@@ -6,76 +7,115 @@ using Strata.Toolkit;
 namespace Strata.Excavation;
 
 /// <summary>
-/// What the dig asks of the screens, the museum and the platform. The platform entries call the
-/// ads manager, analytics and the OS facade, quiet while they are absent; the others start as the
-/// quiet answer of a missing screen (no hint, nothing to fly to), so the dig plays on its own in
-/// tests and before those screens are in the scene, and the scene wiring points them at the real
-/// objects.
+/// What the dig asks of the screens, the museum and the platform, as a service of the scene. Each
+/// call finds its target in the scene's registry or services when it is made and gives the quiet
+/// answer of a missing one (no hint, nothing to fly to, no video), so the dig plays on its own in
+/// tests and before those screens exist. A test puts its own in place with
+/// <see cref="Runtime.SetService{T}"/>.
 /// </summary>
-public static class ExcavationHooks
+public class ExcavationHooks
 {
+    public static ExcavationHooks Of(Runtime runtime) => runtime.GetService(static _ => new ExcavationHooks());
+
+    public static ExcavationHooks Current => Of(Runtime.Current);
+
+    private static GameReference? Refs => GameReference.Instance;
+    private static AdsManager? Ads => AdsManager.Instance;
+
     // Hints of the tutorial. UpdateTutorial runs its callback only when the hint did advance.
-    public static Action<int> ShowTutorial = static _ => { };
-    public static Action<int, Action?> UpdateTutorial = static (_, _) => { };
+    public virtual void ShowTutorial(int id) => Refs?.Tutorial?.ShowTutorial(id);
+
+    public virtual void UpdateTutorial(int id, Action? onAdvanced) =>
+        Refs?.Tutorial?.UpdateTutorial(id, advanced =>
+        {
+            if (advanced) onAdvanced?.Invoke();
+        });
 
     // Rewarded video and the interstitial.
-    public static Func<bool> VideoIsEnable = Platform.VideoIsEnable;
-    public static Func<bool> VideoIsReady = Platform.VideoIsReady;
-    public static Action VideoPreCache = Platform.VideoPreCache;
-    public static Func<bool> IntersIsEnable = Platform.IntersIsEnable;
-    public static Action<Action> ShowInters = Platform.ShowInters;
+    public virtual bool VideoIsEnable() => Ads?.Video?.Enable ?? false;
+    public virtual bool VideoIsReady() => Ads?.Video?.IsReady ?? false;
+    public virtual void VideoPreCache() => Ads?.Video?.PreCache();
+    public virtual bool IntersIsEnable() => Ads?.Inters?.Enable ?? false;
+
+    public virtual void ShowInters(Action onClosed)
+    {
+        if (Ads?.Inters is not { } inters || !inters.Show(onClosed)) onClosed();
+    }
 
     /// <summary>Shows the reward offer for extra taps (the reward dialog's DIG offer).</summary>
-    public static Action<int> ShowRewardDig = static _ => { };
+    public virtual void ShowRewardDig(int stamina) => Refs?.RewardDialog?.ShowDig(stamina, false, true);
 
-    public static Action<string> ScreenView = Platform.ScreenView;
+    public virtual void ScreenView(string view)
+    {
+        if (Enum.TryParse<AnalyticsView>(view, out var v)) Ads?.Analytics?.SendView(v);
+    }
 
     /// <summary>The haptic tap of a counted dig: true is the stronger one for a find.</summary>
-    public static Action<bool> Feedback = Platform.Feedback;
+    public virtual void Feedback(bool isMedium) => OSManager.Instance.RunFeedback(isMedium ? FeedbackType.Medium : FeedbackType.Light);
 
     /// <summary>The parent of everything that flies over the screens.</summary>
-    public static Func<Transform?> OverlayTf = static () => null;
+    public virtual Transform? OverlayTf() => Refs?.OverlayTf;
 
-    /// <summary>Where flying coins end: the header gold gauge's catch point.</summary>
-    public static Func<Vector3?> MoneyCatchPosition = static () => null;
+    /// <summary>Where flying coins end: the header gold gauge's catch point, while there is a museum.</summary>
+    public virtual Vector3? MoneyCatchPosition() => Refs?.Museum is null ? null : GameMuseum.GetCatchPosition();
 
     // The display status dialog and its skeleton.
-    public static Action UpdateStatusDisplay = static () => { };
-    public static Func<DisplayData?> StatusDisplay = static () => null;
+    public virtual void UpdateStatusDisplay() => Refs?.DisplayStatusDialog?.UpdateDisplay();
+    public virtual DisplayData? StatusDisplay() => Refs?.DisplayStatusDialog?.Data;
+
     /// <summary>Whether the status dialog recorded its fossil as complete when it opened.</summary>
-    public static Func<bool> StatusIsComplete = static () => true;
-    public static Action<bool> StatusUpdateView = static _ => { };
+    public virtual bool StatusIsComplete() => Refs?.DisplayStatusDialog?.IsComplete ?? true;
+
+    public virtual void StatusUpdateView(bool isAnim) => Refs?.DisplayStatusDialog?.UpdateView(isAnim);
+
     /// <summary>World position of a part of the skeleton shown in the status dialog, or none.</summary>
-    public static Func<int, Vector3?> SkeletonPartPosition = static _ => null;
+    public virtual Vector3? SkeletonPartPosition(int partId) =>
+        Refs?.DisplayStatusDialog?.Display?.Fossil?.GetPart(partId)?.Transform.Position;
 
     // The world map.
-    public static Action<bool> HideMap = static _ => { };
-    public static Func<int, Vector3?> MapPointPosition = static _ => null;
-    /// <summary>Opens the map for a stand type with the fossil's point made uncontrollable.</summary>
-    public static Action<int, StandType> OpenMapAtPoint = static (_, _) => { };
-    /// <summary>Shows the fossil's point with its glow.</summary>
-    public static Action<int> RevealMapPoint = static _ => { };
-    public static Action UpdateStudyContents = static () => { };
+    public virtual void HideMap(bool isAnim) => Refs?.MapDialog?.Hide(isAnim);
 
-    /// <summary>The excavation screen's close button (the controller also refreshes the floor).</summary>
-    public static Action OnResearchClose = static () => Find<GameResearchDialog>()?.Hide(true);
+    public virtual Vector3? MapPointPosition(int fossilId) => Refs?.MapDialog?.GetPoint(fossilId)?.Transform.Position;
+
+    /// <summary>The study's reveal: the map opens for a stand type with the fossil's point out of the opening; it drops in by itself later.</summary>
+    public virtual void OpenMapAtPoint(int fossilId, StandType type)
+    {
+        if (Refs?.MapDialog is not { } map) return;
+        if (map.GetPoint(fossilId) is { } point) point.Controllable = false;
+        map.Show((int)type, true, false, false);
+    }
+
+    /// <summary>Shows the fossil's point with its glow (the study plays its sound).</summary>
+    public virtual void RevealMapPoint(int fossilId)
+    {
+        if (Refs?.MapDialog?.GetPoint(fossilId) is not { } point) return;
+        point.Controllable = true;
+        point.Show(true, true, false);
+        point.Controllable = false;
+    }
+
+    public virtual void UpdateStudyContents() => Refs?.SelectDialog?.UpdateStudyContents(true);
+
+    /// <summary>The excavation screen's close button: the controller also refreshes the floor; without it the screen just closes.</summary>
+    public virtual void OnResearchClose(GameResearchDialog research)
+    {
+        if (Refs?.Game is { } control) control.OnResearchClose();
+        else research.Hide(true);
+    }
 
     // Characters of the result screen and the background (the museum's walking characters).
-    public static Action<Component> PersonDig = static _ => { };
-    public static Action<Component> PersonSuccess = static _ => { };
-    public static Action<Component> PersonFailure = static _ => { };
-    public static Action<Component, PersonDirection, bool> PersonFace = static (_, _, _) => { };
+    public virtual void PersonDig(Component c) => (c as GamePerson)?.AnimDig(PersonDigPattern.RANDOM);
+    public virtual void PersonSuccess(Component c) => (c as GamePerson)?.AnimSuccess();
+    public virtual void PersonFailure(Component c) => (c as GamePerson)?.AnimFailure();
+
+    public virtual void PersonFace(Component c, PersonDirection d, bool run) =>
+        (c as GamePerson)?.UpdateDirection(d, run ? PersonStatus.WALK : PersonStatus.KEEP, run, true);
 
     /// <summary>
     /// Counts from one value to another on the reward balloon: one unit every 0.1 s after 0.2 s of
     /// game time, each step reported, then the completion. Without a balloon the count runs unseen.
     /// </summary>
-    public static Action<Component?, int, int, Action<int>, Action> RunBalloon = CountIn;
-
-    /// <summary>Makes the rotating glow under a parent, or none.</summary>
-    public static Func<Transform, ObjectBase?> CreateLight = static _ => null;
-
-    public static void CountIn(Component? balloon, int from, int to, Action<int> onStep, Action onComplete)
+    public virtual void RunBalloon(Component? balloon, int from, int to, Action<int> onStep, Action onComplete)
     {
         var value = from;
         if (value >= to)
@@ -97,64 +137,6 @@ public static class ExcavationHooks
         }, ignoreTimeScale: false);
     }
 
-    /// <summary>Back to the quiet answers (tests).</summary>
-    public static void Reset()
-    {
-        ShowTutorial = static _ => { };
-        UpdateTutorial = static (_, _) => { };
-        VideoIsEnable = Platform.VideoIsEnable;
-        VideoIsReady = Platform.VideoIsReady;
-        VideoPreCache = Platform.VideoPreCache;
-        IntersIsEnable = Platform.IntersIsEnable;
-        ShowInters = Platform.ShowInters;
-        ShowRewardDig = static _ => { };
-        ScreenView = Platform.ScreenView;
-        Feedback = Platform.Feedback;
-        OverlayTf = static () => null;
-        MoneyCatchPosition = static () => null;
-        UpdateStatusDisplay = static () => { };
-        StatusDisplay = static () => null;
-        StatusIsComplete = static () => true;
-        StatusUpdateView = static _ => { };
-        SkeletonPartPosition = static _ => null;
-        HideMap = static _ => { };
-        MapPointPosition = static _ => null;
-        OpenMapAtPoint = static (_, _) => { };
-        RevealMapPoint = static _ => { };
-        UpdateStudyContents = static () => { };
-        OnResearchClose = static () => Find<GameResearchDialog>()?.Hide(true);
-        PersonDig = static _ => { };
-        PersonSuccess = static _ => { };
-        PersonFailure = static _ => { };
-        PersonFace = static (_, _, _) => { };
-        RunBalloon = CountIn;
-        CreateLight = static _ => null;
-    }
-
-    /// <summary>The platform's ads, analytics and haptics; quiet while no ads manager is in the scene.</summary>
-    private static class Platform
-    {
-        private static AdsManager? Ads => Runtime.HasCurrent ? AdsManager.Instance : null;
-
-        public static bool VideoIsEnable() => Ads?.Video?.Enable ?? false;
-        public static bool VideoIsReady() => Ads?.Video?.IsReady ?? false;
-        public static void VideoPreCache() => Ads?.Video?.PreCache();
-        public static bool IntersIsEnable() => Ads?.Inters?.Enable ?? false;
-
-        public static void ShowInters(Action onClosed)
-        {
-            if (Ads?.Inters is not { } inters || !inters.Show(onClosed)) onClosed();
-        }
-
-        public static void ScreenView(string view)
-        {
-            if (Enum.TryParse<AnalyticsView>(view, out var v)) Ads?.Analytics?.SendView(v);
-        }
-
-        public static void Feedback(bool isMedium) => OSManager.Instance.RunFeedback(isMedium ? FeedbackType.Medium : FeedbackType.Light);
-    }
-
-    /// <summary>The first object of a type in the loaded scene, inactive ones included.</summary>
-    public static T? Find<T>() where T : class =>
-        Runtime.HasCurrent ? Runtime.Current.Scene.FindObjectOfType<T>(includeInactive: true) : null;
+    /// <summary>Makes the rotating glow under a parent, or none without the glow template.</summary>
+    public virtual ObjectBase? CreateLight(Transform parent) => GameLight.Create(parent);
 }

@@ -72,7 +72,7 @@ public static class ExcavationTemplates
             badge.Transform.LocalPosition = new Vector3(8, 8, 0);
             fossil._newRdr = badge.GameObject.AddComponent<ObjectRenderer>();
         }
-        find._light = ExcavationHooks.CreateLight(part.Transform);
+        find._light = ExcavationHooks.Current.CreateLight(part.Transform);
     }
 
     private static void BuildMoney(GameObject o)

@@ -438,7 +438,7 @@ public class GameBlockGroup : ObjectBase
             _gauge.Transform.LocalScale = new Vector3(1.2f, 1.2f, 1);
             _gaugeTw = _gauge.Transform.DoScale(Vector3.One, 0.2f).SetLink(this);
         }
-        ExcavationHooks.Feedback(released);
+        ExcavationHooks.Current.Feedback(released);
         if (CheckEnd())
         {
             var delay = 0f;
@@ -461,7 +461,7 @@ public class GameBlockGroup : ObjectBase
             _playTwList.Add(Tweens.DelayedCall(delay + 0.5f, EndGame, ignoreTimeScale: false).SetLink(this));
         }
         OnResearch(ctl);
-        ExcavationHooks.UpdateTutorial(6, () => TweenEx.Clear(_firstTw, false));
+        ExcavationHooks.Current.UpdateTutorial(6, () => TweenEx.Clear(_firstTw, false));
     }
 
     private GameResearchDialog? Screen => _researchDialog ??= GetComponentInParent<GameResearchDialog>();
@@ -471,7 +471,7 @@ public class GameBlockGroup : ObjectBase
         if (!part.IsAlive) return;
         if (part is GameResearchMoney coin)
         {
-            var end = ExcavationHooks.MoneyCatchPosition() ?? coin.Transform.Position;
+            var end = ExcavationHooks.Current.MoneyCatchPosition() ?? coin.Transform.Position;
             coin.RunCatch(new Vector2(end.X, end.Y));
             return;
         }
@@ -557,7 +557,7 @@ public class GameBlockGroup : ObjectBase
         IsRewardPause = true;
         var from = CountTotal;
         _playTwList.Add(Tweens.DelayedCall(0.8f, () =>
-            ExcavationHooks.RunBalloon(_addBalloon, from, from + stamina, OnUpdateBalloon, () => IsRewardPause = false),
+            ExcavationHooks.Current.RunBalloon(_addBalloon, from, from + stamina, OnUpdateBalloon, () => IsRewardPause = false),
             ignoreTimeScale: false).SetLink(this));
     }
 

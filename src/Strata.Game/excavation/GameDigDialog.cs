@@ -2,6 +2,7 @@ using System.Globalization;
 using Strata.Engine.Animation;
 using Strata.SaveData;
 using Strata.Toolkit;
+using Strata.Museum;
 
 namespace Strata.Excavation;
 
@@ -73,7 +74,7 @@ public class GameDigDialog : GameFrameDialog
         }
         if (_okBtn is not null) _okBtn.BtnEnable = affordable;
         Lumivark.Utils.Play(_anim, "Dialog_RewardDig", 1f);
-        ExcavationHooks.ShowTutorial(5);
+        ExcavationHooks.Current.ShowTutorial(5);
     }
 
     /// <summary>Pays the price and opens the excavation screen; refused with the beep when the gold is short.</summary>
@@ -82,7 +83,7 @@ public class GameDigDialog : GameFrameDialog
         var fossil = FossilData.Create(_fossilId);
         var price = GetPrice(fossil);
         if (btn is not null) btn.BtnControllable = false;
-        ExcavationHooks.UpdateTutorial(5, null);
+        ExcavationHooks.Current.UpdateTutorial(5, null);
         var display = _displayDt;
         if (display is null || fossil is null || !DataManager.Instance.GoldAmount.Use(price))
         {
@@ -104,11 +105,11 @@ public class GameDigDialog : GameFrameDialog
                 if (collection is { PieceCnt: > 0, PieceTargetPartId: > 0, Target.PartCnt.Value: <= 0 })
                     entry.Target?.AddPartCnt(collection.PieceTargetPartId, true);
             }
-            ExcavationHooks.UpdateStatusDisplay();
+            ExcavationHooks.Current.UpdateStatusDisplay();
         }
         Hide(true);
-        ExcavationHooks.HideMap(true);
-        ExcavationHooks.Find<GameResearchDialog>()?.Show(display, true);
+        ExcavationHooks.Current.HideMap(true);
+        GameReference.Instance?.ResearchDialog?.Show(display, true);
     }
 
     public override void Hide(bool isAnim)

@@ -56,7 +56,7 @@ public class GameResearchBg : Behaviour
     private void UpdateDig(Component person)
     {
         if (!_isStart) return;
-        ExcavationHooks.PersonDig(person);
+        ExcavationHooks.Current.PersonDig(person);
         _twList.Add(Tweens.DelayedCall(Utils.GetRandom(2, 4), () => UpdateDig(person)).SetLink(this));
     }
 

@@ -4,6 +4,7 @@ using Strata.Engine.Rendering;
 using Strata.Engine.Tweening;
 using Strata.SaveData;
 using Strata.Toolkit;
+using Strata.Museum;
 
 namespace Strata.Excavation;
 
@@ -76,7 +77,7 @@ public class GameResearchDialog : GameDialog
             _blockGrp.OnFinish += OnGameFinish;
         }
         _mask?.ScaleY(0);
-        if (_closeBtn is not null) _closeBtn.OnClick += () => ExcavationHooks.OnResearchClose();
+        if (_closeBtn is not null) _closeBtn.OnClick += () => ExcavationHooks.Current.OnResearchClose(this);
         if (_rewardBtn is not null) _rewardBtn.OnClick += OnShowDialogReward;
         return true;
     }
@@ -134,10 +135,10 @@ public class GameResearchDialog : GameDialog
         }
         ShowFooter(isAnim);
         HideReward(false);
-        ExcavationHooks.ShowTutorial(6);
-        ExcavationHooks.VideoPreCache();
+        ExcavationHooks.Current.ShowTutorial(6);
+        ExcavationHooks.Current.VideoPreCache();
         _isRepayment = true;
-        ExcavationHooks.ScreenView(SCREEN_VIEW);
+        ExcavationHooks.Current.ScreenView(SCREEN_VIEW);
     }
 
     private IEnumerable<SpriteRenderer> BgSprites() =>
@@ -285,7 +286,7 @@ public class GameResearchDialog : GameDialog
         _blockGrp?.PayFoundCoins();
         fossil?.AddPlayCnt(_blockGrp?.Count ?? 0, true);
         var dm = DataManager.Instance;
-        var now = SaveContext.UtcNow;
+        var now = SaveContext.Current.UtcNow;
         var elapsed = Math.Floor((now - dm.Game.BackupDate.Value).TotalSeconds);
         if (elapsed < BACKUP_INTERVAL_SEC)
             dm.Save();
@@ -295,7 +296,7 @@ public class GameResearchDialog : GameDialog
             if (dm.Save()) dm.Backup();
         }
         _labelAnim?.GameObject.SetActive(false);
-        ExcavationHooks.Find<GameResultDialog>()?.Show(true);
+        GameReference.Instance?.ResultDialog?.Show(true);
         BackBtnEnable = true;
     }
 
@@ -339,7 +340,7 @@ public class GameResearchDialog : GameDialog
         base.Hide(isAnim);
         HideFooter(isAnim);
         HideReward(isAnim);
-        if (_isControl) ExcavationHooks.ScreenView(STATUS_VIEW);
+        if (_isControl) ExcavationHooks.Current.ScreenView(STATUS_VIEW);
         _isControl = false;
     }
 
@@ -349,7 +350,7 @@ public class GameResearchDialog : GameDialog
     {
         _blockGrp?.PauseGame();
         var stamina = _dt?.Own?.Target?.StageEt?.RewardStamina ?? 0;
-        ExcavationHooks.ShowRewardDig(stamina);
+        ExcavationHooks.Current.ShowRewardDig(stamina);
         HideReward(true);
     }
 
@@ -393,7 +394,7 @@ public class GameResearchDialog : GameDialog
 
     public void ShowReward(bool isAnim)
     {
-        if (_rewardCnt > 0 || !ExcavationHooks.VideoIsEnable() || !ExcavationHooks.VideoIsReady()) return;
+        if (_rewardCnt > 0 || !ExcavationHooks.Current.VideoIsEnable() || !ExcavationHooks.Current.VideoIsReady()) return;
         TweenEx.Clear(_rewardTw, false);
         if (_rewardBtn is not null) _rewardBtn.BtnControllable = true;
         if (_rewardContents is null) return;

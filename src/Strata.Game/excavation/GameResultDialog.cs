@@ -2,6 +2,7 @@ using Strata.Engine.Rendering;
 using Strata.Engine.Tweening;
 using Strata.SaveData;
 using Strata.Toolkit;
+using Strata.Museum;
 
 namespace Strata.Excavation;
 
@@ -48,7 +49,7 @@ public class GameResultDialog : GameHorizonDialog
         return true;
     }
 
-    private static GameResearchDialog? Research => ExcavationHooks.Find<GameResearchDialog>();
+    private static GameResearchDialog? Research => GameReference.Instance?.ResearchDialog;
 
     public override void Show(bool isAnim)
     {
@@ -65,11 +66,11 @@ public class GameResultDialog : GameHorizonDialog
         SoundManager.Instance.StopBgm();
         if (_partList.Count == 0)
         {
-            if (_player is not null) ExcavationHooks.PersonFailure(_player);
+            if (_player is not null) ExcavationHooks.Current.PersonFailure(_player);
             if (_doctor is not null)
             {
                 _doctor.Transform.ScaleX(-1);
-                ExcavationHooks.PersonFailure(_doctor);
+                ExcavationHooks.Current.PersonFailure(_doctor);
             }
             SoundManager.Instance.PlaySound(SoundType.ResultFailed, false);
             ShowLook(true);
@@ -87,7 +88,7 @@ public class GameResultDialog : GameHorizonDialog
             }, ignoreTimeScale: false).SetLink(this);
         }
         Tweens.DelayedCall(0.6f, () => ShowStandardUI(true), ignoreTimeScale: false).SetLink(this);
-        ExcavationHooks.ScreenView(SCREEN_VIEW);
+        ExcavationHooks.Current.ScreenView(SCREEN_VIEW);
     }
 
     private void ShowLook(bool isClose)
@@ -108,7 +109,7 @@ public class GameResultDialog : GameHorizonDialog
     protected void CreateParts()
     {
         var parent = _partContainerTf ?? Transform;
-        var direction = (int)(ExcavationHooks.StatusDisplay()?.Direction ?? DisplayDirection.RIGHT);
+        var direction = (int)(ExcavationHooks.Current.StatusDisplay()?.Direction ?? DisplayDirection.RIGHT);
         foreach (var item in Research?.PartList ?? Array.Empty<GameResearchPartBase>())
         {
             if (item is not GameResearchFossil { IsRelease: true, Data: { } data }) continue;
@@ -153,8 +154,8 @@ public class GameResultDialog : GameHorizonDialog
         var d = MathF.Abs(from - to);
         if (d >= 10)
         {
-            if (_player is not null) ExcavationHooks.PersonFace(_player, PersonDirection.RIGHT, true);
-            if (_doctor is not null) ExcavationHooks.PersonFace(_doctor, PersonDirection.RIGHT, true);
+            if (_player is not null) ExcavationHooks.Current.PersonFace(_player, PersonDirection.RIGHT, true);
+            if (_doctor is not null) ExcavationHooks.Current.PersonFace(_doctor, PersonDirection.RIGHT, true);
         }
         SoundManager.Instance.PlaySound(SoundType.ResultStart, true);
         _nextPartTw = Tweens.Float(from, to, d / WALK_SPEED, UpdateView)
@@ -169,8 +170,8 @@ public class GameResultDialog : GameHorizonDialog
         foreach (var c in new[] { _player, _doctor })
         {
             if (c is null) continue;
-            ExcavationHooks.PersonFace(c, PersonDirection.DOWN, false);
-            ExcavationHooks.PersonSuccess(c);
+            ExcavationHooks.Current.PersonFace(c, PersonDirection.DOWN, false);
+            ExcavationHooks.Current.PersonSuccess(c);
         }
         var box = _partList[_showIdx];
         var idx = _showIdx;
@@ -212,8 +213,8 @@ public class GameResultDialog : GameHorizonDialog
     {
         if (_isControl)
         {
-            var display = ExcavationHooks.StatusDisplay();
-            if (!ExcavationHooks.StatusIsComplete() && display?.Own?.Target is { IsComplete: true })
+            var display = ExcavationHooks.Current.StatusDisplay();
+            if (!ExcavationHooks.Current.StatusIsComplete() && display?.Own?.Target is { IsComplete: true })
             {
                 _isAdsEnable = false;
                 Log.Info("AdsManager: インステ広告を非表示にしました。");
@@ -223,12 +224,12 @@ public class GameResultDialog : GameHorizonDialog
             var piece = research?.PartList.OfType<GameResearchFossilPiece>().FirstOrDefault(p => p.IsRelease && p.IsAlive);
             if (piece is not null)
             {
-                ExcavationHooks.Find<GameStudyDialog>()?.Show(piece, 1.5f, true);
+                GameReference.Instance?.StudyDialog?.Show(piece, 1.5f, true);
                 _isAdsEnable = false;
             }
             SoundManager.Instance.PlayBgm(BgmType.Game);
         }
-        if (!ExcavationHooks.IntersIsEnable() || (Research?.IsRewarded ?? false)) _isAdsEnable = false;
+        if (!ExcavationHooks.Current.IntersIsEnable() || (Research?.IsRewarded ?? false)) _isAdsEnable = false;
         if (_isAdsEnable) RunInterstitial();
         if (isAnim)
         {
@@ -253,9 +254,9 @@ public class GameResultDialog : GameHorizonDialog
         counter.Clear();
         counter.Count = 0;
         Log.Info("AdsManager: インステ広告が開始しました。");
-        var backdrop = ExcavationHooks.Find<GameAdDialog>();
+        var backdrop = GameReference.Instance?.AdDialog;
         backdrop?.Show(true, 1.5f, true);
-        Tweens.DelayedCall(2.8f, () => ExcavationHooks.ShowInters(() =>
+        Tweens.DelayedCall(2.8f, () => ExcavationHooks.Current.ShowInters(() =>
         {
             Log.Info("AdsManager: インステ広告が終了しました。");
             backdrop?.Hide(true);
@@ -268,11 +269,11 @@ public class GameResultDialog : GameHorizonDialog
         foreach (var box in _partList)
         {
             if (box.Fossil is not GameResearchFossil { Data: { } data } part) continue;
-            if (ExcavationHooks.SkeletonPartPosition(data.Id) is not { } pos) continue;
+            if (ExcavationHooks.Current.SkeletonPartPosition(data.Id) is not { } pos) continue;
             SortingLayerControl.Apply(part.Transform, SortingLayerName.Overlay, MaskInteraction.None);
             part.RunOverlay(pos, 1f);
         }
-        Tweens.DelayedCall(1f, () => ExcavationHooks.StatusUpdateView(true), ignoreTimeScale: false);
+        Tweens.DelayedCall(1f, () => ExcavationHooks.Current.StatusUpdateView(true), ignoreTimeScale: false);
     }
 
     public void ShowStandardUI(bool isAnim)

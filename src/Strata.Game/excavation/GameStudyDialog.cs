@@ -182,7 +182,7 @@ public class GameStudyDialog : GameFrameDialog
             figure.Transform.DoLocalMoveY(16, 1f).SetRelative().SetLink(figure);
             figure.Light?.Show(true);
             SortingLayerControl.Apply(figure.Transform, SortingLayerName.Overlay, MaskInteraction.None);
-            if (ExcavationHooks.OverlayTf() is { } overlay) figure.Transform.SetParent(overlay, true);
+            if (ExcavationHooks.Current.OverlayTf() is { } overlay) figure.Transform.SetParent(overlay, true);
             Later(1.7f, () => Complete(figure, entry));
         });
     }
@@ -190,15 +190,15 @@ public class GameStudyDialog : GameFrameDialog
     private void Complete(GameFossilPiece figure, CollectionData? entry)
     {
         var fossilId = entry?.TargetId ?? 0;
-        var point = fossilId > 0 ? ExcavationHooks.MapPointPosition(fossilId) : null;
+        var point = fossilId > 0 ? ExcavationHooks.Current.MapPointPosition(fossilId) : null;
         if (point is { } p && figure.IsAlive)
         {
             figure.RunOverlay(p + new Vector3(0, 8, 0), 1f);
-            ExcavationHooks.OpenMapAtPoint(fossilId, entry?.Target?.StandType ?? StandType.TYPE_4);
-            ExcavationHooks.UpdateStudyContents();
+            ExcavationHooks.Current.OpenMapAtPoint(fossilId, entry?.Target?.StandType ?? StandType.TYPE_4);
+            ExcavationHooks.Current.UpdateStudyContents();
             Later(0.6f, () =>
             {
-                ExcavationHooks.RevealMapPoint(fossilId);
+                ExcavationHooks.Current.RevealMapPoint(fossilId);
                 SoundManager.Instance.PlaySound(SoundType.MapPointAppear, false);
             }, scaled: false);
         }
@@ -268,7 +268,7 @@ public class GameFossilPiece : ObjectBase
             _mat.SetColor(Material.ColorProperty, GameResearchFossilBase.CLR_RELEASE);
             if (_totalPart.Renderer is { } r) r.SharedMaterial = _mat;
         }
-        Light = ExcavationHooks.CreateLight(Transform);
+        Light = ExcavationHooks.Current.CreateLight(Transform);
         if (Light is not null)
         {
             Light.Transform.LocalPosition = Vector3.Zero;
@@ -325,7 +325,7 @@ public class GameFossilPiece : ObjectBase
     public virtual void RunOverlay(Vector3 targetPos, float duration)
     {
         duration = MathF.Max(duration, 0.2f);
-        if (ExcavationHooks.OverlayTf() is { } overlay) Transform.SetParent(overlay, true);
+        if (ExcavationHooks.Current.OverlayTf() is { } overlay) Transform.SetParent(overlay, true);
         var seq = Tweens.Sequence().Append(Transform.DoMove(targetPos, duration)).AppendInterval(0.2f);
         if (_totalPart?.Renderer is { } r) seq.Append(r.DoFade(0f, 0.5f));
         seq.OnComplete(Remove).SetLink(this);

@@ -59,10 +59,10 @@ public class GameControl : ObjectBase
     public void ResumeSounds() => SoundManager.Instance.ResumeBgm(true);
 
     public void OnMakeStand(DisplayData dt) =>
-        (GameReference.Instance?.MakeDialog as IDisplayDialog)?.Show(dt, true);
+        GameReference.Instance?.MakeDialog?.Show(dt, true);
 
     public void OnShowStatusDialog(DisplayData dt) =>
-        (GameReference.Instance?.DisplayStatusDialog as IDisplayDialog)?.Show(dt, true);
+        GameReference.Instance?.DisplayStatusDialog?.Show(dt, true);
 
     public void OnUpdateDisplay(int dispId)
     {

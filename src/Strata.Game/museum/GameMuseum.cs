@@ -80,7 +80,7 @@ public partial class GameMuseum : ObjectBase, IFloorCoinSource
 
     /// <summary>Where flying coins end: the gold gauge's catch point.</summary>
     public static Vector3 GetCatchPosition() =>
-        GameReference.Instance?.MuseumUI?.MoneyGauge?.CatchPosition ?? FALLBACK_CATCH_POSITION;
+        GameReference.Instance?.UI?.MoneyGauge?.CatchPosition ?? FALLBACK_CATCH_POSITION;
 
     public override bool Init()
     {
@@ -118,7 +118,7 @@ public partial class GameMuseum : ObjectBase, IFloorCoinSource
         if (tutorialId < 1)
         {
             PlayDoor("EntranceDoor");
-            GameReference.Instance?.MuseumTutorial?.RunTutorial();
+            GameReference.Instance?.Tutorial?.RunTutorial();
             return true;
         }
         PlayDoor("EntranceDoorKeep");
@@ -126,12 +126,12 @@ public partial class GameMuseum : ObjectBase, IFloorCoinSource
         _coverTw = Tweens.DelayedCall(COVER_DELAY, () =>
         {
             var refs = GameReference.Instance;
-            var ui = refs?.MuseumUI;
-            ui?.FadeoutCover(COVER_FADE);
+            var ui = refs?.UI;
+            ui?.FadeoutCover(COVER_FADE, null);
             ui?.ShowHeader(true);
             ui?.ShowTab(true);
-            ui?.ShowShareButton(true);
-            refs?.MuseumTutorial?.ShowTutorial(2);
+            ui?.ShowShare(true);
+            refs?.Tutorial?.ShowTutorial(2);
         }, ignoreTimeScale: true).SetLink(this);
         MoveFloor(Current, false);
         UpdateRewardClose();
@@ -383,7 +383,7 @@ public partial class GameMuseum : ObjectBase, IFloorCoinSource
             }
         });
         _player?.ReserveMoveFloor(floor.Id);
-        GameReference.Instance?.MuseumUI?.ShowMoveFloor(isAnim);
+        GameReference.Instance?.UI?.ShowMoveFloor(isAnim);
     }
 
     /// <summary>The vertical range the museum may take to show the current floor.</summary>
@@ -405,7 +405,7 @@ public partial class GameMuseum : ObjectBase, IFloorCoinSource
         var center = floor.GetCenterPosition();
         var (min, max) = CurrentBounds();
         var target = new Vector3(-center.X, KeepWallClearOfHeader(Math.Clamp(CENTER_TOP - center.Y, min, max), min), 0f);
-        var edit = (GameReference.Instance?.SelectDialog as IEditLayer)?.MoveContainer;
+        var edit = GameReference.Instance?.SelectDialog?.MoveContainer;
         if (isAnim)
         {
             MoveType = MuseumMoveType.RUNNING;
@@ -430,7 +430,7 @@ public partial class GameMuseum : ObjectBase, IFloorCoinSource
     /// </summary>
     public static float KeepWallClearOfHeader(float y, float min)
     {
-        if (GameReference.Instance?.MuseumUI?.HeaderBottom is not { } header || Strata.Engine.Rendering.Camera.Main is not { } cam) return y;
+        if (GameReference.Instance?.UI?.HeaderBottom is not { } header || Strata.Engine.Rendering.Camera.Main is not { } cam) return y;
         var viewTop = cam.Transform.Position.Y + cam.OrthographicSize;
         var wallBottom = y + GameMuseumFloor.TOP_WALL_BOTTOM;
         var wallTop = wallBottom + GameMuseumFloor.TOP_WALL_HEIGHT;

@@ -328,8 +328,8 @@ public partial class GameMuseumFloor : ObjectBase, ITilePart
         coin.RunCatch(GameMuseum.GetCatchPosition(), null);
         if (wasLying && coin.Status == MoneyStatus.MOVING) AddFlight(coin, coin.RestPosition.XY(), dispId);
         EndMoney(coin);
-        var tutorial = GameReference.Instance?.MuseumTutorial;
-        tutorial?.UpdateTutorial(1, () => tutorial.ShowTutorial(2));
+        var tutorial = GameReference.Instance?.Tutorial;
+        tutorial?.UpdateTutorial(1, _ => tutorial.ShowTutorial(2));
     }
 
     /// <summary>
@@ -424,8 +424,8 @@ public partial class GameMuseumFloor : ObjectBase, ITilePart
     public void OnStandStatusUpdate(GameStand stand)
     {
         if (stand.Status != StandStatus.MADE || stand.Data is null) return;
-        var map = GameReference.Instance?.MapDialog as IMapRelease;
-        map?.ShowReleaseByDispId(stand.Data.StandType, stand.Data.Id, () => GameReference.Instance?.MuseumUI?.ShowTab(true));
+        var map = GameReference.Instance?.MapDialog;
+        map?.ShowReleaseByDispId(stand.Data.StandType, stand.Data.Id, () => GameReference.Instance?.UI?.ShowTab(true));
     }
 
     protected override void OnDestroy()

@@ -119,7 +119,7 @@ public partial class GamePerson
                 chargeBase = fossil.ChargeBase;
             }
             RunEmote(chargeBase, percent, Next);
-            OnDisplay?.Invoke(this, record);
+            Heard.Display?.Invoke(this, record);
         });
     }
 

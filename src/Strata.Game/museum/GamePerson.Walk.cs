@@ -125,7 +125,7 @@ public partial class GamePerson
         }
         RunLegs(legs, 0, false, ok =>
         {
-            if (ok) OnVisit?.Invoke(this);
+            if (ok) Heard.Visit?.Invoke(this);
             onComplete?.Invoke();
         });
     }

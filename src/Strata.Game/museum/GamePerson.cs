@@ -65,8 +65,26 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
     private int _reserveMoveFloorId = -1;
     private bool _orderEnable = true;
 
-    public static event Action<GamePerson>? OnVisit;
-    public static event Action<GamePerson, DisplayData?>? OnDisplay;
+    /// <summary>The scene's listeners of arrivals and display visits (the floors count them).</summary>
+    private sealed class Listeners
+    {
+        public Action<GamePerson>? Visit;
+        public Action<GamePerson, DisplayData?>? Display;
+    }
+
+    private static Listeners Heard => PerScene<Listeners>.Current;
+
+    public static event Action<GamePerson>? OnVisit
+    {
+        add => Heard.Visit += value;
+        remove => Heard.Visit -= value;
+    }
+
+    public static event Action<GamePerson, DisplayData?>? OnDisplay
+    {
+        add => Heard.Display += value;
+        remove => Heard.Display -= value;
+    }
 
     public PersonType Type => _type;
     public int Id => _id;

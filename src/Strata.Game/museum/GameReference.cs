@@ -1,42 +1,41 @@
 using Strata.Engine.Animation;
 using Strata.Engine.Rendering;
-using Strata.SaveData;
+using Strata.Excavation;
+using Strata.Screens;
 using Strata.Toolkit;
 
 namespace Strata.Museum;
 
 /// <summary>
 /// Scene registry of the fixed objects: the controller, the main screen, the tutorial, the museum,
-/// every dialog and the overlay parent. The scene sets the fields; code only reads them.
+/// every dialog and the overlay parent. The scene sets the fields; code only reads them. Each is
+/// typed as what its callers use: a dialog that is only shown and hidden is held as a dialog.
 /// </summary>
 public class GameReference : BaseReference<GameReference>
 {
-    public ObjectBase? UI;
+    public GameUI? UI;
     public GameControl? Game;
-    public ObjectBase? Tutorial;
+    public GameTutorial? Tutorial;
     public GameMuseum? Museum;
     public GameDialog? ConfigDialog;
-    public GameDialog? SelectDialog;
+    public GameSelectDialog? SelectDialog;
     public GameDialog? MuseumStatusDialog;
-    public GameDialog? DisplayStatusDialog;
-    public GameDialog? MakeDialog;
-    public GameDialog? MapDialog;
-    public GameDialog? DigDialog;
-    public GameDialog? ResearchDialog;
-    public GameDialog? ResultDialog;
-    public GameDialog? StudyDialog;
-    public GameDialog? SellDialog;
-    public GameDialog? RewardDialog;
+    public GameDisplayStatusDialog? DisplayStatusDialog;
+    public GameMakeDialog? MakeDialog;
+    public GameMapDialog? MapDialog;
+    public GameDigDialog? DigDialog;
+    public GameResearchDialog? ResearchDialog;
+    public GameResultDialog? ResultDialog;
+    public GameStudyDialog? StudyDialog;
+    public GameSellDialog? SellDialog;
+    public GameRewardDialog? RewardDialog;
     public GameDialog? ReviewDialog;
-    public GameDialog? AdDialog;
+    public GameAdDialog? AdDialog;
     public GameDialog? TitleDialog;
     public Transform? OverlayTf;
 
-    /// <summary>The registry of the loaded scene, found on first use and found again once it died.</summary>
+    /// <summary>The registry of the running scene, found on first use and found again once it died.</summary>
     public static new GameReference? Instance => FindInstance();
-
-    public IMuseumUI? MuseumUI => UI as IMuseumUI;
-    public IMuseumTutorial? MuseumTutorial => Tutorial as IMuseumTutorial;
 }
 
 /// <summary>Scene registry of animation sets, object templates, atlases, materials and reward sprites.</summary>

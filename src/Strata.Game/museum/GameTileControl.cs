@@ -25,7 +25,11 @@ public class GameTile : PathfindingCell
 /// </summary>
 public class GameTileControl : ObjectBase
 {
-    private static int _updateId;
+    /// <summary>The update counter of the scene's grids.</summary>
+    private sealed class Counter
+    {
+        public int Last;
+    }
 
     public Vector2 _unitSize = Vector2.One;
     public Vector2Int _length = new(1, 1);
@@ -38,12 +42,13 @@ public class GameTileControl : ObjectBase
     public GameTile[,]? TileList => _tileList;
     public IReadOnlyList<ITilePart> TileParts => _tilePartList;
 
-    /// <summary>Next id of the counter shared by every grid: 1 to 9999, then 1 again.</summary>
+    /// <summary>Next id of the counter shared by every grid of the scene: 1 to 9999, then 1 again.</summary>
     public static int NextUpdateId()
     {
-        _updateId++;
-        if (_updateId >= 10000) _updateId = 1;
-        return _updateId;
+        var c = PerScene<Counter>.Current;
+        c.Last++;
+        if (c.Last >= 10000) c.Last = 1;
+        return c.Last;
     }
 
     public override bool Init()

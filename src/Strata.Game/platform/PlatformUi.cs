@@ -13,7 +13,7 @@ public static class PlatformUi
 {
     public const int BASE_ORDER = 30000;
 
-    public static string TopLayer => SortingLayers.Order.Count > 0 ? SortingLayers.Order[^1] : SortingLayers.Default;
+    public static string TopLayer => SortingLayers.Current.Order[^1];
 
     /// <summary>A copy of a UI-kit sprite, or a white square when the atlas is not there.</summary>
     public static Sprite GetSprite(string name)

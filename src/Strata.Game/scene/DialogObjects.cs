@@ -57,31 +57,7 @@ public static class DialogObjects
         // game is loaded; a load rebuilds the tool it holds.
         foreach (var page in set.Review.GetComponentsInChildren<GameReviewDialogContents>(includeInactive: true))
             if (!page.IsInit) page.Init();
-        ConnectExcavation(set);
         return set;
-    }
-
-    /// <summary>What the dig screens ask of the map and the reward offer.</summary>
-    private static void ConnectExcavation(DialogSet set)
-    {
-        var map = set.Map;
-        ExcavationHooks.ShowRewardDig = stamina => set.Reward.ShowDig(stamina, false, true);
-        ExcavationHooks.HideMap = isAnim => map.Hide(isAnim);
-        ExcavationHooks.MapPointPosition = fossilId => map.GetPoint(fossilId)?.Transform.Position;
-        // The study's reveal: the point stays out of the opening and drops in by itself later (the
-        // study plays its sound).
-        ExcavationHooks.OpenMapAtPoint = (fossilId, type) =>
-        {
-            if (map.GetPoint(fossilId) is { } point) point.Controllable = false;
-            map.Show((int)type, true, false, false);
-        };
-        ExcavationHooks.RevealMapPoint = fossilId =>
-        {
-            if (map.GetPoint(fossilId) is not { } point) return;
-            point.Controllable = true;
-            point.Show(true, true, false);
-            point.Controllable = false;
-        };
     }
 
     // ---- World map ---------------------------------------------------------------------------

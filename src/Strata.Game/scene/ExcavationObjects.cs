@@ -23,6 +23,15 @@ public static class ExcavationObjects
         public GameResearchDialog Research = null!;
         public GameResultDialog Result = null!;
         public GameStudyDialog Study = null!;
+
+        /// <summary>Puts the four screens into the scene's registry, where the dig's calls find each other.</summary>
+        public void Register(Museum.GameReference refs)
+        {
+            refs.DigDialog = Dig;
+            refs.ResearchDialog = Research;
+            refs.ResultDialog = Result;
+            refs.StudyDialog = Study;
+        }
     }
 
     public static Objects Build(Transform? parent)

@@ -1,3 +1,5 @@
+using Strata.Toolkit;
+
 namespace Strata.SceneSetup;
 
 // Where the museum's fixed objects stand and which art and animation sets they use. Positions are
@@ -6,18 +8,10 @@ namespace Strata.SceneSetup;
 public sealed partial class MuseumScene
 {
     /// <summary>
-    /// The camera's half-height in world units. The game's layout numbers (a 13-column dig field
-    /// of 24-unit blocks, dialog frames parked at y -640, shutters at x +-360, the bus entering at
-    /// x 176) fit a visible area of about 375 x 667 units at the 750 x 1334 reference screen: two
-    /// reference pixels per unit.
-    /// </summary>
-    public const float CAMERA_HALF_HEIGHT = 333.5f;
-
-    /// <summary>
     /// The widest view the layout was made for, the reference screen's (about 375 units): the
     /// museum is drawn inside it, so a wider window never shows more of the world.
     /// </summary>
-    public const float VIEW_WIDTH = CAMERA_HALF_HEIGHT * 2f * 750f / 1334f;
+    public const float VIEW_WIDTH = GameView.HalfHeight * 2f * GameView.ReferenceWidth / GameView.ReferenceHeight;
 
     public const float CELL = 12f;
     public static readonly Vector2Int GRID_SIZE = new(32, 67);

@@ -13,35 +13,10 @@ public sealed partial class MuseumScene
     private static readonly Vector3 RESULT_PERSON_POS = new(0, -30, 0);
     private static readonly (int Id, Vector3 Pos)[] BACKGROUND_DIGGERS = [(3, new Vector3(-120, 150, 0)), (4, new Vector3(120, 150, 0))];
 
-    /// <summary>
-    /// What the dig screens ask of the main screen: the hints, the status dialog and its skeleton,
-    /// the edit mode's study button. Every call looks its target up when made.
-    /// </summary>
-    private static void WireExcavationToScreens()
-    {
-        ExcavationHooks.ShowTutorial = static id => Tutorial?.ShowTutorial(id);
-        // The dig's follow-up runs only when the hint really advanced.
-        ExcavationHooks.UpdateTutorial = static (id, done) => Tutorial?.UpdateTutorial(id, advanced =>
-        {
-            if (advanced) done?.Invoke();
-        });
-        ExcavationHooks.StatusDisplay = static () => Status?.Data;
-        ExcavationHooks.StatusIsComplete = static () => Status?.IsComplete ?? true;
-        ExcavationHooks.StatusUpdateView = static anim => Status?.UpdateView(anim);
-        ExcavationHooks.UpdateStatusDisplay = static () => Status?.UpdateDisplay();
-        ExcavationHooks.SkeletonPartPosition = static partId => Status?.Display?.Fossil?.GetPart(partId)?.Transform.Position;
-        ExcavationHooks.UpdateStudyContents = static () =>
-            (GameReference.Instance?.SelectDialog as GameSelectDialog)?.UpdateStudyContents(true);
-    }
-
-    private static GameTutorial? Tutorial => GameReference.Instance?.Tutorial as GameTutorial;
-
-    private static GameDisplayStatusDialog? Status => GameReference.Instance?.DisplayStatusDialog as GameDisplayStatusDialog;
-
     /// <summary>The opening finishes the first slot's stand: its animator is the ground floor's display 101.</summary>
     private void WireOpeningStand()
     {
-        if (Reference.Tutorial is not GameTutorial tutorial) return;
+        if (Reference.Tutorial is not { } tutorial) return;
         var first = Floors[0]._displayList.FirstOrDefault(d => d.DisplayId == 101);
         tutorial._stand1Anim = first?._stand?._standAnim;
     }
@@ -50,7 +25,7 @@ public sealed partial class MuseumScene
     private void FillResourceFromScreens(ExcavationObjects.Objects dig)
     {
         if (dig.Research._blockGrp?._bg is { } bg) Resource.ResearchBgPrefabList.AddRange(bg.ResearchBgPrefabList);
-        if (Reference.RewardDialog is GameRewardDialog reward)
+        if (Reference.RewardDialog is { } reward)
         {
             Resource.RewardUnitDigSpr = reward._unitDigSpr;
             Resource.RewardUnitCustomerSpr = reward._unitCustomerSpr;

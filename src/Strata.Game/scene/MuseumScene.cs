@@ -63,6 +63,8 @@ public sealed partial class MuseumScene
     {
         options ??= new MuseumSceneOptions();
         runtime.Activate();
+        GameView.Install(runtime);
+        InstallServices(runtime);
         GameContent.Install(runtime);
         var library = options.PaintArt ? ContentLibrary.Build(options.ArtCacheDirectory) : null;
         if (library is not null)
@@ -87,6 +89,19 @@ public sealed partial class MuseumScene
         }
         GameDialog.InitAll(runtime.Scene);
         return scene;
+    }
+
+    /// <summary>
+    /// The services the scene's parts reach each other through, kept by this runtime so that none
+    /// outlives the scene. Each owner's smaller state (the dialog list, the layout, the registries)
+    /// is made on first use in the same way. A stand-in a test put in place first is kept.
+    /// </summary>
+    private static void InstallServices(Runtime runtime)
+    {
+        SaveContext.Of(runtime);
+        GameSettings.Of(runtime);
+        Excavation.ExcavationHooks.Of(runtime);
+        Screens.DialogServices.Of(runtime);
     }
 
     private void BuildObjects(SoundLibrary? sounds, bool debug)
@@ -130,34 +145,12 @@ public sealed partial class MuseumScene
         Reference.Museum = Museum;
 
         var dig = Excavation.ExcavationObjects.Build(null);
-        Reference.DigDialog = dig.Dig;
-        Reference.ResearchDialog = dig.Research;
-        Reference.ResultDialog = dig.Result;
-        Reference.StudyDialog = dig.Study;
+        dig.Register(Reference);
         AddExcavationPeople(dig);
-        WireExcavation();
         var screens = Screens.ScreenObjects.Compose(Reference);
         if (debug) Screens.DebugObjects.Build(screens.UI);
-        WireExcavationToScreens();
         WireOpeningStand();
         FillResourceFromScreens(dig);
-    }
-
-    // What the dig asks of the museum: where flights go, the overlay, the close handler and the
-    // poses of its characters.
-    private void WireExcavation()
-    {
-        var overlay = Reference.OverlayTf;
-        var control = Control;
-        Excavation.ExcavationHooks.OverlayTf = () => overlay;
-        Excavation.ExcavationHooks.MoneyCatchPosition = static () => GameMuseum.GetCatchPosition();
-        Excavation.ExcavationHooks.OnResearchClose = control.OnResearchClose;
-        Excavation.ExcavationHooks.PersonDig = static c => (c as GamePerson)?.AnimDig(PersonDigPattern.RANDOM);
-        Excavation.ExcavationHooks.PersonSuccess = static c => (c as GamePerson)?.AnimSuccess();
-        Excavation.ExcavationHooks.PersonFailure = static c => (c as GamePerson)?.AnimFailure();
-        Excavation.ExcavationHooks.PersonFace = static (c, d, run) =>
-            (c as GamePerson)?.UpdateDirection(d, run ? PersonStatus.WALK : PersonStatus.KEEP, run, true);
-        Excavation.ExcavationHooks.CreateLight = static t => GameLight.Create(t);
     }
 
     private void BuildMuseum()
@@ -213,14 +206,14 @@ public sealed partial class MuseumScene
 
     /// <summary>
     /// The view always holds the layout's reference area (<see cref="VIEW_WIDTH"/> by twice
-    /// <see cref="CAMERA_HALF_HEIGHT"/>): a window of that shape or wider shows its full height, a
+    /// <see cref="GameView.HalfHeight"/>): a window of that shape or wider shows its full height, a
     /// narrower one its full width and more of the world above and below, so nothing of a dialog,
     /// the header or the tab is cut at the sides.
     /// </summary>
     public static void FitView(Camera camera)
     {
         var aspect = camera.Aspect;
-        camera.OrthographicSize = aspect > 0 ? MathF.Max(CAMERA_HALF_HEIGHT, VIEW_WIDTH / 2f / aspect) : CAMERA_HALF_HEIGHT;
+        camera.OrthographicSize = aspect > 0 ? MathF.Max(GameView.HalfHeight, VIEW_WIDTH / 2f / aspect) : GameView.HalfHeight;
     }
 
     /// <summary>The street and pavement, moving with the museum but drawn over the whole window.</summary>

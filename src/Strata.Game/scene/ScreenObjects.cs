@@ -37,7 +37,7 @@ public static class ScreenObjects
         // Hint 4 points at the status dialog's dig button (the first row: only slot 101 is open
         // then), hint 5 at the dig offer's OK; hint 6 stays at the centre, over the dig field.
         PointAt(parts.Tutorial._point4, status._standard1UIContents?.GetComponentInChildren<WorldButton>(includeInactive: true));
-        PointAt(parts.Tutorial._point5, (refs.DigDialog as Strata.Excavation.GameDigDialog)?._okBtn);
+        PointAt(parts.Tutorial._point5, refs.DigDialog?._okBtn);
         DialogWiring.Compose(refs);
         return parts;
     }

@@ -46,14 +46,14 @@ public class GameConfigDialog : GameFrameDialog
         else _gdprBtn?.Hide(false);
         UpdateView();
         UpdatePlayTime();
-        if (_verTxt is not null) _verTxt.Text = string.Format(CultureInfo.InvariantCulture, "V{0}", DialogServices.AppVersion());
-        DialogServices.SendView(AnalyticsView.config_view);
+        if (_verTxt is not null) _verTxt.Text = string.Format(CultureInfo.InvariantCulture, "V{0}", DialogServices.Current.AppVersion());
+        DialogServices.Current.SendView(AnalyticsView.config_view);
     }
 
     public override void Hide(bool isAnim)
     {
         TweenEx.Clear(_playTimeTw, false);
-        if (_isControl) DialogServices.ShowTab(isAnim);
+        if (_isControl) DialogServices.Current.ShowTab(isAnim);
         _isControl = false;
         base.Hide(isAnim);
     }
@@ -94,7 +94,7 @@ public class GameConfigDialog : GameFrameDialog
         if (!_isControl) return;
         var offline = sw.Value;
         DataManager.Instance.Game.IsOffline.Value = offline;
-        DialogServices.SetVideoEnable(!offline);
+        DialogServices.Current.SetVideoEnable(!offline);
     }
 
     public void OnLinkOfficial()
@@ -108,13 +108,13 @@ public class GameConfigDialog : GameFrameDialog
     public void OnLinkAds()
     {
         Log.Info("OnLinkAds");
-        DialogServices.SetConsentForm();
+        DialogServices.Current.SetConsentForm();
     }
 
     public void OnLinkPolicy()
     {
         Log.Info("OnLinkPolicy");
-        OpenUrl(DialogServices.GetPrivacyPolicy());
+        OpenUrl(DialogServices.Current.GetPrivacyPolicy());
     }
 
     private static void OpenUrl(string url)

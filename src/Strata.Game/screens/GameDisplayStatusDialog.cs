@@ -14,7 +14,7 @@ namespace Strata.Screens;
 /// sell buttons, and the carousel that puts another owned fossil on the slot. A fossil's first
 /// completion is celebrated here and reserves the release of the map's next dig point.
 /// </summary>
-public class GameDisplayStatusDialog : GameHorizonDialog, IDisplayDialog
+public class GameDisplayStatusDialog : GameHorizonDialog
 {
     public const float ROW_OPEN_Y = -127f;
     public const float ROW_CLOSED_Y = -77f;
@@ -55,7 +55,7 @@ public class GameDisplayStatusDialog : GameHorizonDialog, IDisplayDialog
     public int ReservedCompFossilId => _reservedCompFossilId;
     public DisplayData? Data => _dt;
 
-    private static GameTutorial? Tutorial => GameReference.Instance?.Tutorial as GameTutorial;
+    private static GameTutorial? Tutorial => GameReference.Instance?.Tutorial;
 
     public override bool Init()
     {
@@ -72,7 +72,7 @@ public class GameDisplayStatusDialog : GameHorizonDialog, IDisplayDialog
     public override void Show(bool isAnim) =>
         Log.Error("GameUIStatusDialog: Show (DisplayData dt, bool isAnim)を利用してください。");
 
-    public void Show(DisplayData dt, bool isAnim)
+    public virtual void Show(DisplayData dt, bool isAnim)
     {
         base.Show(isAnim);
         _isControl = true;
@@ -113,7 +113,7 @@ public class GameDisplayStatusDialog : GameHorizonDialog, IDisplayDialog
             if (museum is not null) museum.Display.Selected = null;
             GameReference.Instance?.Museum?.Current?.UpdateView(isAnim);
             AdsManager.Instance?.Analytics?.SendView(AnalyticsView.select_view);
-            var select = GameReference.Instance?.SelectDialog as GameSelectDialog;
+            var select = GameReference.Instance?.SelectDialog;
             if (isAnim)
                 HideStandardUI(true, () =>
                 {
@@ -127,7 +127,7 @@ public class GameDisplayStatusDialog : GameHorizonDialog, IDisplayDialog
             }
             if (_reservedCompFossilId > 0 && _dt is not null)
             {
-                (GameReference.Instance?.MapDialog as GameMapDialog)?.ShowReleaseByFossilId((int)_dt.StandType, _reservedCompFossilId,
+                GameReference.Instance?.MapDialog?.ShowReleaseByFossilId((int)_dt.StandType, _reservedCompFossilId,
                     false, false, false, false, null);
                 _reservedCompFossilId = 0;
             }
@@ -416,10 +416,10 @@ public class GameDisplayStatusDialog : GameHorizonDialog, IDisplayDialog
         var refs = GameReference.Instance;
         if (_dt.Own is not null)
         {
-            (refs?.DigDialog as GameDigDialog)?.Show(_dt, true);
+            refs?.DigDialog?.Show(_dt, true);
             return;
         }
-        var map = refs?.MapDialog as GameMapDialog;
+        var map = refs?.MapDialog;
         if (_reservedCompFossilId <= 0) map?.Show(_dt, true);
         else
         {
@@ -475,7 +475,7 @@ public class GameDisplayStatusDialog : GameHorizonDialog, IDisplayDialog
             btn.SoundStatus = ButtonSoundStatus.BEEP;
             return;
         }
-        (GameReference.Instance?.SellDialog as GameSellDialog)?.Show(_dt, true);
+        GameReference.Instance?.SellDialog?.Show(_dt, true);
     }
 
     protected override void OnDestroy()

@@ -7,7 +7,7 @@ using Strata.Toolkit;
 namespace Strata.Screens;
 
 /// <summary>Asks whether to build the stand of an empty display slot for its stand cost.</summary>
-public class GameMakeDialog : GameFrameDialog, IDisplayDialog
+public class GameMakeDialog : GameFrameDialog
 {
     public ScoreText? _priceTxt;
     public WorldButton? _okBtn;
@@ -23,7 +23,7 @@ public class GameMakeDialog : GameFrameDialog, IDisplayDialog
     public override void Show(bool isAnim) =>
         Log.Error("GameUIMakeDialog: Show (DisplayData dt, bool isAnim)を利用してください。");
 
-    public void Show(DisplayData dt, bool isAnim)
+    public virtual void Show(DisplayData dt, bool isAnim)
     {
         _dt = dt;
         base.Show(isAnim);
@@ -40,7 +40,7 @@ public class GameMakeDialog : GameFrameDialog, IDisplayDialog
         }
         TweenEx.Clear(_animTw, false);
         var anim = _contentsAnim?.Animator;
-        if (DialogServices.CurrentFloorId() == dt.FloorId) Lumivark.Utils.Play(anim, "Dialog_MakeStand", 1f);
+        if (DialogServices.Current.CurrentFloorId() == dt.FloorId) Lumivark.Utils.Play(anim, "Dialog_MakeStand", 1f);
         else
         {
             Lumivark.Utils.Play(anim, "Dialog_MakeFloor2", 0f);
@@ -68,16 +68,16 @@ public class GameMakeDialog : GameFrameDialog, IDisplayDialog
         dt.MakeStand();
         DataManager.Instance.Save();
         Hide(true);
-        DialogServices.HideSelectDialog(false, true);
+        DialogServices.Current.HideSelectDialog(false, true);
         TweenEx.Clear(_makeTw, false);
         _makeTw = Tweens.DelayedCall(1f, () =>
         {
-            if (DialogServices.CurrentFloorId() != dt.FloorId)
+            if (DialogServices.Current.CurrentFloorId() != dt.FloorId)
             {
-                DialogServices.UpdateNewestDisplay();
-                DialogServices.MoveFloor(dt.FloorId);
+                DialogServices.Current.UpdateNewestDisplay();
+                DialogServices.Current.MoveFloor(dt.FloorId);
             }
-            DialogServices.UpdateDisplay(dt.Id);
+            DialogServices.Current.UpdateDisplay(dt.Id);
         }, ignoreTimeScale: false).SetLink(this);
     }
 

@@ -11,7 +11,7 @@ namespace Strata.Screens;
 /// The world map: the dig points of one stand type, opened for an empty display; a tap on a point
 /// opens the dig offer. A release opening lets newly released points drop in with a glow.
 /// </summary>
-public class GameMapDialog : GameHorizonDialog, IMapRelease
+public class GameMapDialog : GameHorizonDialog
 {
     /// <summary>The museum's last display slot; once its stand is made the map shows its update notice.</summary>
     public const int LAST_DISPLAY_ID = 206;
@@ -147,7 +147,8 @@ public class GameMapDialog : GameHorizonDialog, IMapRelease
         ShowReleaseBy(type, p => p.CanReleaseByDispId(targetDispId), isControlable, isShowUpdate, isForce, onComplete);
 
     /// <summary>A floor's stand reached its finished state: the release opening for its display.</summary>
-    void IMapRelease.ShowReleaseByDispId(StandType standType, int dispId, Action? onComplete) =>
+    /// <summary>The release opening for a display whose stand was just made.</summary>
+    public void ShowReleaseByDispId(StandType standType, int dispId, Action? onComplete) =>
         ShowReleaseByDispId((int)standType, dispId, false, false, false, false, onComplete);
 
     // A release opening is always animated.

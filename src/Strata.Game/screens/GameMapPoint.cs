@@ -75,7 +75,7 @@ public class GameMapPoint : ObjectBase, IPointerDownHandler, IPointerUpHandler, 
 
     private void RunLight()
     {
-        var light = DialogServices.CreateLight(Transform);
+        var light = DialogServices.Current.CreateLight(Transform);
         if (light is null) return;
         light.Transform.LocalPosition = Vector3.Zero;
         SortingLayerControl.Apply(light.Transform, SortingLayerName.MapDialog, MaskInteraction.VisibleInsideMask);
@@ -142,7 +142,7 @@ public class GameMapPoint : ObjectBase, IPointerDownHandler, IPointerUpHandler, 
         if (!Controllable) return;
         var dt = Map?.Data;
         if (dt is null || dt.Own is not null) return;
-        DialogServices.ShowDigSelect(dt, _fossilId, true);
+        DialogServices.Current.ShowDigSelect(dt, _fossilId, true);
         SoundManager.Instance.PlaySound(SoundType.Select, false);
         OSManager.Instance.RunFeedback(FeedbackType.Light);
     }

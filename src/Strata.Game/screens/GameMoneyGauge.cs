@@ -10,7 +10,7 @@ namespace Strata.Screens;
 /// The header's gold counter: follows the wallet with a counting number and a short flash, and
 /// names the point every flying coin ends at.
 /// </summary>
-public class GameMoneyGauge : ObjectBase, IMoneyGauge
+public class GameMoneyGauge : ObjectBase
 {
     public ObjectRenderer? _moneyBgRdr;
     public ScoreText? _moneyTxt;

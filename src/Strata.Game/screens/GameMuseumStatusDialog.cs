@@ -30,7 +30,7 @@ public class GameMuseumStatusDialog : GameFrameDialog
         base.Show(isAnim);
         _isShown = true;
         UpdateView(false);
-        DialogServices.SendView(AnalyticsView.levelup_view);
+        DialogServices.Current.SendView(AnalyticsView.levelup_view);
     }
 
     public void UpdateView(bool isAnim)
@@ -43,7 +43,7 @@ public class GameMuseumStatusDialog : GameFrameDialog
     public override void Hide(bool isAnim)
     {
         // The set-up's first hide is no closing: the tab comes back only after an opening.
-        if (_isShown) DialogServices.ShowTab(true);
+        if (_isShown) DialogServices.Current.ShowTab(true);
         _isShown = false;
         base.Hide(isAnim);
     }

@@ -47,7 +47,7 @@ public class GameReviewDialog : GameDialog
     {
         Log.Info("レビュー画面を表示します。");
         _isReview = true;
-        DialogServices.ShowRateDialog();
+        DialogServices.Current.ShowRateDialog();
         TweenEx.Clear(_closeTw, false);
         _closeTw = Tweens.DelayedCall(0.1f, () => Hide(true)).SetLink(this);
     }

@@ -20,9 +20,9 @@ public enum RewardType
 public class GameRewardDialog : GameFrameDialog
 {
     /// <summary>Seconds the main screen's offer window stays open.</summary>
-    public static long REWARD_VISITOR_RUN_SEC = 240;
+    public const long REWARD_VISITOR_RUN_SEC = 240;
     /// <summary>Seconds it stays closed.</summary>
-    public static long REWARD_VISITOR_REST_SEC = 360;
+    public const long REWARD_VISITOR_REST_SEC = 360;
 
     public int _visitor = 50;
     public int _stamina = 5;
@@ -81,7 +81,7 @@ public class GameRewardDialog : GameFrameDialog
         _adDialog?.Show(true);
         TweenEx.Clear(_videoTw, false);
         var type = _type;
-        _videoTw = Tweens.DelayedCall(1.5f, () => DialogServices.ShowVideo(
+        _videoTw = Tweens.DelayedCall(1.5f, () => DialogServices.Current.ShowVideo(
             static () => Log.Info("AdsManager: リワード広告が開始しました。"),
             rewarded => OnVideoClosed(type, rewarded))).SetLink(this);
     }
@@ -90,14 +90,14 @@ public class GameRewardDialog : GameFrameDialog
     {
         if (rewarded && type == RewardType.VISITOR)
         {
-            DialogServices.RunFadeinBus(_visitor, () => DialogServices.ShowTab(true));
+            DialogServices.Current.RunFadeinBus(_visitor, () => DialogServices.Current.ShowTab(true));
             var timer = DataManager.Instance.RewardAdsTime;
             timer.SecLeftLimit = REWARD_VISITOR_REST_SEC;
             timer.Enable.Value = false;
             timer.Clear();
         }
-        else if (rewarded) DialogServices.OnResearchRewardSuccess(_stamina);
-        else if (type == RewardType.VISITOR) DialogServices.ShowTab(true);
+        else if (rewarded) DialogServices.Current.OnResearchRewardSuccess(_stamina);
+        else if (type == RewardType.VISITOR) DialogServices.Current.ShowTab(true);
         _adDialog?.Hide(true);
         Hide(true);
         Log.Info("AdsManager: リワード広告が終了しました。");
@@ -111,10 +111,10 @@ public class GameRewardDialog : GameFrameDialog
         {
             if (_type == RewardType.DIG)
             {
-                DialogServices.OnResearchRewardClose();
-                if (!_isReward) DialogServices.ShowResearchReward(true);
+                DialogServices.Current.OnResearchRewardClose();
+                if (!_isReward) DialogServices.Current.ShowResearchReward(true);
             }
-            else if (!_isReward) DialogServices.ShowTab(true);
+            else if (!_isReward) DialogServices.Current.ShowTab(true);
         }
         _isShown = false;
         base.Hide(isAnim);

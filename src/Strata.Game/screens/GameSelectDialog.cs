@@ -13,7 +13,7 @@ namespace Strata.Screens;
 /// each slot (status dialog for a stand, make-stand for an empty slot) and over each gate to a
 /// closed floor. Empty slots open one at a time.
 /// </summary>
-public class GameSelectDialog : GameDialog, IEditLayer
+public class GameSelectDialog : GameDialog
 {
     public const int FIRST_FOSSIL_ID = 1201;
     public const float DIM_ALPHA = 0.5f;
@@ -93,7 +93,7 @@ public class GameSelectDialog : GameDialog, IEditLayer
         HideUIContents(isAnim);
         // The hide of the set-up at scene load is no closing: it must not bring the tab up over
         // the start-up cover nor touch the back list.
-        if (showTab && _isControl) (GameReference.Instance?.UI as GameUI)?.ShowTab(true);
+        if (showTab && _isControl) GameReference.Instance?.UI?.ShowTab(true);
         base.Hide(isAnim);
         if (_isControl)
         {
@@ -146,7 +146,7 @@ public class GameSelectDialog : GameDialog, IEditLayer
                 if (!floor.IsRelease && disp.IsRelease) btn.Show(false);
             }
         }
-        (GameReference.Instance?.Tutorial as GameTutorial)?.ShowTutorial(3);
+        GameReference.Instance?.Tutorial?.ShowTutorial(3);
     }
 
     /// <summary>Shows or hides the study group by whether pieces wait to be studied.</summary>
@@ -328,7 +328,7 @@ public class GameSelectButton : DropInButton
 
     public void OnSelect()
     {
-        (GameReference.Instance?.Tutorial as GameTutorial)?.UpdateTutorial(3, null);
+        GameReference.Instance?.Tutorial?.UpdateTutorial(3, null);
         if (Data is null) return;
         var control = GameReference.Instance?.Game;
         if (Data.StandStatus != StandStatus.INIT) control?.OnShowStatusDialog(Data);

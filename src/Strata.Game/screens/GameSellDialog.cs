@@ -37,7 +37,7 @@ public class GameSellDialog : GameFrameDialog
     public void UpdateView(FossilData fossilDt)
     {
         if (_sellPriceTxt is not null) _sellPriceTxt.Text = string.Format(CultureInfo.InvariantCulture, "+{0}", fossilDt.SellPrice);
-        DialogServices.ShowTutorial(5);
+        DialogServices.Current.ShowTutorial(5);
     }
 
     public void OnOk(WorldButton btn)
@@ -56,7 +56,7 @@ public class GameSellDialog : GameFrameDialog
             dt.Own = null;
             DataManager.Instance.GoldAmount.Add(price, false, false);
             DataManager.Instance.Save();
-            DialogServices.RefreshDisplayStatus(true);
+            DialogServices.Current.RefreshDisplayStatus(true);
         }
         else Log.Warning("GameSellDialog: ■売却できませんでした。");
 
@@ -74,10 +74,10 @@ public class GameSellDialog : GameFrameDialog
         sorting.AddOrder(100);
         var at = _sellPriceTxt?.Transform.Position ?? Transform.Position;
         bag.Transform.Position = at + new Vector3(-8, 0, 0);
-        DialogServices.RunCleanAndCatch(bag, () => Hide(true));
+        DialogServices.Current.RunCleanAndCatch(bag, () => Hide(true));
     }
 
-    public ObjectBase? CreateMoney(int gold, Transform parent) => DialogServices.CreateMoney(gold, parent);
+    public ObjectBase? CreateMoney(int gold, Transform parent) => DialogServices.Current.CreateMoney(gold, parent);
 
     public override void Hide(bool isAnim)
     {

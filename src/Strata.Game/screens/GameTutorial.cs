@@ -12,7 +12,7 @@ namespace Strata.Screens;
 /// The opening scene of the first run and the seven hints after it. Progress is the saved
 /// <see cref="GameData.TutorialId"/>: 0 the opening is pending, 1 to 7 that hint is pending, 8 all done.
 /// </summary>
-public class GameTutorial : ObjectBase, IMuseumTutorial
+public class GameTutorial : ObjectBase
 {
     public const int TUTORIAL_DONE = 8;
     public const int DOCTOR_BAG_GOLD = 1000;
@@ -33,7 +33,7 @@ public class GameTutorial : ObjectBase, IMuseumTutorial
     public int StepIndex => _tutorialIdx;
     public bool IsFollowing => _isUpdateTutorial0;
 
-    private static GameUI? UI => GameReference.Instance?.UI as GameUI;
+    private static GameUI? UI => GameReference.Instance?.UI;
     private static GameMuseum? Museum => GameReference.Instance?.Museum;
     private static GameData Game => DataManager.Instance.Game;
 
@@ -95,8 +95,6 @@ public class GameTutorial : ObjectBase, IMuseumTutorial
         HidePoint(true);
         onComplete?.Invoke(true);
     }
-
-    void IMuseumTutorial.UpdateTutorial(int id, Action? onComplete) => UpdateTutorial(id, _ => onComplete?.Invoke());
 
     public void HidePoint(bool isAnim)
     {

@@ -20,7 +20,7 @@ public enum MuseumFloorDirection { NONE = 0, UP = 1, DOWN = 2, RIGHT = 3, LEFT =
 /// frame it turns presses into coin sweeps, invitations and vertical drags of the museum, and it
 /// handles the back key, going to the background and coming back.
 /// </summary>
-public partial class GameUI : ObjectBase, IMuseumUI
+public partial class GameUI : ObjectBase
 {
     public enum DragType { NONE = 0, MONEY = 1, MOVE = 2 }
 
@@ -52,18 +52,27 @@ public partial class GameUI : ObjectBase, IMuseumUI
     private readonly List<GameMoney> _moneyList = new();
     private readonly List<GamePerson> _personList = new();
 
+    /// <summary>The scene's share capture in progress.</summary>
+    private sealed class ShareState
+    {
+        public bool Saving;
+    }
+
     /// <summary>A share capture is running.</summary>
-    public static bool m_ImageSaving;
+    public static bool m_ImageSaving
+    {
+        get => PerScene<ShareState>.Current.Saving;
+        set => PerScene<ShareState>.Current.Saving = value;
+    }
 
     public ObjectRenderer? Cover => _cover;
     public GameMoneyGauge? MoneyGauge => _moneyGauge;
-    IMoneyGauge? IMuseumUI.MoneyGauge => _moneyGauge;
-
     /// <summary>The header's backdrop, whose lower edge the museum keeps its top wall below.</summary>
     public SpriteRenderer? _headerBgRdr;
 
+    /// <summary>World y of the header's lower edge where it shows; null without a header.</summary>
     // Measured from the header's pin, so a header slid away for a while still answers where it shows.
-    float? IMuseumUI.HeaderBottom =>
+    public float? HeaderBottom =>
         _headerTf?.Parent is { } pin && _headerBgRdr is { Sprite: not null } bg
             ? pin.Position.Y + bg.WorldBounds.YMin - _headerTf.Position.Y
             : null;
@@ -71,7 +80,7 @@ public partial class GameUI : ObjectBase, IMuseumUI
     public bool IsDrag => _isDrag;
 
     private static GameMuseum? Museum => GameReference.Instance?.Museum;
-    private static GameTutorial? Tutorial => GameReference.Instance?.Tutorial as GameTutorial;
+    private static GameTutorial? Tutorial => GameReference.Instance?.Tutorial;
 
     public override bool Init()
     {
@@ -155,7 +164,6 @@ public partial class GameUI : ObjectBase, IMuseumUI
 
     public void ShowShare(bool isAnim) => _shareTw = SlideIn(_shareTf, _shareTw, isAnim, vertical: true);
     public void HideShare(bool isAnim) => _shareTw = SlideOut(_shareTf, _shareTw, isAnim, vertical: true);
-    void IMuseumUI.ShowShareButton(bool isAnim) => ShowShare(isAnim);
     public void ShowTutorialBtn(bool isAnim) => _tutorialTw = SlideIn(_tutorialBtn, _tutorialTw, isAnim, vertical: true);
     public void HideTutorialBtn(bool isAnim) => _tutorialTw = SlideOut(_tutorialBtn, _tutorialTw, isAnim, vertical: true);
 
@@ -240,7 +248,6 @@ public partial class GameUI : ObjectBase, IMuseumUI
         });
     }
 
-    void IMuseumUI.FadeoutCover(float dur) => FadeoutCover(dur, null);
 
     private Tween Fade(ObjectRenderer r, float to, float dur)
     {
@@ -337,7 +344,7 @@ public partial class GameUI : ObjectBase, IMuseumUI
 
     public void OnTapReward()
     {
-        (GameReference.Instance?.RewardDialog as GameRewardDialog)?.ShowVisitor(50, false, true);
+        GameReference.Instance?.RewardDialog?.ShowVisitor(50, false, true);
         HideTab(true);
     }
 

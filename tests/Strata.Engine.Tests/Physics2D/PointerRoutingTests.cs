@@ -23,7 +23,7 @@ public sealed class PointerRoutingTests
         public void OnEndDrag(PointerEventData e) => Events.Add($"{Name}:end");
     }
 
-    // No camera: the default view is centred on the origin at two screen pixels per unit.
+    // No camera: the default view is centred on the origin, here at two screen pixels per unit.
     private static Vector2 Screen(float x, float y) => new(375 + x * 2, 667 - y * 2);
 
     private static (BoxCollider2D Collider, Recorder Recorder) Button(string name, string layer, int order, Vector2 at, Vector2 size)
@@ -39,7 +39,10 @@ public sealed class PointerRoutingTests
     private static HeadlessHost NewHost()
     {
         Recorder.Events.Clear();
-        return new HeadlessHost();
+        var host = new HeadlessHost { ScreenSize = new Vector2(750, 1334) };
+        DrawSystem.Get(host.Runtime).DefaultHalfHeight = 333.5f;
+        SortingLayers.Of(host.Runtime).SetOrder(["Dialog", "UI"]);
+        return host;
     }
 
     [Fact]

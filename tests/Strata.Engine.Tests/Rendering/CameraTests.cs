@@ -14,6 +14,7 @@ public sealed class CameraTests
     {
         var host = new HeadlessHost { ScreenSize = new Vector2(w, h) };
         var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.OrthographicSize = 333.5f;
         var world = cam.ScreenToWorldPoint(new Vector2(sx, sy));
         Assert.Equal(wx, world.X, 3);
         Assert.Equal(wy, world.Y, 3);

@@ -62,6 +62,7 @@ public sealed class DrawListTests
     public void Items_follow_layer_rank_then_order_then_z_then_creation()
     {
         var host = new HeadlessHost();
+        SortingLayers.Of(host.Runtime).SetOrder(["Dialog", "UI"]);
         Renderer("ui", "UI", -5);
         Renderer("dialog-high", "Dialog", 3000);
         Renderer("museum-tie-first", SortingLayers.Default, 10);
@@ -80,15 +81,15 @@ public sealed class DrawListTests
     }
 
     [Fact]
-    public void Every_dialog_layer_draws_over_the_museum_and_under_the_overlay_and_ui()
+    public void Each_runtime_has_its_own_layers_and_starts_with_default_alone()
     {
-        var order = SortingLayers.Order;
-        Assert.Equal(13, order.Distinct().Count());
-        Assert.Equal(SortingLayers.Default, order[0]);
-        var dialogs = order.Where(n => n.EndsWith("Dialog", StringComparison.Ordinal)).ToList();
-        Assert.Equal(10, dialogs.Count);
-        Assert.All(dialogs, d => Assert.InRange(SortingLayers.Rank(d), 1, SortingLayers.Rank("Overlay") - 1));
-        Assert.True(SortingLayers.Rank("UI") > SortingLayers.Rank("Overlay"));
+        var first = new HeadlessHost();
+        SortingLayers.Of(first.Runtime).SetOrder(["Back", SortingLayers.Default, "Front"]);
+        var second = new HeadlessHost();
+        Assert.Equal(new[] { SortingLayers.Default }, SortingLayers.Of(second.Runtime).Order);
+        Assert.Equal(0, SortingLayers.Of(second.Runtime).Rank("Front"));
+        Assert.Equal(new[] { "Back", SortingLayers.Default, "Front" }, SortingLayers.Of(first.Runtime).Order);
+        Assert.Equal(1, SortingLayers.Of(first.Runtime).Rank("NoSuchLayer"));
     }
 
     [Fact]
@@ -146,6 +147,7 @@ public sealed class DrawListTests
     public void A_mask_reveals_only_the_inside_renderers_of_its_own_range()
     {
         var host = new HeadlessHost();
+        SortingLayers.Of(host.Runtime).SetOrder([SortingLayers.Default, "MapDialog", "DigDialog", "ResearchDialog"]);
         var museumMask = Mask("museum", SortingLayers.Default);
         var dialogMask = Mask("shutter", "ResearchDialog");
         Mask("unused", "MapDialog"); // nothing masked on MapDialog: it takes no bit

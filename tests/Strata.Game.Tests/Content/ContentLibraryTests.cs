@@ -9,7 +9,7 @@ public sealed class ContentLibraryTests
     [Fact]
     public void Registered_atlases_and_texts_are_found_by_name()
     {
-        var host = new HeadlessHost();
+        var host = TestGame.NewHost();
         SharedContent.Library.Register(host.Runtime);
 
         var ui = Resources.Load<SpriteAtlas>("Atlas/UIAtlas");

@@ -109,7 +109,7 @@ public sealed class WorldArtTests
     [Fact]
     public void Registered_controllers_play_the_painted_frames_and_call_their_handlers()
     {
-        var host = new HeadlessHost();
+        var host = TestGame.NewHost();
         using var log = Log.Capture();
         SharedContent.Library.Register(host.Runtime);
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
@@ -156,7 +156,7 @@ public sealed class WorldArtTests
     [Fact]
     public void The_research_backgrounds_build_by_name_on_the_dig_layer()
     {
-        var host = new HeadlessHost();
+        var host = TestGame.NewHost();
         SharedContent.Library.Register(host.Runtime);
         var list = Resources.Load<IReadOnlyList<Template>>(ResearchBackgrounds.TemplatePathPrefix + "AreaBgList")!;
         Assert.Equal(Enumerable.Range(11, 8).Select(id => $"AreaBg{id}"), list.Select(t => t.Name));

@@ -4,11 +4,9 @@ using Strata.SaveData;
 namespace Strata.Game.Tests.Excavation;
 
 /// <summary>The hexagonal grid, the damage walk of a tap, and the shape tests of burial and release.</summary>
-public sealed class BlockGridTests : IDisposable
+public sealed class BlockGridTests
 {
     private readonly DigFixture _f = new();
-
-    public void Dispose() => _f.Dispose();
 
     private GameBlockGroup Field(int x, int y, int layers = 1, int hard = 0)
     {

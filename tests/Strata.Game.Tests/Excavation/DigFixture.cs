@@ -7,30 +7,44 @@ using Strata.Toolkit;
 namespace Strata.Game.Tests.Excavation;
 
 /// <summary>
-/// A headless engine with memory save files, fresh records, the dig's scene objects and recorded
-/// calls to the hooks the dig makes into other subsystems.
+/// A headless engine with memory save files, fresh records, the dig's scene objects in a registry
+/// and recorded calls to the hooks the dig makes into other subsystems.
 /// </summary>
-public sealed class DigFixture : IDisposable
+public sealed class DigFixture
 {
+    /// <summary>The dig's hooks with the hints and screen views recorded and the video the test chooses.</summary>
+    private sealed class Hooks(DigFixture f) : ExcavationHooks
+    {
+        public override void UpdateTutorial(int id, Action? onAdvanced)
+        {
+            f.Hints.Add(id);
+            onAdvanced?.Invoke();
+        }
+
+        public override void ScreenView(string view) => f.Views.Add(view);
+        public override bool VideoIsEnable() => f.VideoReady ?? base.VideoIsEnable();
+        public override bool VideoIsReady() => f.VideoReady ?? base.VideoIsReady();
+        public override Vector3? MoneyCatchPosition() => f.CatchPosition ?? base.MoneyCatchPosition();
+    }
+
     /// <param name="art">Registers the painted art, for tests that look at what is drawn.</param>
     public DigFixture(int seed = 7, bool art = false)
     {
-        SaveContext.Reset();
-        Data.Type = DataType.BASE;
-        FloorData.CoinSource = null;
-        FossilPartData.AtlasSource = static () => null;
-        ExcavationHooks.Reset();
+        Host = TestGame.NewHost(startUtc: new DateTime(2024, 5, 1, 12, 0, 0, DateTimeKind.Utc));
         Utils.FixSeed(seed);
-        Host = new HeadlessHost(startUtc: new DateTime(2024, 5, 1, 12, 0, 0, DateTimeKind.Utc));
         if (art) Strata.Game.Tests.Content.SharedContent.Library.Register(Host.Runtime);
         Files = new MemoryFileSystem();
-        SaveContext.Store = new SaveStore(Files);
+        SaveContext.Current.Store = new SaveStore(Files);
         Manager = DataManager.Rebuild();
         Fixtures.Sounds();
         Fixtures.Camera();
-        ExcavationHooks.UpdateTutorial = (n, cb) => { Hints.Add(n); cb?.Invoke(); };
-        ExcavationHooks.ScreenView = v => Views.Add(v);
-        using (Host.Scene.BeginBuild()) Objects = ExcavationObjects.Build(null);
+        Host.Runtime.SetService<ExcavationHooks>(new Hooks(this));
+        using (Host.Scene.BeginBuild())
+        {
+            Objects = ExcavationObjects.Build(null);
+            Refs = new GameObject("GameReference").AddComponent<Strata.Museum.GameReference>();
+            Objects.Register(Refs);
+        }
         GameDialog.InitAll(Host.Scene);
     }
 
@@ -40,6 +54,14 @@ public sealed class DigFixture : IDisposable
     public ExcavationObjects.Objects Objects { get; }
     public List<int> Hints { get; } = new();
     public List<string> Views { get; } = new();
+
+    public Strata.Museum.GameReference Refs { get; }
+
+    /// <summary>When set, whether a rewarded video is enabled and ready.</summary>
+    public bool? VideoReady { get; set; }
+
+    /// <summary>When set, where flying coins end (the museum's gauge stands in a full scene).</summary>
+    public Vector3? CatchPosition { get; set; }
 
     public GameResearchDialog Research => Objects.Research;
     public GameBlockGroup Group => Objects.Research.BlockGroup!;
@@ -74,15 +96,5 @@ public sealed class DigFixture : IDisposable
         for (var k = 0; k < 3; k++)
             if (Group.GetBlock(b.x, b.y, k) is { Life: > 0 }) return true;
         return false;
-    }
-
-    public void Dispose()
-    {
-        ExcavationHooks.Reset();
-        Utils.FixSeed(null);
-        FossilPartData.AtlasSource = null;
-        FossilMaster.Collection = null;
-        SaveContext.Reset();
-        Data.Type = DataType.BASE;
     }
 }

@@ -6,11 +6,9 @@ using Strata.Toolkit;
 namespace Strata.Game.Tests.Excavation;
 
 /// <summary>The offer, its payment and refund, the end of a dig and what reaches the save files.</summary>
-public sealed class DigFlowTests : IDisposable
+public sealed class DigFlowTests
 {
     private readonly DigFixture _f = new();
-
-    public void Dispose() => _f.Dispose();
 
     private long Gold { get => _f.Manager.GoldAmount.Amount; set => _f.Manager.GoldAmount.Amount = value; }
 
@@ -105,7 +103,7 @@ public sealed class DigFlowTests : IDisposable
     [Fact]
     public void The_next_dig_shows_nothing_of_the_last_before_its_field_is_revealed()
     {
-        using var f = new DigFixture(art: true);
+        var f = new DigFixture(art: true);
         f.OpenDig();
         f.Tap();
         f.Research.Hide(true); // ends the dig; the result's close then hides the screen
@@ -226,8 +224,8 @@ public sealed class DigFlowTests : IDisposable
     public void A_destroyed_field_takes_its_finds_along_even_those_in_flight()
     {
         var overlay = new GameObject("overlay").Transform;
-        ExcavationHooks.OverlayTf = () => overlay;
-        ExcavationHooks.MoneyCatchPosition = () => new Vector3(0, 300, 0);
+        _f.Refs.OverlayTf = overlay;
+        _f.CatchPosition = new Vector3(0, 300, 0);
         _f.OpenDig();
         var coin = _f.Group.PartList.OfType<GameResearchMoney>().First();
         coin.RunCatch(new Vector2(0, 300)); // flying over the screens, outside the field
@@ -251,7 +249,7 @@ public sealed class DigFlowTests : IDisposable
         _f.Tap();
         _f.Research.Hide(true);
         _f.Host.Run(2.0f); // the finish comes 0.1 s from now
-        var now = SaveContext.UtcNow;
+        var now = SaveContext.Current.UtcNow;
         _f.Manager.Game.BackupDate.Value = now.AddSeconds(-secondsAgo);
         _f.Host.Run(0.5f);
         Assert.Equal(1, _f.Fossil.PlayCnt.Value);

@@ -9,11 +9,9 @@ using Strata.Toolkit;
 namespace Strata.Game.Tests.Excavation;
 
 /// <summary>The dig inside the scene the game composes: the screens, the museum and the save files around it.</summary>
-public sealed class ExcavationSceneTests : IDisposable
+public sealed class ExcavationSceneTests
 {
     private readonly ComposedSceneFixture _f = new();
-
-    public void Dispose() => _f.Dispose();
 
     private MuseumScene Scene(bool art = false)
     {

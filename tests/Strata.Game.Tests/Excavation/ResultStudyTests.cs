@@ -6,11 +6,9 @@ using Strata.SaveData;
 namespace Strata.Game.Tests.Excavation;
 
 /// <summary>The extra taps of a video, the result row of freed parts, and the piece figure of the study.</summary>
-public sealed class ResultStudyTests : IDisposable
+public sealed class ResultStudyTests
 {
     private readonly DigFixture _f = new();
-
-    public void Dispose() => _f.Dispose();
 
     private GameResultDialog Result => _f.Objects.Result;
 
@@ -44,8 +42,7 @@ public sealed class ResultStudyTests : IDisposable
     [Fact]
     public void The_reward_button_shows_at_thirty_percent_left_and_the_video_adds_taps_one_by_one()
     {
-        ExcavationHooks.VideoIsEnable = () => true;
-        ExcavationHooks.VideoIsReady = () => true;
+        _f.VideoReady = true;
         _f.Display.Own = _f.Manager.Museum.Current!.AddFossil(1207, true);
         _f.OpenDig();
         _f.Research.HideReward(false);
@@ -169,7 +166,7 @@ public sealed class ResultStudyTests : IDisposable
     public void A_floating_piece_drifts_in_place_over_the_overlay_glowing_to_the_release_colour()
     {
         var overlay = new GameObject("overlay").Transform;
-        ExcavationHooks.OverlayTf = () => overlay;
+        _f.Refs.OverlayTf = overlay;
         var entry = _f.Manager.Collection.Add(FossilMaster.PIECE_FOSSIL_ID, true);
         var piece = GameResearchFossilPiece.Create(entry.Target!, 2, ResearchFossilStatus.RELEASE, null, new GameObject("box").Transform)!;
         piece.RunRelease(true, null);

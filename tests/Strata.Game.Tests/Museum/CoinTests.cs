@@ -32,7 +32,7 @@ public class CoinTests
     [InlineData(100000, 20, 20, 20)]
     public void Away_time_pays_one_coin_per_ten_seconds_shared_over_the_released_slots(long sec, int a, int b, int c)
     {
-        using var f = ThreeSlots();
+        var f = ThreeSlots();
         f.Floor1.MoneyList.Clear();
         f.Museum.RewardCloseSec(sec);
         Assert.Equal(new Dictionary<int, int> { [101] = a, [102] = b, [103] = c }, CoinsBySlot(f.Floor1));
@@ -46,7 +46,7 @@ public class CoinTests
     [InlineData(Second.NoDugPart, 100000, 20, 20)]
     public void Slots_that_cannot_earn_leave_the_whole_payout_to_those_that_can(Second second, long sec, int first, int third)
     {
-        using var f = ThreeSlots(second);
+        var f = ThreeSlots(second);
         f.Floor1.MoneyList.Clear();
         f.Museum.RewardCloseSec(sec);
         Assert.Equal(new Dictionary<int, int> { [101] = first, [103] = third }, CoinsBySlot(f.Floor1));
@@ -66,7 +66,7 @@ public class CoinTests
     [Fact]
     public void Nine_seconds_away_wait_for_the_next_return()
     {
-        using var f = ThreeSlots();
+        var f = ThreeSlots();
         // A server date known a moment ago lets the device clock be trusted.
         DataManager.Instance.Network.UtcDate.Value = f.Host.Clock.UtcNow;
         DataManager.Instance.Network.CloseUtcDate.Value = f.Host.Clock.UtcNow.AddSeconds(-9);
@@ -82,7 +82,7 @@ public class CoinTests
     [Fact]
     public void A_caught_coin_adds_its_gold_once_when_it_reaches_the_gauge()
     {
-        using var f = new MuseumFixture();
+        var f = new MuseumFixture();
         f.Consent();
         var wallet = DataManager.Instance.GoldAmount;
         var start = wallet.Amount;
@@ -108,7 +108,7 @@ public class CoinTests
     [Fact]
     public void A_coin_shown_again_bobs_about_its_own_place_however_often_its_floor_is_hidden()
     {
-        using var f = new MuseumFixture();
+        var f = new MuseumFixture();
         var coin = f.Floor1.CreateGold(5, MoneyType.STANDARD, new Vector2(10, 100), false, 2f)!;
         var rest = coin.RestPosition;
         for (var i = 0; i < 40; i++)
@@ -124,7 +124,7 @@ public class CoinTests
     [Fact]
     public void Coins_on_a_paused_floor_cannot_be_tapped_until_it_resumes()
     {
-        using var f = new MuseumFixture();
+        var f = new MuseumFixture();
         var before = f.Floor1.CreateGold(5, MoneyType.STANDARD, Vector2.Zero, false, 2f)!;
         f.Floor1.PauseGame();
         var after = f.Floor1.CreateGold(5, MoneyType.STANDARD, Vector2.Zero, false, 2f)!;
@@ -137,7 +137,7 @@ public class CoinTests
     [Fact]
     public void A_display_keeps_three_visitor_coins_per_viewing_spot_and_fades_the_oldest()
     {
-        using var f = new MuseumFixture(dm => MuseumFixture.Show(dm.Museum.Current!, 101, 1201, 2));
+        var f = new MuseumFixture(dm => MuseumFixture.Show(dm.Museum.Current!, 101, 1201, 2));
         var disp = f.Floor1.GetDisplay(101)!;
         var limit = disp.GoldCntLimit;
         Assert.Equal(3 * disp.Stand!.RelayEtList.Count, limit);
@@ -154,15 +154,15 @@ public class CoinTests
     public void Coins_lying_on_the_floors_are_saved_with_them_and_laid_out_again_at_the_next_start()
     {
         var files = new Strata.Engine.Storage.MemoryFileSystem();
-        using (var f = new MuseumFixture(dm => MuseumFixture.Show(dm.Museum.Current!, 101, 1201, 2), files: files))
         {
+            var f = new MuseumFixture(dm => MuseumFixture.Show(dm.Museum.Current!, 101, 1201, 2), files: files);
             f.Floor1.MoneyList.ToList().ForEach(f.Floor1.EndMoney);
             var linked = f.Floor1.CreateGold(17, MoneyType.STANDARD, new Vector2(-40, -170), false, 2f)!;
             f.Floor1.GetDisplay(101)!.JoinGold(linked);
             f.Floor1.CreateGold(900, MoneyType.DOCTOR, new Vector2(12, -200), false, 2f);
             DataManager.Instance.Save();
         }
-        using var g = new MuseumFixture(files: files);
+        var g = new MuseumFixture(files: files);
         var coins = g.Floor1.MoneyList.Select(c => (c.Gold, c.Type, c.JoinedDisplay?.DisplayId ?? 0)).OrderBy(x => x.Gold).ToList();
         Assert.Equal([(17, MoneyType.STANDARD, 101), (900, MoneyType.DOCTOR, 0)], coins);
         var restored = g.Floor1.MoneyList.First(c => c.Gold == 17);
@@ -186,7 +186,7 @@ public class CoinTests
         var saved = new List<int>();
         for (var run = 0; run < 3; run++)
         {
-            using var f = new MuseumFixture(run == 0 ? TwoSlots : null, files: files);
+            var f = new MuseumFixture(run == 0 ? TwoSlots : null, files: files);
             var displays = f.Floor1.DisplayList.Where(d => d.Data?.Own is not null).ToList();
             Assert.Equal(2, displays.Count);
             // A run's visitors fill every display up to its limit.
@@ -219,8 +219,8 @@ public class CoinTests
     {
         var files = new Strata.Engine.Storage.MemoryFileSystem();
         long start;
-        using (var f = Running(files, dm => MuseumFixture.Show(dm.Museum.Current!, 101, 1201, 2)))
         {
+            var f = Running(files, dm => MuseumFixture.Show(dm.Museum.Current!, 101, 1201, 2));
             start = DataManager.Instance.GoldAmount.Amount;
             var coin = f.Floor1.CreateGold(30, MoneyType.STANDARD, new Vector2(-40, -170), false, 2f)!;
             f.Floor1.GetDisplay(101)!.JoinGold(coin);
@@ -228,7 +228,7 @@ public class CoinTests
             f.Host.Run(saveAfter);
             DataManager.Instance.Save();
         }
-        using var g = new MuseumFixture(files: files);
+        var g = new MuseumFixture(files: files);
         var lying = g.Floor1.MoneyList.Where(c => c.Gold == 30).ToList();
         Assert.Equal(start + 30, DataManager.Instance.GoldAmount.Amount + lying.Sum(c => c.Gold));
         if (lying.Count == 0) return;
@@ -242,8 +242,8 @@ public class CoinTests
     {
         var files = new Strata.Engine.Storage.MemoryFileSystem();
         Vector3 landed;
-        using (var f = Running(files))
         {
+            var f = Running(files);
             var coin = f.Floor1.CreateGold(8, MoneyType.STANDARD, new Vector2(0, -150), false, 0f)!;
             f.Host.Run(0.3f);
             DataManager.Instance.Save();
@@ -251,7 +251,7 @@ public class CoinTests
             landed = coin.RestPosition;
             Assert.NotEqual(new Vector3(0, -150, 0), landed);
         }
-        using var g = new MuseumFixture(files: files);
+        var g = new MuseumFixture(files: files);
         Assert.Equal(landed, Assert.Single(g.Floor1.MoneyList).RestPosition);
     }
 
@@ -261,7 +261,7 @@ public class CoinTests
     [Fact]
     public void One_press_on_a_dirt_spot_makes_one_puff_and_at_most_one_coin()
     {
-        using var f = new MuseumFixture();
+        var f = new MuseumFixture();
         f.Consent();
         var spots = f.Host.Scene.FindObjectsOfType<GameCleanPart>();
         Assert.Equal(3, spots.Length);
@@ -289,8 +289,8 @@ public class CoinTests
     {
         var files = new Strata.Engine.Storage.MemoryFileSystem();
         long start;
-        using (var f = Running(files))
         {
+            var f = Running(files);
             start = DataManager.Instance.GoldAmount.Amount;
             var pixel = f.Scene.Camera.WorldToScreenPoint(f.Host.Scene.FindObjectsOfType<GameCleanPart>()[0].Transform.Position);
             for (var press = 0; press < 100 && Count<GameMoney>(f) == 0; press++)
@@ -304,7 +304,7 @@ public class CoinTests
             f.Host.Run(0.5f);
             DataManager.Instance.Save();
         }
-        using var g = new MuseumFixture(files: files);
+        var g = new MuseumFixture(files: files);
         Assert.Equal(start, DataManager.Instance.GoldAmount.Amount);
         var coin = Assert.Single(g.Floor1.MoneyList);
         Assert.Equal((GameCleanPart.COIN_GOLD, (GameDisplay?)null), (coin.Gold, coin.JoinedDisplay));

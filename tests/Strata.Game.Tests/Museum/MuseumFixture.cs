@@ -12,19 +12,16 @@ namespace Strata.Game.Tests.Museum;
 /// A headless museum scene on memory save files and a manual clock, without art or sound. The
 /// stand-in activity answers nothing, so the game stays paused until a test sends the consent.
 /// </summary>
-public sealed class MuseumFixture : IDisposable
+public sealed class MuseumFixture
 {
     public MuseumFixture(Action<DataManager>? prepare = null, int tutorialId = 8, int seed = 7, MemoryFileSystem? files = null)
     {
-        SaveContext.Reset();
-        Strata.SaveData.Data.Type = DataType.BASE;
-        FloorData.CoinSource = null;
+        Host = TestGame.NewHost();
+        Utils.FixSeed(seed);
         WebMediator.Activity = new SilentActivity();
         NetworkManager.Instance.IsReachable = static () => false;
-        Utils.FixSeed(seed);
-        Host = new HeadlessHost();
         Files = files ?? new MemoryFileSystem();
-        SaveContext.Store = new SaveStore(Files);
+        SaveContext.Current.Store = new SaveStore(Files);
         Strata.Content.GameContent.Install(Host.Runtime);
         var dm = DataManager.Rebuild();
         dm.Load();
@@ -78,17 +75,4 @@ public sealed class MuseumFixture : IDisposable
         public string CallString(string method, params string[] args) => "";
     }
 
-    public void Dispose()
-    {
-        // The scene's objects leave the static events they joined.
-        Host.Runtime.Activate();
-        foreach (var root in Host.Scene.Roots.ToArray()) EngineObject.DestroyImmediate(root);
-        FloorData.CoinSource = null;
-        FossilMaster.Collection = null;
-        WebMediator.Activity = new DesktopActivity();
-        NetworkManager.Instance.IsReachable = Reachability.HasNetwork;
-        Utils.FixSeed(null);
-        SaveContext.Reset();
-        Strata.SaveData.Data.Type = DataType.BASE;
-    }
 }

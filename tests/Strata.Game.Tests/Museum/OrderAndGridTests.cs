@@ -53,7 +53,7 @@ public class OrderAndGridTests
     [Fact]
     public void A_visitor_passing_a_stand_goes_behind_it_once_it_stands_higher_than_the_stand_plus_twelve()
     {
-        using var f = new MuseumFixture(dm => MuseumFixture.Show(dm.Museum.Current!, 101, 1201, 2));
+        var f = new MuseumFixture(dm => MuseumFixture.Show(dm.Museum.Current!, 101, 1201, 2));
         var stand = f.Floor1.GetDisplay(101)!.Stand!;
         var p = GamePerson.Create(PersonType.ADULT, 3, f.Floor1.PersonContainer!)!;
         f.Floor1.JoinPerson(p);
@@ -72,7 +72,7 @@ public class OrderAndGridTests
     [InlineData("BackWall")]
     public void Decorations_standing_on_the_floor_sort_among_the_characters_by_height(string name)
     {
-        using var f = new MuseumFixture();
+        var f = new MuseumFixture();
         f.Scene.Bus.RunFadein(false, null);
         var deco = f.Floor1.Transform.FindDeep(name)!.GetComponent<SpriteRenderer>()!;
         var p = GamePerson.Create(PersonType.ADULT, 3, f.Floor1.PersonContainer!)!;
@@ -92,7 +92,7 @@ public class OrderAndGridTests
     [Fact]
     public void Grid_cells_round_trip_and_a_boundary_falls_into_the_upper_right_cell()
     {
-        using var f = new MuseumFixture();
+        var f = new MuseumFixture();
         var tile = f.Floor1.Tile!;
         foreach (var cell in new[] { new Vector2Int(0, 0), new Vector2Int(15, 27), new Vector2Int(31, 66) })
             Assert.Equal(cell, tile.WorldToTilePos(tile.TileToWorldPos(cell).XY()));
@@ -103,7 +103,7 @@ public class OrderAndGridTests
     [Fact]
     public void Rebuilds_give_new_ids_that_wrap_after_9999()
     {
-        using var f = new MuseumFixture();
+        var f = new MuseumFixture();
         var tile = f.Floor1.Tile!;
         tile.UpdatePart();
         var a = tile.UpdateId;
@@ -120,7 +120,7 @@ public class OrderAndGridTests
     [Fact]
     public void Partitions_follow_the_newest_display_and_the_gate_opens_with_the_second_floor()
     {
-        using var f = new MuseumFixture(dm => dm.Museum.Current!.GetDisplay(102)!.MakeStand());
+        var f = new MuseumFixture(dm => dm.Museum.Current!.GetDisplay(102)!.MakeStand());
         var floor = f.Floor1;
         Assert.Equal(102, floor.NewestDisplay!.DisplayId);
         Assert.True(floor.GetPartition(1)!.Visible && floor.GetPartition(2)!.Visible);
@@ -142,7 +142,7 @@ public class OrderAndGridTests
     [Fact]
     public void A_stand_offers_its_free_spots_on_the_asked_side_first()
     {
-        using var f = new MuseumFixture();
+        var f = new MuseumFixture();
         var stand = f.Floor1.GetDisplay(101)!.Stand!;
         Assert.Equal("Stand1_2_2", stand.StateName);
         foreach (var r in stand.RelayEtList.Where(r => r.Direction == RelayDirection.LEFT)) r.IsPerson = true;

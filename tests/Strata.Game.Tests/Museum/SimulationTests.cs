@@ -17,7 +17,7 @@ public class SimulationTests
     [Fact]
     public void Ten_minutes_of_a_full_museum_bring_visitors_to_both_floors_and_coins_to_the_wallet()
     {
-        using var f = new MuseumFixture(FullMuseum);
+        var f = new MuseumFixture(FullMuseum);
         f.Consent();
         var wallet = DataManager.Instance.GoldAmount;
         var start = wallet.Amount;

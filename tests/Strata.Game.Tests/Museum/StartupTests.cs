@@ -11,7 +11,7 @@ public class StartupTests
     public void The_museum_starts_from_the_loaded_save_and_waits_paused_for_the_consent()
     {
         // The saved tutorial id is only seen by the museum if the controller loaded the save first.
-        using var f = new MuseumFixture(tutorialId: 8);
+        var f = new MuseumFixture(tutorialId: 8);
         Assert.Equal("EntranceDoorKeep", f.Museum.DoorState);
         Assert.NotEmpty(f.Visitors());
         Assert.Equal(0f, Time.TimeScale);
@@ -37,7 +37,7 @@ public class StartupTests
     [Fact]
     public void A_pending_opening_keeps_the_door_shut_and_lets_no_visitor_in()
     {
-        using var f = new MuseumFixture(tutorialId: 0);
+        var f = new MuseumFixture(tutorialId: 0);
         Assert.Equal("EntranceDoor", f.Museum.DoorState);
         // The doctor of the opening is on stage; no visitor is.
         Assert.DoesNotContain(f.Visitors(), p => !p.IsDoctor);
@@ -51,7 +51,7 @@ public class StartupTests
     [Fact]
     public void A_tween_made_during_the_pause_plays_but_a_scaled_call_waits_for_the_resume()
     {
-        using var f = new MuseumFixture();
+        var f = new MuseumFixture();
         var unscaled = 0;
         var scaled = 0;
         Tweens.DelayedCall(0.5f, () => unscaled++);
@@ -66,7 +66,7 @@ public class StartupTests
     [Fact]
     public void The_registry_finds_a_new_object_once_its_cached_one_died()
     {
-        using var f = new MuseumFixture();
+        var f = new MuseumFixture();
         var first = GameReference.Instance;
         Assert.Same(f.Scene.Reference, first);
         EngineObject.Destroy(first!.GameObject);

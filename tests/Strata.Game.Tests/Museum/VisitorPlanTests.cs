@@ -18,7 +18,7 @@ public class VisitorPlanTests
     [Fact]
     public void Planning_stops_at_the_first_slot_without_a_stand()
     {
-        using var f = new MuseumFixture(dm =>
+        var f = new MuseumFixture(dm =>
         {
             MuseumFixture.Show(dm.Museum.Current!, 101, 1201, 2);
             MuseumFixture.Show(dm.Museum.Current!, 103, 1203, 3);
@@ -30,7 +30,7 @@ public class VisitorPlanTests
     [Fact]
     public void Plans_keep_the_best_liked_displays_and_never_more_ranks_than_the_type_has_chances()
     {
-        using var f = new MuseumFixture(dm =>
+        var f = new MuseumFixture(dm =>
         {
             var m = dm.Museum.Current!;
             int[][] slots = [[101, 1201], [102, 1202], [103, 1203], [104, 1210], [105, 1304], [106, 1302],
@@ -55,7 +55,7 @@ public class VisitorPlanTests
     [Fact]
     public void The_doctor_plans_only_displays_whose_fossil_is_marked_new()
     {
-        using var f = new MuseumFixture(dm =>
+        var f = new MuseumFixture(dm =>
         {
             var m = dm.Museum.Current!;
             MuseumFixture.Show(m, 102, 1202, 2);
@@ -86,14 +86,14 @@ public class VisitorPlanTests
     [InlineData(-5, EmoteType.NONE)]
     public void The_emote_follows_the_liking(int percent, EmoteType emote)
     {
-        using var host = new MuseumFixture();
+        var host = new MuseumFixture();
         Assert.Equal(emote, GamePerson.GetEmoteType(percent));
     }
 
     [Fact]
     public void A_small_liking_shows_one_of_the_three_sad_emotes()
     {
-        using var f = new MuseumFixture();
+        var f = new MuseumFixture();
         var seen = Enumerable.Range(0, 60).Select(_ => GamePerson.GetEmoteType(30)).ToHashSet();
         Assert.Equal(new HashSet<EmoteType> { EmoteType.QUESTION, EmoteType.REGRET, EmoteType.CRY }, seen);
     }

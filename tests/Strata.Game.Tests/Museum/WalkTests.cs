@@ -17,7 +17,7 @@ public class WalkTests
     [Fact]
     public void A_walk_steps_cell_by_cell_at_the_type_speed_facing_each_move()
     {
-        using var f = new MuseumFixture();
+        var f = new MuseumFixture();
         f.Consent();
         var p = Walker(f, PersonType.ADULT, 3, new Vector2Int(15, 27));
         bool? result = null;
@@ -40,7 +40,7 @@ public class WalkTests
     [Fact]
     public void Under_the_start_up_pause_a_walker_stands_still_like_its_animation_until_the_consent()
     {
-        using var f = new MuseumFixture();
+        var f = new MuseumFixture();
         Assert.Equal(0f, f.Host.Runtime.Time.TimeScale);
         var p = Walker(f, PersonType.ADULT, 3, new Vector2Int(15, 27));
         var at = p.Transform.Position;
@@ -58,7 +58,7 @@ public class WalkTests
     [Fact]
     public void Three_cells_take_one_and_a_half_seconds_at_speed_one_and_a_walk_to_the_own_cell_fails()
     {
-        using var f = new MuseumFixture();
+        var f = new MuseumFixture();
         f.Consent();
         var p = Walker(f, PersonType.ADULT, 3, new Vector2Int(15, 27));
         var done = -1f;
@@ -75,7 +75,7 @@ public class WalkTests
     [Fact]
     public void A_side_entry_walks_into_the_hall_and_counts_one_visit()
     {
-        using var f = new MuseumFixture();
+        var f = new MuseumFixture();
         f.Consent();
         var p = GamePerson.Create(PersonType.ADULT, 4, f.Floor1.PersonContainer!)!;
         f.Floor1.JoinPerson(p);
@@ -105,7 +105,7 @@ public class WalkTests
     public void A_visitor_in_front_of_the_big_stand_upstairs_finds_its_way_out_round_the_window(int col, int row)
     {
         // The way down from these spots runs round by column 25, outside the search window.
-        using var f = new MuseumFixture(SimulationTests.FullMuseum);
+        var f = new MuseumFixture(SimulationTests.FullMuseum);
         f.Consent();
         using var log = Log.Capture();
         var p = GamePerson.Create(PersonType.ADULT, 2, f.Floor2.PersonContainer!)!;
@@ -128,7 +128,7 @@ public class WalkTests
     [Fact]
     public void A_visitor_walled_in_upstairs_fades_out_instead_of_standing_for_ever()
     {
-        using var f = new MuseumFixture(SimulationTests.FullMuseum);
+        var f = new MuseumFixture(SimulationTests.FullMuseum);
         f.Consent();
         var p = GamePerson.Create(PersonType.OLD, 2, f.Floor2.PersonContainer!)!;
         f.Floor2.JoinPerson(p);
@@ -144,7 +144,7 @@ public class WalkTests
     [Fact]
     public void A_wandering_start_neither_walks_in_nor_counts_a_visit()
     {
-        using var f = new MuseumFixture();
+        var f = new MuseumFixture();
         var p = GamePerson.Create(PersonType.OLD, 1, f.Floor1.PersonContainer!)!;
         f.Floor1.JoinPerson(p);
         var visited = false;
@@ -161,7 +161,7 @@ public class WalkTests
     [Fact]
     public void The_bus_brings_its_visitors_before_the_waiting_walk_in_and_leaves_after_the_last()
     {
-        using var f = new MuseumFixture(dm => MuseumFixture.Show(dm.Museum.Current!, 101, 1201, 2));
+        var f = new MuseumFixture(dm => MuseumFixture.Show(dm.Museum.Current!, 101, 1201, 2));
         f.Consent();
         // Let the opening walk-in go in, then wait for the next one to be queued.
         f.Host.Run(0.5f);
@@ -189,7 +189,7 @@ public class WalkTests
     [InlineData(true, 4.6f, -30f)]
     public void The_bus_arrives_at_its_stop_with_or_without_the_drive_in(bool isAnim, float notYet, float stopX)
     {
-        using var f = new MuseumFixture();
+        var f = new MuseumFixture();
         f.Consent();
         var bus = f.Scene.Bus;
         Assert.Equal((GameBus.HOME_X, false), (bus.Transform.LocalPosition.X, bus.GameObject.ActiveSelf));

@@ -147,7 +147,5 @@ public sealed class LocalTimeServer : IDisposable
         _stop.Cancel();
         _listener.Stop();
         _accepting.Wait(TimeSpan.FromSeconds(5));
-        NetworkManager.Instance.Http = new EngineWebGet();
-        NetworkManager.Instance.IsReachable = Reachability.HasNetwork;
     }
 }

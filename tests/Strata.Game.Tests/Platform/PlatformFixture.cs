@@ -8,19 +8,16 @@ using Strata.Toolkit;
 namespace Strata.Game.Tests.Platform;
 
 /// <summary>
-/// A headless engine with a temporary data directory, default records on memory files, and the
-/// platform's statics put back to their defaults before and after each test.
+/// A headless engine with a temporary data directory and default records on memory files.
 /// </summary>
 public sealed class PlatformFixture : IDisposable
 {
     public PlatformFixture()
     {
         DataDir = Path.Combine(Path.GetTempPath(), "strata-platform-" + Guid.NewGuid().ToString("N"));
-        SaveContext.Reset();
-        Host = new HeadlessHost(DataDir);
-        SaveContext.Store = new SaveStore(new MemoryFileSystem());
+        Host = TestGame.NewHost(DataDir);
+        SaveContext.Current.Store = new SaveStore(new MemoryFileSystem());
         DataManager.Rebuild();
-        ResetStatics();
         Http = new FakeWebGet();
         NetworkManager.Instance.Http = Http;
         NetworkManager.Instance.IsReachable = () => true;
@@ -45,24 +42,8 @@ public sealed class PlatformFixture : IDisposable
         return o.AddComponent<AdsManager>();
     }
 
-    private static void ResetStatics()
-    {
-        AdClient.Current = new DesktopAdClient();
-        AnalyticsSink.Current = new JsonLinesAnalyticsSink();
-        AdsManager.ResumeAll = AdsManager.DefaultResume;
-        WebMediator.Activity = new DesktopActivity();
-        WebMediator.instance = null;
-        WebMediator.no_native = false;
-        FixUI.GetScreenInfo = FixUI.DefaultScreenInfo;
-        HapticFeedback.Light = () => { };
-        NetworkManager.Instance.Http = new EngineWebGet();
-        NetworkManager.Instance.IsReachable = Reachability.HasNetwork;
-    }
-
     public void Dispose()
     {
-        ResetStatics();
-        SaveContext.Reset();
         try { if (Directory.Exists(DataDir)) Directory.Delete(DataDir, recursive: true); }
         catch (IOException) { }
     }

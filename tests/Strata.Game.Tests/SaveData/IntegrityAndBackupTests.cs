@@ -13,7 +13,7 @@ public sealed class IntegrityAndBackupTests : IDisposable
 
     public IntegrityAndBackupTests()
     {
-        SaveContext.Security = _security;
+        SaveContext.Current.Security = _security;
         _security.Add(1, _game);
         _security.Add(7, _gold);
         _security.Add(33, _time);
@@ -22,7 +22,6 @@ public sealed class IntegrityAndBackupTests : IDisposable
     public void Dispose()
     {
         _security.Dispose();
-        _fx.Dispose();
     }
 
     private void SaveAll()
@@ -172,7 +171,7 @@ public sealed class IntegrityAndBackupTests : IDisposable
         try
         {
             var disk = new DiskFileSystem(root);
-            SaveContext.Store = new SaveStore(disk);
+            SaveContext.Current.Store = new SaveStore(disk);
             Assert.False(SaveBackup.Run()); // nothing saved yet: nothing to copy
             SaveAll();
             SaveBackup.Run();

@@ -2,11 +2,9 @@ using Strata.SaveData;
 
 namespace Strata.Game.Tests.SaveData;
 
-public sealed class ListTests : IDisposable
+public sealed class ListTests
 {
     private readonly SaveFixture _fx = new();
-
-    public void Dispose() => _fx.Dispose();
 
     private static OwnControlData<ToolRecord> Tools(params int[] levels)
     {

@@ -3,11 +3,9 @@ using Strata.SaveData;
 
 namespace Strata.Game.Tests.SaveData;
 
-public sealed class RecordTests : IDisposable
+public sealed class RecordTests
 {
     private readonly SaveFixture _fx = new();
-
-    public void Dispose() => _fx.Dispose();
 
     [Fact]
     public void Every_value_kind_round_trips_through_a_real_file_in_registration_order()
@@ -97,7 +95,7 @@ public sealed class RecordTests : IDisposable
         bytes[^3] ^= 1;
         _fx.Files.WriteFileAtomic("0/game_0.dat", bytes);
         var e = Assert.Throws<SaveStoreException>(rec.Load);
-        Assert.DoesNotContain(SaveContext.Password, e.Message);
+        Assert.DoesNotContain(SaveContext.Current.Password, e.Message);
 
         _fx.Files.FailWrite = p => p == "0/game_0.dat";
         Assert.Throws<SaveStoreException>(rec.Save);
@@ -106,14 +104,14 @@ public sealed class RecordTests : IDisposable
     [Fact]
     public void Debug_dumps_list_every_tag_and_clear_with_the_log()
     {
-        SaveContext.IsDebug = true;
+        SaveContext.Current.IsDebug = true;
         using var log = Log.Capture();
         var rec = new FlagsRecord();
         rec.Save();
         Assert.Contains("\nFlagsRecord (id: 0)\n", DataValueController.SaveLog);
         Assert.Contains("  game_SoundVol: 80\n", DataValueController.SaveLog);
         Assert.Contains("FlagsRecord: saved", log.Messages);
-        Assert.DoesNotContain(log.Messages, m => m.Contains(SaveContext.Password));
+        Assert.DoesNotContain(log.Messages, m => m.Contains(SaveContext.Current.Password));
         DataValueController.ClearLog();
         Assert.Equal("", DataValueController.SaveLog);
     }

@@ -4,30 +4,21 @@ using Strata.SaveData;
 namespace Strata.Game.Tests.SaveData;
 
 /// <summary>A fresh save context on memory files, with a headless engine for the clock and timers.</summary>
-public sealed class SaveFixture : IDisposable
+public sealed class SaveFixture
 {
     public SaveFixture()
     {
-        SaveContext.Reset();
-        Data.Type = DataType.BASE;
-        DataValueController.ClearLog();
-        Host = new HeadlessHost();
+        Host = TestGame.NewHost();
         Files = new MemoryFileSystem();
-        SaveContext.Store = new SaveStore(Files);
+        SaveContext.Current.Store = new SaveStore(Files);
     }
 
     public HeadlessHost Host { get; }
     public MemoryFileSystem Files { get; }
-    public SaveStore Store => SaveContext.Store;
+    public SaveStore Store => SaveContext.Current.Store;
 
     public SaveReader Open(string path) =>
-        Store.OpenRead($"{path}?encrypt=true&encryptiontype=obfuscate&password={SaveContext.DefaultPassword}");
-
-    public void Dispose()
-    {
-        SaveContext.Reset();
-        Data.Type = DataType.BASE;
-    }
+        Store.OpenRead($"{path}?encrypt=true&encryptiontype=obfuscate&password={SaveContext.Current.Password}");
 }
 
 /// <summary>A root record of every value kind, written like the game's flags record (no id in its tags).</summary>
@@ -43,7 +34,7 @@ public sealed class FlagsRecord : Data, ISave
 
     public FlagsRecord(int id = 0, bool isPrefixId = false)
     {
-        InitData("game", SaveContext.Password, id);
+        InitData("game", SaveContext.Current.Password, id);
         IsPrefixId = isPrefixId;
         IsRated = BoolValue.CreateData(false, "IsRated", _dtCtl);
         SoundVol = IntValue.CreateData(80, "SoundVol", _dtCtl);
@@ -55,8 +46,8 @@ public sealed class FlagsRecord : Data, ISave
         Mark = EnumValue<InformationType>.CreateData(InformationType.NONE, "Mark", _dtCtl);
     }
 
-    public void Load() => LoadRoot(r => _dtCtl.Load(r, SaveContext.IsDebug), "FlagsRecord: loaded");
-    public void Save() => SaveRoot(w => _dtCtl.Save(w, SaveContext.IsDebug), "FlagsRecord: saved");
+    public void Load() => LoadRoot(r => _dtCtl.Load(r, SaveContext.Current.IsDebug), "FlagsRecord: loaded");
+    public void Save() => SaveRoot(w => _dtCtl.Save(w, SaveContext.Current.IsDebug), "FlagsRecord: saved");
 }
 
 /// <summary>An owned, levelled tool whose price grows with its level.</summary>
@@ -75,13 +66,13 @@ public sealed class ToolRecord : LevelData<ToolRecord>, IOwnTargetSave
     public void OwnLoad(SaveReader reader, string prefix)
     {
         SetPrefix(prefix, false);
-        _dtCtl.Load(reader, SaveContext.IsDebug);
+        _dtCtl.Load(reader, SaveContext.Current.IsDebug);
     }
 
     public void OwnSave(SaveWriter writer, string prefix)
     {
         SetPrefix(prefix, false);
-        _dtCtl.Save(writer, SaveContext.IsDebug);
+        _dtCtl.Save(writer, SaveContext.Current.IsDebug);
     }
 }
 
@@ -105,14 +96,14 @@ public sealed class RoomRecord : Data, IRelationSave
     public void RelationLoad(SaveReader reader)
     {
         InitRelationData(_parent.Prefix + "_list", Id);
-        _dtCtl.Load(reader, SaveContext.IsDebug);
+        _dtCtl.Load(reader, SaveContext.Current.IsDebug);
         Floors.RelationLoad(reader);
     }
 
     public void RelationSave(SaveWriter writer)
     {
         InitRelationData(_parent.Prefix + "_list", Id);
-        _dtCtl.Save(writer, SaveContext.IsDebug);
+        _dtCtl.Save(writer, SaveContext.Current.IsDebug);
         Floors.RelationSave(writer);
     }
 }
@@ -132,12 +123,12 @@ public sealed class SpotRecord : Data, IRelationSave
     public void RelationLoad(SaveReader reader)
     {
         InitRelationData(_parent.Prefix + "_list", Id);
-        _dtCtl.Load(reader, SaveContext.IsDebug);
+        _dtCtl.Load(reader, SaveContext.Current.IsDebug);
     }
 
     public void RelationSave(SaveWriter writer)
     {
         InitRelationData(_parent.Prefix + "_list", Id);
-        _dtCtl.Save(writer, SaveContext.IsDebug);
+        _dtCtl.Save(writer, SaveContext.Current.IsDebug);
     }
 }

@@ -3,11 +3,9 @@ using Strata.SaveData;
 
 namespace Strata.Game.Tests.SaveData;
 
-public sealed class ValueTests : IDisposable
+public sealed class ValueTests
 {
     private readonly SaveFixture _fx = new();
-
-    public void Dispose() => _fx.Dispose();
 
     [Fact]
     public void Numbers_clamp_on_every_read_and_save_clamped_while_keeping_the_raw_number()

@@ -3,18 +3,16 @@ using Strata.SaveData;
 
 namespace Strata.Game.Tests.SaveData;
 
-public sealed class WalletLevelTimerTests : IDisposable
+public sealed class WalletLevelTimerTests
 {
     private readonly SaveFixture _fx = new();
-
-    public void Dispose() => _fx.Dispose();
 
     private static LongAmountData Gold(long amount)
     {
         var wallet = LongAmountData.Create(1);
         wallet.AmountValue.Max = 999999;
         wallet.Add(amount, false, false);
-        SaveContext.GoldAmount = wallet;
+        SaveContext.Current.GoldAmount = wallet;
         return wallet;
     }
 

@@ -18,8 +18,6 @@ public sealed class AwayTimeSceneTests : IDisposable
     public void Dispose()
     {
         _server.Dispose();
-        _f.Dispose();
-        WebMediator.Activity = new DesktopActivity();
     }
 
     /// <summary>

@@ -8,18 +8,15 @@ using Strata.Screens;
 namespace Strata.Game.Tests.Screens;
 
 /// <summary>A headless host for the scene the game composes, on memory save files, without art or sound.</summary>
-public sealed class ComposedSceneFixture : IDisposable
+public sealed class ComposedSceneFixture
 {
     public ComposedSceneFixture()
     {
-        SaveContext.Reset();
-        Data.Type = DataType.BASE;
-        SaveContext.Store = new SaveStore(new MemoryFileSystem());
-        FossilPartData.AtlasSource = null; // the scene's own atlas, whatever an earlier test set
+        SaveContext.Current.Store = new SaveStore(new MemoryFileSystem());
         DataManager.Rebuild();
     }
 
-    public HeadlessHost Host { get; private set; } = new();
+    public HeadlessHost Host { get; private set; } = TestGame.NewHost();
 
     /// <summary>
     /// Composes the scene; a non-zero <paramref name="tutorialId"/> is saved first, <paramref name="art"/>
@@ -39,23 +36,11 @@ public sealed class ComposedSceneFixture : IDisposable
     /// <summary>Quits this game and starts the next on the same save files, as a relaunch would.</summary>
     public MuseumScene Restart(bool art = false)
     {
-        DestroyScene();
+        var store = SaveContext.Current.Store;
         Host = new HeadlessHost(startUtc: Host.Clock.UtcNow);
+        TestGame.Prepare(Host.Runtime);
+        SaveContext.Current.Store = store;
         DataManager.Rebuild();
         return Build(art);
-    }
-
-    private void DestroyScene()
-    {
-        // The scene's objects leave the static events they joined (floors count every visit).
-        Host.Runtime.Activate();
-        foreach (var root in Host.Scene.Roots.ToArray()) EngineObject.DestroyImmediate(root);
-        FloorData.CoinSource = null;
-    }
-
-    public void Dispose()
-    {
-        DestroyScene();
-        SaveContext.Reset();
     }
 }

@@ -7,18 +7,16 @@ using Strata.Screens;
 namespace Strata.Game.Tests.Screens;
 
 /// <summary>The main screen inside the scene the game composes (without art or sound).</summary>
-public sealed class ComposedSceneTests : IDisposable
+public sealed class ComposedSceneTests
 {
     private readonly ComposedSceneFixture _f = new();
-
-    public void Dispose() => _f.Dispose();
 
     [Fact]
     public void A_first_start_stays_covered_plays_the_opening_and_ends_on_hint_1()
     {
         var scene = _f.Build();
-        var ui = (GameUI)scene.Reference.UI!;
-        var tutorial = (GameTutorial)scene.Reference.Tutorial!;
+        var ui = scene.Reference.UI!;
+        var tutorial = scene.Reference.Tutorial!;
         _f.Host.Step();
         Assert.False(ui._tabTf!.GameObject.ActiveSelf);
         Assert.False(ui._headerTf!.GameObject.ActiveSelf);
@@ -41,7 +39,7 @@ public sealed class ComposedSceneTests : IDisposable
         DataManager.Instance.Game.TutorialId.Value = GameTutorial.TUTORIAL_DONE;
         DataManager.Instance.Save();
         var scene = _f.Build();
-        var ui = (GameUI)scene.Reference.UI!;
+        var ui = scene.Reference.UI!;
         _f.Host.Run(0.3f);
         Assert.Equal(1f, ui.Cover!.Renderer!.Color.A);
         Assert.False(ui._tabTf!.Visible);
@@ -50,8 +48,8 @@ public sealed class ComposedSceneTests : IDisposable
         Assert.True(ui._headerTf!.GameObject.ActiveSelf);
         Assert.True(ui._tabTf.Visible);
         Assert.True(ui._shareTf!.Visible);
-        Assert.Same(ui, scene.Reference.MuseumUI);
-        Assert.Same(ui.MoneyGauge, scene.Reference.MuseumUI!.MoneyGauge);
+        // The museum's coins fly to this screen's gauge.
+        Assert.Equal(ui.MoneyGauge!.CatchPosition, GameMuseum.GetCatchPosition());
     }
 
     [Fact]
@@ -67,7 +65,7 @@ public sealed class ComposedSceneTests : IDisposable
 
         scene.Control.OnMakeStand(empty);
         _f.Host.Run(1f);
-        var make = (GameMakeDialog)scene.Reference.MakeDialog!;
+        var make = scene.Reference.MakeDialog!;
         Assert.True(make.Visible);
         Assert.Same(empty, make.Data);
         make.Hide(false);
@@ -84,12 +82,12 @@ public sealed class ComposedSceneTests : IDisposable
         DataManager.Instance.Save();
         var scene = _f.Build();
         _f.Host.Run(2f);
-        var ui = (GameUI)scene.Reference.UI!;
-        var make = (GameMakeDialog)scene.Reference.MakeDialog!;
+        var ui = scene.Reference.UI!;
+        var make = scene.Reference.MakeDialog!;
         ui.HideTab(false); // as edit mode leaves it
         make.Show(DataManager.Instance.Museum.Current!.GetDisplay(102)!, false);
         make.OnOk(make._okBtn!);
-        var map = (GameMapDialog)scene.Reference.MapDialog!;
+        var map = scene.Reference.MapDialog!;
         _f.Host.Run(3f);
         // The stand's build animation ends (its clip's last event).
         var stand = scene.Floors[0].DisplayList.Single(d => d.DisplayId == 102).Stand!;
@@ -116,7 +114,7 @@ public sealed class ComposedSceneTests : IDisposable
         _f.Host.ScreenSize = new Vector2(width, height);
         _f.Host.Step();
         var view = scene.Camera.View.WorldRect;
-        var (w, h) = (MuseumScene.VIEW_WIDTH, 2 * MuseumScene.CAMERA_HALF_HEIGHT);
+        var (w, h) = (MuseumScene.VIEW_WIDTH, 2 * Strata.Toolkit.GameView.HalfHeight);
         Assert.True(view.Width >= w - 0.01f && view.Height >= h - 0.01f, $"{width} x {height} shows {view.Width} x {view.Height}");
         // Tight on one side: no more world than the shape needs.
         Assert.True(MathF.Abs(view.Width - w) < 0.01f || MathF.Abs(view.Height - h) < 0.01f);
@@ -134,7 +132,7 @@ public sealed class ComposedSceneTests : IDisposable
         scene.Floors[0].UpdateNewestDisplay();
         _f.Host.Run(2f);
         scene.Museum.UpdateCenterPosition(false, 0f, null);
-        var header = ((Strata.Museum.IMuseumUI)scene.Reference.UI!).HeaderBottom!.Value;
+        var header = scene.Reference.UI!.HeaderBottom!.Value;
         var wall = scene.Floors[0].Transform.FindDeep("BackWall")!.GetComponent<SpriteRenderer>()!.WorldBounds;
         var viewTop = scene.Camera.View.WorldRect.YMax;
         Assert.True(wall.YMax <= header + 0.01f || wall.YMin >= viewTop, $"the wall ({wall.YMin}..{wall.YMax}) lies under the header (below {header})");

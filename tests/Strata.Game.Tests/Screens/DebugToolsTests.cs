@@ -9,23 +9,12 @@ using Strata.Toolkit;
 namespace Strata.Game.Tests.Screens;
 
 /// <summary>The debug bar of a start with --debug, pressed as a developer presses it, and what it does to the records.</summary>
-public sealed class DebugToolsTests : IDisposable
+public sealed class DebugToolsTests
 {
     private readonly ComposedSceneFixture _f = new();
-    private readonly IAnalyticsSink _sinkBefore = AnalyticsSink.Current;
     private readonly RecordingAnalytics _analytics = new();
 
-    public DebugToolsTests()
-    {
-        AnalyticsSink.Current = _analytics;
-        AdClient.Current = new DesktopAdClient();
-    }
-
-    public void Dispose()
-    {
-        _f.Dispose();
-        AnalyticsSink.Current = _sinkBefore;
-    }
+    public DebugToolsTests() => AnalyticsSink.Current = _analytics;
 
     private MuseumScene Scene(bool debug = true)
     {

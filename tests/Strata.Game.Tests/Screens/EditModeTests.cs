@@ -7,11 +7,21 @@ namespace Strata.Game.Tests.Screens;
 
 public sealed class EditModeTests
 {
-    /// <summary>A dialog opened for one slot that only remembers which.</summary>
-    private sealed class SlotDialog : GameDialog, IDisplayDialog
+    /// <summary>Slot dialogs that only remember which slot they were opened for.</summary>
+    private sealed class SlotMake : GameMakeDialog
     {
         public List<int> Opened { get; } = new();
-        public void Show(DisplayData dt, bool isAnim)
+        public override void Show(DisplayData dt, bool isAnim)
+        {
+            Opened.Add(dt.Id);
+            Show(isAnim);
+        }
+    }
+
+    private sealed class SlotStatus : GameDisplayStatusDialog
+    {
+        public List<int> Opened { get; } = new();
+        public override void Show(DisplayData dt, bool isAnim)
         {
             Opened.Add(dt.Id);
             Show(isAnim);
@@ -39,7 +49,7 @@ public sealed class EditModeTests
     [InlineData(true, new[] { 102, 103 }, new[] { 101, 102, 103, 104 })]
     public void Empty_slots_open_one_at_a_time_after_the_first_fossil_is_completed(bool firstDone, int[] made, int[] shown)
     {
-        using var s = new ScreenFixture().Opened();
+        var s = new ScreenFixture().Opened();
         if (firstDone) CompleteFirstFossil(s.Manager);
         foreach (var id in made) s.Manager.Museum.Current!.GetDisplay(id)!.MakeStand();
         s.Parts.Select.Show(true);
@@ -52,7 +62,7 @@ public sealed class EditModeTests
     [Fact]
     public void Refreshing_after_a_stand_was_made_offers_the_next_slot()
     {
-        using var s = new ScreenFixture().Opened();
+        var s = new ScreenFixture().Opened();
         CompleteFirstFossil(s.Manager);
         s.Parts.Select.Show(false);
         s.Host.Run(0.6f);
@@ -69,7 +79,7 @@ public sealed class EditModeTests
     [InlineData(true, true, false)]  // the floor is open already
     public void A_gate_button_shows_while_its_floor_is_closed_and_its_slot_released(bool slotMade, bool floorOpen, bool shown)
     {
-        using var s = new ScreenFixture().Opened();
+        var s = new ScreenFixture().Opened();
         var museum = s.Manager.Museum.Current!;
         if (slotMade) museum.GetDisplay(106)!.MakeStand();
         if (floorOpen) museum.GetDisplay(201)!.MakeStand();
@@ -83,9 +93,9 @@ public sealed class EditModeTests
     [Fact]
     public void A_tap_on_a_slot_button_opens_its_dialog_and_never_drags_the_museum()
     {
-        using var s = new ScreenFixture(tutorialId: 3).Opened();
-        var make = Dialog<SlotDialog>("make");
-        var status = Dialog<SlotDialog>("status");
+        var s = new ScreenFixture(tutorialId: 3).Opened();
+        var make = Dialog<SlotMake>("make");
+        var status = Dialog<SlotStatus>("status");
         s.Refs.MakeDialog = make;
         s.Refs.DisplayStatusDialog = status;
         CompleteFirstFossil(s.Manager);
@@ -108,7 +118,7 @@ public sealed class EditModeTests
     [InlineData(false, false)] // the make-stand dialog's OK keeps the tab down
     public void Closing_edit_mode_empties_the_back_list_and_brings_the_tab_back_when_asked(bool showTab, bool tabShown)
     {
-        using var s = new ScreenFixture().Opened();
+        var s = new ScreenFixture().Opened();
         s.UI.OnTapEdit();
         Assert.False(s.UI._tabTf!.Visible);
         var over = Dialog<GameDialog>("make");
@@ -124,7 +134,7 @@ public sealed class EditModeTests
     [Fact]
     public void The_review_prompt_comes_once_a_second_after_a_close_with_two_completions()
     {
-        using var s = new ScreenFixture().Opened();
+        var s = new ScreenFixture().Opened();
         var review = Dialog<GameDialog>("review");
         s.Refs.ReviewDialog = review;
         var select = s.Parts.Select;
@@ -155,7 +165,7 @@ public sealed class EditModeTests
     [Fact]
     public void Edit_mode_lifts_the_floors_displays_over_the_dimming_and_puts_them_back()
     {
-        using var s = new ScreenFixture().Opened();
+        var s = new ScreenFixture().Opened();
         var disp = s.Floor1.DisplayList[0];
         var probe = new GameObject("probe", disp.Transform).AddComponent<Strata.Engine.Rendering.SpriteRenderer>();
         s.Parts.Select.Show(true);

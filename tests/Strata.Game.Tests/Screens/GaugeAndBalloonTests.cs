@@ -9,7 +9,7 @@ public sealed class GaugeAndBalloonTests
     [Fact]
     public void The_gold_gauge_counts_to_the_wallet_and_flashes_only_on_a_change()
     {
-        using var s = new ScreenFixture().Opened();
+        var s = new ScreenFixture().Opened();
         var gauge = s.Parts.Gauge;
         var text = gauge._moneyTxt!;
         var mat = gauge._moneyBgRdr!.Renderer!.SharedMaterial!;
@@ -55,7 +55,7 @@ public sealed class GaugeAndBalloonTests
     [InlineData(5, 5, new[] { "", "", "", "" }, new[] { 5, 5 })]
     public void The_balloon_counts_one_unit_a_tenth_after_a_fifth_of_a_second(int from, int to, string[] texts, int[] reports)
     {
-        var host = new HeadlessHost();
+        var host = TestGame.NewHost();
         var b = Balloon();
         var seen = new List<int>();
         var done = 0;
@@ -82,7 +82,7 @@ public sealed class GaugeAndBalloonTests
     [Fact]
     public void The_balloon_waits_while_the_game_is_paused()
     {
-        var host = new HeadlessHost();
+        var host = TestGame.NewHost();
         var b = Balloon();
         var seen = new List<int>();
         b.OnUpdate += seen.Add;

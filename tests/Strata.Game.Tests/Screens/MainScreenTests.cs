@@ -26,7 +26,7 @@ public sealed class MainScreenTests
     [InlineData(2, false)]  // its back key off (a dig running): nothing at all
     public void The_back_key_closes_the_newest_dialog_or_saves_backs_up_and_quits(int open, bool quits)
     {
-        using var s = new ScreenFixture().Opened();
+        var s = new ScreenFixture().Opened();
         var older = open > 0 ? Dialog("older") : null;
         var newest = open > 0 ? Dialog("newest", backEnabled: open != 2) : null;
         older?.Show(false);
@@ -49,7 +49,7 @@ public sealed class MainScreenTests
     [Fact]
     public void Closing_the_window_saves_backs_up_and_quits_even_over_a_dialog()
     {
-        using var s = new ScreenFixture().Opened();
+        var s = new ScreenFixture().Opened();
         Dialog("map").Show(false);
         s.Manager.GoldAmount.Add(123, false);
         s.Host.Runtime.App.RequestClose();
@@ -91,7 +91,7 @@ public sealed class MainScreenTests
     public void Every_road_that_backs_up_saves_first_and_backs_up_only_a_set_that_passes_its_check(string road, bool unstable)
     {
         var files = new UnstableFiles("0/amount_1.dat");
-        using var s = new ScreenFixture(files: files).Opened();
+        var s = new ScreenFixture(files: files).Opened();
         files.Unstable = unstable;
         s.Manager.GoldAmount.Add(55, false);
         using var log = Log.Capture();
@@ -110,7 +110,7 @@ public sealed class MainScreenTests
     [Fact]
     public void Coming_back_restarts_the_play_time_mark_and_asks_for_the_away_coins()
     {
-        using var s = new ScreenFixture().Opened();
+        var s = new ScreenFixture().Opened();
         s.Host.Runtime.App.NotifyPause(true);
         var before = s.Manager.PlayTime.Sec();
         s.Host.Clock.Advance(3600);
@@ -130,7 +130,7 @@ public sealed class MainScreenTests
     [Fact]
     public void The_reward_offer_shows_within_a_second_once_every_condition_holds()
     {
-        using var s = new ScreenFixture().Opened();
+        var s = new ScreenFixture().Opened();
         var video = new TestVideo { Ready = false };
         s.Ads.SetVideo(video);
         var offer = s.UI._rewardPersonContents!;
@@ -153,7 +153,7 @@ public sealed class MainScreenTests
     [Fact]
     public void The_reward_window_is_open_240_s_then_closed_360_s_on_the_wall_clock()
     {
-        using var s = new ScreenFixture().Opened();
+        var s = new ScreenFixture().Opened();
         s.Ads.SetVideo(new TestVideo());
         CompleteOneFossil(s.Manager);
         var t = s.Manager.RewardAdsTime;
@@ -179,7 +179,7 @@ public sealed class MainScreenTests
     [InlineData(true, -150f)]
     public void The_tab_shows_the_level_up_button_once_the_second_display_is_released(bool released, float editX)
     {
-        using var s = new ScreenFixture(tutorialId: 7);
+        var s = new ScreenFixture(tutorialId: 7);
         var d = s.Manager.Museum.Current!.GetDisplay(102)!;
         if (released) d.MakeStand();
         s.Floor1.UpdateNewestDisplay();
@@ -195,7 +195,7 @@ public sealed class MainScreenTests
         var dir = Directory.CreateTempSubdirectory("strata-share-").FullName;
         try
         {
-            using var s = new ScreenFixture().Opened();
+            var s = new ScreenFixture().Opened();
             s.Host.Runtime.App.PersistentDataPath = dir;
             File.WriteAllText(Path.Combine(dir, GameUI.SCREENSHOT_FILE), "old");
             using var log = Log.Capture();

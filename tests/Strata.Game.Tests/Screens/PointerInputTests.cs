@@ -5,11 +5,9 @@ using Strata.Toolkit;
 
 namespace Strata.Game.Tests.Screens;
 
-public sealed class PointerInputTests : IDisposable
+public sealed class PointerInputTests
 {
     private readonly ScreenFixture _s = new ScreenFixture().Opened();
-
-    public void Dispose() => _s.Dispose();
 
     private int CoinSounds() => _s.Host.Audio.Voices.Count(v => v.Clip.Name == nameof(SoundType.MoneyGet));
 

@@ -15,11 +15,9 @@ using Strata.Toolkit;
 namespace Strata.Game.Tests.Screens;
 
 /// <summary>The links between the parts of the composed scene reach the real objects.</summary>
-public sealed class SceneWiringTests : IDisposable
+public sealed class SceneWiringTests
 {
     private readonly ComposedSceneFixture _f = new();
-
-    public void Dispose() => _f.Dispose();
 
     private MuseumScene Build(bool art = false, int tutorialId = GameTutorial.TUTORIAL_DONE) => _f.Build(art, tutorialId);
 
@@ -28,9 +26,9 @@ public sealed class SceneWiringTests : IDisposable
     {
         var scene = Build();
         static int Lowest(object d) => ((GameDialog)d).GetComponentsInChildren<SpriteRenderer>(includeInactive: true)
-            .Min(r => SortingLayers.Rank(r.SortingLayerName));
+            .Min(r => SortingLayers.Current.Rank(r.SortingLayerName));
         // The status dialog's own layer (its score balloon floats on the UI layer above everything).
-        var status = SortingLayers.Rank("DisplayStatusDialog");
+        var status = SortingLayers.Current.Rank("DisplayStatusDialog");
         Assert.Equal(status, Lowest(scene.Reference.DisplayStatusDialog!));
         Assert.True(Lowest(scene.Reference.SellDialog!) > status, "the sell dialog draws under the status dialog");
         Assert.True(Lowest(scene.Reference.DigDialog!) > status, "the dig offer draws under the status dialog");
@@ -61,12 +59,6 @@ public sealed class SceneWiringTests : IDisposable
         Assert.IsType<GameAdDialog>(r.AdDialog);
         Assert.IsType<GameTitleDialog>(r.TitleDialog);
         Assert.NotNull(r.OverlayTf);
-        Assert.Same(r.UI, r.MuseumUI);
-        Assert.Same(r.Tutorial, r.MuseumTutorial);
-        Assert.IsAssignableFrom<IDisplayDialog>(r.MakeDialog);
-        Assert.IsAssignableFrom<IDisplayDialog>(r.DisplayStatusDialog);
-        Assert.IsAssignableFrom<IEditLayer>(r.SelectDialog);
-        Assert.IsAssignableFrom<IMapRelease>(r.MapDialog);
 
         // Every dialog had its first set-up at load, and none shows before it is asked to.
         foreach (var d in _f.Host.Scene.FindObjectsOfType<GameDialog>(includeInactive: true))
@@ -145,35 +137,35 @@ public sealed class SceneWiringTests : IDisposable
     {
         var scene = Build();
         _f.Host.Run(3f);
-        var ui = (GameUI)scene.Reference.UI!;
+        var ui = scene.Reference.UI!;
         var gauge = ui._moneyGauge!;
         Assert.Equal(gauge.CatchPosition, GameMuseum.GetCatchPosition());
-        Assert.Equal(gauge.CatchPosition, ExcavationHooks.MoneyCatchPosition());
+        Assert.Equal(gauge.CatchPosition, ExcavationHooks.Current.MoneyCatchPosition());
 
         var gold = DataManager.Instance.GoldAmount.Amount;
-        var coin = DialogServices.CreateMoney(30, scene.Floors[0].Transform);
+        var coin = DialogServices.Current.CreateMoney(30, scene.Floors[0].Transform);
         Assert.IsType<GameMoney>(coin);
         Vector3? landed = null;
-        DialogServices.RunCleanAndCatch(coin!, () => landed = coin!.Transform.Position);
+        DialogServices.Current.RunCleanAndCatch(coin!, () => landed = coin!.Transform.Position);
         _f.Host.Run(4f);
         Assert.NotNull(landed);
         Assert.True(Vector3.Distance(gauge.CatchPosition, landed!.Value) < 1f, $"{landed} vs {gauge.CatchPosition}");
         Assert.Equal(gold + 30, DataManager.Instance.GoldAmount.Amount);
 
         ui.HideTab(false);
-        DialogServices.ShowTab(false);
+        DialogServices.Current.ShowTab(false);
         Assert.True(ui._tabTf!.Visible);
-        Assert.IsAssignableFrom<ObjectBase>(DialogServices.CreateLight(scene.Floors[0].Transform));
-        Assert.IsAssignableFrom<ObjectBase>(ExcavationHooks.CreateLight(scene.Floors[0].Transform));
+        Assert.IsAssignableFrom<ObjectBase>(DialogServices.Current.CreateLight(scene.Floors[0].Transform));
+        Assert.IsAssignableFrom<ObjectBase>(ExcavationHooks.Current.CreateLight(scene.Floors[0].Transform));
 
-        var select = (GameSelectDialog)scene.Reference.SelectDialog!;
+        var select = scene.Reference.SelectDialog!;
         select.Show(false);
-        DialogServices.HideSelectDialog(false, false);
+        DialogServices.Current.HideSelectDialog(false, false);
         Assert.False(select.GameObject.ActiveSelf);
 
-        Assert.Equal(scene.Museum.Current!.Id, DialogServices.CurrentFloorId());
+        Assert.Equal(scene.Museum.Current!.Id, DialogServices.Current.CurrentFloorId());
         var bussed = false;
-        DialogServices.RunFadeinBus(0, () => bussed = true);
+        DialogServices.Current.RunFadeinBus(0, () => bussed = true);
         _f.Host.Run(20f);
         Assert.True(bussed);
     }
@@ -183,36 +175,36 @@ public sealed class SceneWiringTests : IDisposable
     {
         var scene = Build(art: true, tutorialId: 5);
         _f.Host.Run(2f);
-        var tutorial = (GameTutorial)scene.Reference.Tutorial!;
-        ExcavationHooks.ShowTutorial(5);
+        var tutorial = scene.Reference.Tutorial!;
+        ExcavationHooks.Current.ShowTutorial(5);
         Assert.True(tutorial._point5!.Visible);
         tutorial.HidePoint(false);
-        DialogServices.ShowTutorial(5);
+        DialogServices.Current.ShowTutorial(5);
         Assert.True(tutorial._point5.Visible);
         var followed = 0;
-        ExcavationHooks.UpdateTutorial(4, () => followed++);
+        ExcavationHooks.Current.UpdateTutorial(4, () => followed++);
         Assert.Equal(0, followed);
-        ExcavationHooks.UpdateTutorial(5, () => followed++);
+        ExcavationHooks.Current.UpdateTutorial(5, () => followed++);
         Assert.Equal(1, followed);
         Assert.Equal(6, DataManager.Instance.Game.TutorialId.Value);
 
-        var status = (GameDisplayStatusDialog)scene.Reference.DisplayStatusDialog!;
+        var status = scene.Reference.DisplayStatusDialog!;
         var slot = DataManager.Instance.Museum.Current!.GetDisplay(101)!;
         status.Show(slot, false);
-        Assert.Same(slot, ExcavationHooks.StatusDisplay());
-        Assert.Equal(status.IsComplete, ExcavationHooks.StatusIsComplete());
+        Assert.Same(slot, ExcavationHooks.Current.StatusDisplay());
+        Assert.Equal(status.IsComplete, ExcavationHooks.Current.StatusIsComplete());
 
-        var result = (GameResultDialog)scene.Reference.ResultDialog!;
+        var result = scene.Reference.ResultDialog!;
         var player = Assert.IsType<GamePerson>(result._player);
         var doctor = Assert.IsType<GamePerson>(result._doctor);
         result.GameObject.SetActive(true);
         _f.Host.Step();
-        ExcavationHooks.PersonSuccess(player);
-        ExcavationHooks.PersonFailure(doctor);
+        ExcavationHooks.Current.PersonSuccess(player);
+        ExcavationHooks.Current.PersonFailure(doctor);
         Assert.Equal("Main01_FrontSuccess01", player._animator!.CurrentStateName);
         Assert.Equal("Main02_FrontFailure01", doctor._animator!.CurrentStateName);
 
-        var bg = ((GameResearchDialog)scene.Reference.ResearchDialog!)._blockGrp!._bg!;
+        var bg = (scene.Reference.ResearchDialog!)._blockGrp!._bg!;
         Assert.NotEmpty(bg._personList);
         bg.GameObject.SetActive(true);
         scene.Reference.ResearchDialog!.GameObject.SetActive(true);
@@ -227,7 +219,7 @@ public sealed class SceneWiringTests : IDisposable
     public void The_opening_plays_the_first_slots_stand_and_the_work_pose_sounds_its_tools()
     {
         var scene = Build(art: true, tutorialId: 0);
-        var tutorial = (GameTutorial)scene.Reference.Tutorial!;
+        var tutorial = scene.Reference.Tutorial!;
         var first = scene.Floors[0]._displayList.Single(d => d.DisplayId == 101);
         Assert.Same(first._stand!._standAnim, tutorial._stand1Anim);
         _f.Host.Run(2f);

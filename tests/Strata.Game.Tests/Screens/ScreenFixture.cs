@@ -16,24 +16,20 @@ namespace Strata.Game.Tests.Screens;
 /// The main screen as the game composes it, over a museum of two floors, on memory save files and
 /// a manual clock. Positions are world units; <see cref="Press"/> and friends convert to pixels.
 /// </summary>
-public sealed class ScreenFixture : IDisposable
+public sealed class ScreenFixture
 {
     public ScreenFixture(int tutorialId = GameTutorial.TUTORIAL_DONE, IFileSystem? files = null, bool paused = false)
     {
-        SaveContext.Reset();
-        Data.Type = DataType.BASE;
-        Host = new HeadlessHost();
+        Host = TestGame.NewHost();
         Files = files ?? new MemoryFileSystem();
-        SaveContext.Store = new SaveStore(Files);
+        SaveContext.Current.Store = new SaveStore(Files);
         Manager = DataManager.Rebuild();
         Manager.Load(); // no files: the first start, with the slot ids brought up to date
         Manager.Game.TutorialId.Value = tutorialId;
-        GameUI.m_ImageSaving = false;
         Camera = Fixtures.Camera();
         Fixtures.Sounds();
 
         Tweens.DefaultIgnoreTimeScale = true; // the game's start-up setting
-        FloorData.CoinSource = null;
         Http = new FakeWebGet();
         NetworkManager.Instance.Http = Http;
         NetworkManager.Instance.IsReachable = () => true;
@@ -54,7 +50,6 @@ public sealed class ScreenFixture : IDisposable
                 o.AddComponent<BoxCollider2D>().Size = new Vector2(16, 24);
                 o.AddComponent<GamePerson>();
             });
-            AdClient.Current = new DesktopAdClient();
             AnalyticsSink.Current = Analytics;
             Ads = new GameObject(AdsManager.OBJECT_NAME).AddComponent<TestAds>();
 
@@ -205,20 +200,6 @@ public sealed class ScreenFixture : IDisposable
         var c = o.AddComponent<BoxCollider2D>();
         c.Size = new Vector2(20, 20);
         return c;
-    }
-
-    public void Dispose()
-    {
-        // The scene's objects leave the static events they joined (floors count every visit).
-        Host.Runtime.Activate();
-        foreach (var root in Host.Scene.Roots.ToArray()) EngineObject.DestroyImmediate(root);
-        AnalyticsSink.Current = new JsonLinesAnalyticsSink();
-        NetworkManager.Instance.Http = new EngineWebGet();
-        NetworkManager.Instance.IsReachable = Reachability.HasNetwork;
-        FloorData.CoinSource = null;
-        GameUI.m_ImageSaving = false;
-        SaveContext.Reset();
-        Data.Type = DataType.BASE;
     }
 }
 

@@ -22,7 +22,7 @@ public sealed class StatusDialogTests
     [Fact]
     public void A_plain_show_is_refused_with_a_note()
     {
-        using var s = new ScreenFixture().Opened();
+        var s = new ScreenFixture().Opened();
         using var log = Log.Capture();
         s.Status.Show(true);
         Assert.False(s.Status.Visible);
@@ -32,7 +32,7 @@ public sealed class StatusDialogTests
     [Fact]
     public void A_fossil_completed_while_open_is_celebrated_once_and_reserves_its_map_release()
     {
-        using var s = new ScreenFixture().Opened();
+        var s = new ScreenFixture().Opened();
         var slot = Slot(s, 101);
         s.Status.Show(slot, true);
         s.Host.Run(1f);
@@ -62,7 +62,7 @@ public sealed class StatusDialogTests
     [InlineData(60, 60, 0)]
     public void The_gauge_shows_at_most_100_and_counts_the_surplus_beside_it(int own, int shown, int surplus)
     {
-        using var s = new ScreenFixture().Opened();
+        var s = new ScreenFixture().Opened();
         var slot = Slot(s, 101);
         var f = slot.Own!.Target!;
         if (own > 100) Complete(slot, own - 100);
@@ -82,7 +82,7 @@ public sealed class StatusDialogTests
     [Fact]
     public void The_back_key_with_the_carousel_open_closes_only_the_carousel_and_keeps_the_fossil()
     {
-        using var s = new ScreenFixture().Opened();
+        var s = new ScreenFixture().Opened();
         var slot = Slot(s, 101);
         var shown = slot.Own;
         s.Status.Show(slot, false);
@@ -100,7 +100,7 @@ public sealed class StatusDialogTests
     [Fact]
     public void An_empty_slot_hides_the_info_and_its_dig_button_opens_the_map_way()
     {
-        using var s = new ScreenFixture().Opened();
+        var s = new ScreenFixture().Opened();
         var slot = Slot(s, 102);
         slot.MakeStand();
         s.Status.Show(slot, false);
@@ -112,7 +112,7 @@ public sealed class StatusDialogTests
     [Fact]
     public void The_sell_button_needs_a_fossil_shown_and_more_than_one_owned()
     {
-        using var s = new ScreenFixture().Opened();
+        var s = new ScreenFixture().Opened();
         var slot = Slot(s, 101);
         s.Status.Show(slot, false);
         Assert.False(s.Status._sellBtn!.BtnEnable);
@@ -134,7 +134,7 @@ public sealed class StatusDialogTests
     [Fact]
     public void With_nothing_to_place_only_the_empty_entry_shows_and_ok_empties_the_slot()
     {
-        using var s = new ScreenFixture().Opened();
+        var s = new ScreenFixture().Opened();
         var slot = Slot(s, 101);
         var ctl = OpenCarousel(s, slot);
         Assert.Single(ctl.List);
@@ -153,7 +153,7 @@ public sealed class StatusDialogTests
     [Fact]
     public void More_fossils_than_fit_mark_the_empty_entry_and_number_the_rest_in_list_order()
     {
-        using var s = new ScreenFixture().Opened();
+        var s = new ScreenFixture().Opened();
         var museum = s.Manager.Museum.Current!;
         foreach (var id in new[] { 1202, 1203, 1204 }) museum.AddFossil(id, true);
         museum.AddFossil(1301, true); // another stand type: not offered
@@ -185,7 +185,7 @@ public sealed class StatusDialogTests
     [Fact]
     public void A_complete_fossil_placed_from_the_carousel_plays_no_completion()
     {
-        using var s = new ScreenFixture().Opened();
+        var s = new ScreenFixture().Opened();
         var museum = s.Manager.Museum.Current!;
         var other = museum.AddFossil(1202, true);
         foreach (var p in other.Target!.PartList) p.IsOwn = true;

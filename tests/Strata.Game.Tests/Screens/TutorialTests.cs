@@ -16,7 +16,7 @@ public sealed class TutorialTests
     [InlineData(6)]
     public void A_hint_shows_only_while_it_is_the_pending_one(int pending)
     {
-        using var s = new ScreenFixture(tutorialId: pending);
+        var s = new ScreenFixture(tutorialId: pending);
         for (var id = 1; id <= 7; id++) s.Tutorial.ShowTutorial(id);
         var shown = Points(s.Tutorial).Select(p => p!.Visible).ToArray();
         Assert.Equal(Enumerable.Range(1, 6).Select(i => i == pending), shown);
@@ -33,7 +33,7 @@ public sealed class TutorialTests
     [Fact]
     public void Completing_moves_one_step_at_a_time_and_hides_every_pointer_and_the_badge()
     {
-        using var s = new ScreenFixture(tutorialId: 2);
+        var s = new ScreenFixture(tutorialId: 2);
         var game = s.Manager.Game;
         bool? heard = null;
         s.Tutorial.UpdateTutorial(3, ok => heard = ok);
@@ -62,7 +62,7 @@ public sealed class TutorialTests
     [Fact]
     public void Tapping_edit_completes_hint_2_and_a_caught_coin_completes_hint_1()
     {
-        using var s = new ScreenFixture(tutorialId: 1).Opened();
+        var s = new ScreenFixture(tutorialId: 1).Opened();
         s.Floor1.CatchMoney(s.Coin(new(0, 100)));
         s.Host.Run(1f);
         Assert.Equal(2, s.Manager.Game.TutorialId.Value);
@@ -77,7 +77,7 @@ public sealed class TutorialTests
     [Fact]
     public void The_opening_waits_for_the_start_up_pause_then_plays_its_steps_on_game_time()
     {
-        using var s = Opening();
+        var s = Opening();
         var cover = s.UI.Cover!;
         s.Host.Run(5f);
         Assert.Equal(0, s.Tutorial.StepIndex);
@@ -126,7 +126,7 @@ public sealed class TutorialTests
     [InlineData(20f)]  // during the talk
     public void A_skip_ends_in_the_last_step_with_the_same_bag_and_save_and_is_refused_there(float at)
     {
-        using var s = Opening();
+        var s = Opening();
         ScreenFixture.Resume();
         s.Host.Run(at);
         s.Tutorial.OnSkipOpening();
@@ -145,7 +145,7 @@ public sealed class TutorialTests
     [Fact]
     public void The_hint_pointer_pulses_down_and_up_twice_then_rests()
     {
-        using var s = new ScreenFixture(tutorialId: 1);
+        var s = new ScreenFixture(tutorialId: 1);
         var pointer = s.Tutorial._point1!._pointRdr!;
         s.Tutorial.ShowTutorial(1);
         Assert.Equal(1.2f, pointer.LocalScale.X, 3);

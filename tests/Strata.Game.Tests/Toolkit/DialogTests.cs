@@ -4,9 +4,9 @@ using Strata.Toolkit;
 
 namespace Strata.Game.Tests.Toolkit;
 
-public sealed class DialogTests : IDisposable
+public sealed class DialogTests
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = TestGame.NewHost();
     private readonly List<string> _events = new();
 
     public DialogTests()
@@ -15,12 +15,6 @@ public sealed class DialogTests : IDisposable
         Fixtures.Sounds();
         GameDialog.OnShowComplete += Shown;
         GameDialog.OnHideComplete += Hidden;
-    }
-
-    public void Dispose()
-    {
-        GameDialog.OnShowComplete -= Shown;
-        GameDialog.OnHideComplete -= Hidden;
     }
 
     private void Shown(GameDialog d) => _events.Add("show " + d.Name);

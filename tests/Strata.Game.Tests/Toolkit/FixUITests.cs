@@ -4,22 +4,15 @@ using Strata.Toolkit;
 
 namespace Strata.Game.Tests.Toolkit;
 
-public sealed class FixUITests : IDisposable
+public sealed class FixUITests
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = TestGame.NewHost();
     private readonly Camera _camera;
-    private readonly List<Action<Vector2>> _added = new();
 
     public FixUITests()
     {
         var cam = new GameObject("camera") { Tag = Camera.MainCameraTag };
         _camera = cam.AddComponent<Camera>();
-    }
-
-    public void Dispose()
-    {
-        FixUI.GetScreenInfo = FixUI.DefaultScreenInfo;
-        foreach (var cb in _added) FixUI.RemoveCallbacks(cb);
     }
 
     private void Size(int w, int h) => ScreenState.Get(_host.Runtime).SetSize(w, h);
@@ -75,9 +68,7 @@ public sealed class FixUITests : IDisposable
         var ui = Layout((0.5f, 0.5f, new GameObject("pin")));
         ui.Init();
         var sizes = new List<Vector2>();
-        Action<Vector2> cb = sizes.Add;
-        _added.Add(cb);
-        FixUI.AddCallbacks(cb);
+        FixUI.AddCallbacks(sizes.Add);
         _host.Step();
         Assert.Single(sizes); // the first frame announces the first size
         layouts = 0;

@@ -5,11 +5,9 @@ using Strata.Toolkit;
 namespace Strata.Game.Tests.Toolkit;
 
 /// <summary>The on-screen notice of the composed scene.</summary>
-public sealed class GameNoticeTests : IDisposable
+public sealed class GameNoticeTests
 {
     private readonly ComposedSceneFixture _f = new();
-
-    public void Dispose() => _f.Dispose();
 
     [Fact]
     public void A_notice_shows_over_everything_then_fades_and_hides()
@@ -23,7 +21,7 @@ public sealed class GameNoticeTests : IDisposable
         Assert.Equal("Progress is not being saved: the disk is full", notice.Text);
         Assert.True(renderer.Enabled);
         Assert.Equal(1f, renderer.Color.A);
-        Assert.Equal(SortingLayers.Order[^1], renderer.SortingLayerName);
+        Assert.Equal(SortingLayers.Current.Order[^1], renderer.SortingLayerName);
 
         _f.Host.Run(GameNotice.SHOW_SEC + GameNotice.FADE_SEC / 2);
         Assert.InRange(renderer.Color.A, 0.05f, 0.95f);

@@ -5,7 +5,7 @@ namespace Strata.Game.Tests.Toolkit;
 
 public sealed class GaugeAndScoreTests
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = TestGame.NewHost();
     private readonly SpriteAtlas _atlas = GlyphAtlas.Make(7);
 
     private GameGauge Gauge(int max)

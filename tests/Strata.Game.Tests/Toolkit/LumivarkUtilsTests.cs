@@ -7,7 +7,7 @@ public sealed class LumivarkUtilsTests
     [Fact]
     public void Log_lines_carry_the_millisecond()
     {
-        var host = new HeadlessHost(startUtc: new DateTime(2026, 3, 1, 12, 0, 0, 42, DateTimeKind.Utc));
+        var host = TestGame.NewHost(startUtc: new DateTime(2026, 3, 1, 12, 0, 0, 42, DateTimeKind.Utc));
         using var log = Log.Capture();
         LUtils.Log("x");
         Assert.Contains("x t:42", log.Messages);
@@ -30,7 +30,7 @@ public sealed class LumivarkUtilsTests
     [Fact]
     public void Play_drives_the_speed_parameter_and_skips_inactive_objects()
     {
-        var host = new HeadlessHost();
+        var host = TestGame.NewHost();
         var a = Animated(out var o);
         LUtils.Play(a, "Coin", 1, 0.5f);
         Assert.Equal("Coin", a.CurrentStateName);
@@ -111,7 +111,7 @@ public sealed class LumivarkUtilsTests
     [Fact]
     public void SetList_skips_excluded_subtrees_unless_told_to_continue()
     {
-        var host = new HeadlessHost();
+        var host = TestGame.NewHost();
         var root = new GameObject("root");
         var a = new GameObject("a", root.Transform);
         a.AddComponent<Strata.Toolkit.ObjectBase>();

@@ -37,7 +37,7 @@ public sealed class ObjectBaseTests
     [Fact]
     public void Init_waits_for_its_prerequisite_then_runs_once()
     {
-        var host = new HeadlessHost();
+        var host = TestGame.NewHost();
         var o = new GameObject("o").AddComponent<NeedsParent>(); // creation hook refuses: no parent yet
         Assert.False(o.IsInit);
         Assert.False(o.Visible);
@@ -51,7 +51,7 @@ public sealed class ObjectBaseTests
     [Fact]
     public void Show_hide_and_remove_keep_activation_and_visibility_in_step()
     {
-        var host = new HeadlessHost();
+        var host = TestGame.NewHost();
         var o = new GameObject("o").AddComponent<ObjectBase>();
         Assert.True(o.Visible);
         IVisible v = o;
@@ -69,16 +69,15 @@ public sealed class ObjectBaseTests
     [Fact]
     public void Singletons_and_registries()
     {
+        var host = TestGame.NewHost();
         Assert.Same(Singleton<Service>.Instance, Singleton<Service>.Instance);
-
-        var host = new HeadlessHost();
         Assert.Null(Registry.Instance);
         var r = new GameObject("registry").AddComponent<Registry>();
         Assert.Same(r, Registry.Found);
         Assert.Same(r, Registry.Instance);
 
         // A new scene: the stale registry is dropped and the new one found.
-        var next = new HeadlessHost();
+        var next = TestGame.NewHost();
         var r2 = new GameObject("registry").AddComponent<Registry>();
         Assert.Same(r2, Registry.Found);
         _ = host; _ = next;

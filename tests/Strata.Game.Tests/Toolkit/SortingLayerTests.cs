@@ -5,7 +5,7 @@ namespace Strata.Game.Tests.Toolkit;
 
 public sealed class SortingLayerTests
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = TestGame.NewHost();
 
     private static SpriteRenderer Sprite(string name, Transform? parent, int order = 0)
     {
@@ -97,12 +97,26 @@ public sealed class SortingLayerTests
     [Fact]
     public void Overlay_and_ui_draw_over_the_dialogs_they_cross()
     {
-        int R(SortingLayerName n) => SortingLayers.Rank(n.ToString());
+        var layers = SortingLayers.Current;
+        int R(SortingLayerName n) => layers.Rank(n.ToString());
         foreach (var d in new[] { SortingLayerName.ResultDialog, SortingLayerName.DisplayStatusDialog, SortingLayerName.StudyDialog, SortingLayerName.MapDialog })
             Assert.True(R(SortingLayerName.Overlay) > R(d), d.ToString());
         Assert.True(R(SortingLayerName.UI) > R(SortingLayerName.ResearchDialog));
         Assert.True(R(SortingLayerName.UI) > R(SortingLayerName.Dialog));
         Assert.All(Enum.GetValues<SortingLayerName>().Where(n => n != SortingLayerName._Parent),
-            n => Assert.True(SortingLayers.Exists(n.ToString()), n.ToString()));
+            n => Assert.True(layers.Exists(n.ToString()), n.ToString()));
+    }
+
+    [Fact]
+    public void Every_dialog_layer_draws_over_the_museum_and_under_the_overlay_and_ui()
+    {
+        var layers = SortingLayers.Current;
+        var order = layers.Order;
+        Assert.Equal(13, order.Distinct().Count());
+        Assert.Equal(SortingLayers.Default, order[0]);
+        var dialogs = order.Where(n => n.EndsWith("Dialog", StringComparison.Ordinal)).ToList();
+        Assert.Equal(10, dialogs.Count);
+        Assert.All(dialogs, d => Assert.InRange(layers.Rank(d), 1, layers.Rank("Overlay") - 1));
+        Assert.True(layers.Rank("UI") > layers.Rank("Overlay"));
     }
 }

@@ -2,9 +2,9 @@ using Strata.Toolkit;
 
 namespace Strata.Game.Tests.Toolkit;
 
-public sealed class SoundManagerTests : IDisposable
+public sealed class SoundManagerTests
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = TestGame.NewHost();
     private readonly SoundManager _sm = SoundManager.Instance;
 
     internal static AudioClip Tone(string name, float seconds = 0.5f) =>
@@ -17,20 +17,21 @@ public sealed class SoundManagerTests : IDisposable
             [SoundEntity.Create(SoundType.Beep, Tone("beep"), 0.5f), SoundEntity.Create(SoundType.Select, Tone("select"), 1f)]);
     }
 
-    public void Dispose() => SoundManager.SavedSoundVolume = () => 100;
-
     [Fact]
     public void Init_runs_once_per_run_and_reads_the_saved_volume()
     {
         Assert.False(_sm.Init([], []));
         Assert.NotNull(_sm.GetSoundEntity(SoundType.Beep));
 
-        var next = new HeadlessHost();
+        // A new run has a manager of its own, which knows nothing of the last one's tables.
+        var next = TestGame.NewHost();
+        var sm = SoundManager.Instance;
+        Assert.NotSame(_sm, sm);
         SoundManager.SavedSoundVolume = () => 40;
-        Assert.True(_sm.Init([], [SoundEntity.Create(SoundType.Beep, Tone("b"), 1)]));
-        Assert.Equal(0.4f, _sm.Volume, 4);
+        Assert.True(sm.Init([], [SoundEntity.Create(SoundType.Beep, Tone("b"), 1)]));
+        Assert.Equal(0.4f, sm.Volume, 4);
         Assert.Equal(0.4f, next.Runtime.Audio.GlobalVolume, 4);
-        Assert.Null(_sm.GetBgmEntity(BgmType.Game));
+        Assert.Null(sm.GetBgmEntity(BgmType.Game));
     }
 
     [Fact]

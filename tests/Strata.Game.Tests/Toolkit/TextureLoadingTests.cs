@@ -5,7 +5,7 @@ namespace Strata.Game.Tests.Toolkit;
 
 public sealed class TextureLoadingTests
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = TestGame.NewHost();
 
     private TextureGroup Group(params string[] paths)
     {

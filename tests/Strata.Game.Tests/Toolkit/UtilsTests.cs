@@ -4,11 +4,9 @@ using Strata.Toolkit;
 
 namespace Strata.Game.Tests.Toolkit;
 
-public sealed class UtilsTests : IDisposable
+public sealed class UtilsTests
 {
-    private readonly HeadlessHost _host = new();
-
-    public void Dispose() => Utils.FixSeed(null);
+    private readonly HeadlessHost _host = TestGame.NewHost();
 
     [Theory]
     [InlineData(0, false, "0")]
@@ -122,18 +120,32 @@ public sealed class UtilsTests : IDisposable
     }
 
     [Fact]
-    public void Shuffle_moves_every_item_when_it_shuffles()
+    public void Shuffle_makes_one_cycle_of_the_whole_list_and_leaves_short_lists_alone_half_the_time()
     {
+        // Following the items from index 0 visits the whole list only when the result is one cycle.
+        static int Cycle(List<int> p)
+        {
+            var n = 0;
+            var i = 0;
+            do { i = p[i]; n++; } while (i != 0 && n <= p.Count);
+            return n;
+        }
+        Utils.FixSeed(7);
+        var pairs = new HashSet<string>();
         for (var trial = 0; trial < 200; trial++)
         {
             var two = new List<int> { 1, 2 };
             two.Shuffle();
-            Assert.True(two.SequenceEqual([1, 2]) || two.SequenceEqual([2, 1]));
-            var list = Enumerable.Range(0, 8).ToList();
-            list.Shuffle();
-            Assert.All(list.Select((v, i) => (v, i)), p => Assert.NotEqual(p.i, p.v));
-            Assert.Equal(Enumerable.Range(0, 8), list.Order());
+            pairs.Add(string.Join(",", two));
+            var three = new List<int> { 0, 1, 2 };
+            three.Shuffle();
+            Assert.True(three.SequenceEqual([0, 1, 2]) || Cycle(three) == 3, string.Join(",", three)); // never a swap of two
+            var eight = Enumerable.Range(0, 8).ToList();
+            eight.Shuffle();
+            Assert.Equal(8, Cycle(eight));
+            Assert.Equal(Enumerable.Range(0, 8), eight.Order());
         }
+        Assert.Equal(new HashSet<string> { "1,2", "2,1" }, pairs);
     }
 
     [Fact]

@@ -2,9 +2,9 @@ using Strata.Toolkit;
 
 namespace Strata.Game.Tests.Toolkit;
 
-public sealed class WorldButtonTests : IDisposable
+public sealed class WorldButtonTests
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = TestGame.NewHost();
     private readonly WorldButton _button;
     private int _haptics;
     private int _clicks;
@@ -21,8 +21,6 @@ public sealed class WorldButtonTests : IDisposable
         _button.OnClick += () => _clicks++;
         _host.Run(0.3f);
     }
-
-    public void Dispose() => HapticFeedback.Light = () => { };
 
     private string[] TapAndSounds()
     {

@@ -5,7 +5,7 @@ namespace Strata.Game.Tests.Toolkit;
 
 public sealed class WorldTextTests
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = TestGame.NewHost();
     private readonly SpriteAtlas _atlas = GlyphAtlas.Make();
 
     private static string[] Shown(WorldText t) =>

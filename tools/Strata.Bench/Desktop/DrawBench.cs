@@ -40,6 +40,8 @@ public sealed class DrawBench : IBenchmark
             DataDir = dir, RememberWindow = false, Window = WindowSettings.Default, VSync = false, FixedDelta = 1f / 60f,
             Input = new ScriptedInputSource(), Audio = new MemoryAudioDevice(),
         });
+        // The game's view: no camera, so the default view at the game's half-height.
+        Strata.Toolkit.GameView.Install(host.Runtime);
         var sprites = Enumerable.Range(0, pageCount).Select(i =>
         {
             var page = new Texture2D($"page{i}", 1024, 1024);

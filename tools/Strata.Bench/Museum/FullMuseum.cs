@@ -23,13 +23,10 @@ public static class FullMuseum
     /// <summary>Saved records of the full museum in memory, then the scene built on <paramref name="runtime"/>.</summary>
     public static MuseumScene Build(Runtime runtime, MuseumSceneOptions options)
     {
-        SaveContext.Reset();
-        // The floors' coin source is process-wide: left pointing at an earlier scene, the save below would keep its coins.
-        FloorData.CoinSource = null;
-        Strata.SaveData.Data.Type = DataType.BASE;
+        runtime.Activate();
         Strata.Platform.NetworkManager.Instance.IsReachable = static () => false;
         Utils.FixSeed(11);
-        SaveContext.Store = new SaveStore(new MemoryFileSystem());
+        SaveContext.Current.Store = new SaveStore(new MemoryFileSystem());
         Strata.Content.GameContent.Install(runtime);
         var dm = DataManager.Rebuild();
         dm.Load();
@@ -67,11 +64,6 @@ public static class FullMuseum
         }
     }
 
-    /// <summary>Leaves no seed or save store behind for the next benchmark.</summary>
-    public static void Reset()
-    {
-        Utils.FixSeed(null);
-        FloorData.CoinSource = null;
-        SaveContext.Reset();
-    }
+    /// <summary>Leaves no fixed seed behind for the next benchmark; the rest went with its runtime.</summary>
+    public static void Reset() => Utils.FixSeed(null);
 }

@@ -70,7 +70,6 @@ public sealed class MuseumSoakBench : IBenchmark
         report.Figure("Managed heap, hours 2-6 against hour 1 (largest change)", Drift(managed), "%", "10 %");
         report.Figure("Resident memory, hours 2-6 against hour 1 (largest change)", Drift(resident), "%", "10 %");
         Strata.Toolkit.Utils.FixSeed(null);
-        SaveContext.Reset();
     }
 
     private static int Objects(MuseumScene scene)

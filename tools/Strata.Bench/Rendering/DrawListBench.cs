@@ -14,6 +14,7 @@ public sealed class DrawListBench : IBenchmark
         var page = new Texture2D("page", 256, 256);
         var sprite = new Sprite("s", page, new Rect(0, 0, 32, 32), new Vector2(0.5f, 0.5f), 4);
         string[] layers = [SortingLayers.Default, "Dialog", "ResearchDialog", "UI"];
+        SortingLayers.Of(host.Runtime).SetOrder(layers);
         var rng = new Random(1);
         var root = new GameObject("root");
         for (var i = 0; i < 300; i++)

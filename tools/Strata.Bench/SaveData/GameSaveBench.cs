@@ -20,8 +20,7 @@ public sealed class GameSaveBench : IBenchmark
         try
         {
             var host = new HeadlessHost();
-            SaveContext.Reset();
-            SaveContext.Store = new SaveStore(disk);
+            SaveContext.Current.Store = new SaveStore(disk);
             var dm = DataManager.Rebuild();
             dm.Load();
             LargeGame.Fill(dm);
@@ -57,9 +56,7 @@ public sealed class GameSaveBench : IBenchmark
         }
         finally
         {
-            FloorData.CoinSource = null;
             DataManager.Rebuild();
-            SaveContext.Reset();
             disk.Settle();
             Directory.Delete(root, true);
         }

@@ -91,8 +91,7 @@ public static class SaveKills
     {
         var host = new HeadlessHost();
         var disk = new DiskFileSystem(root);
-        SaveContext.Reset();
-        SaveContext.Store = new SaveStore(disk);
+        SaveContext.Current.Store = new SaveStore(disk);
         try
         {
             var dm = DataManager.Rebuild();
@@ -102,7 +101,6 @@ public static class SaveKills
         finally
         {
             DataManager.Rebuild();
-            SaveContext.Reset();
             disk.Settle();
             GC.KeepAlive(host);
         }

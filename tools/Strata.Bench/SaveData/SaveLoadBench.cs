@@ -18,9 +18,9 @@ public sealed class SaveLoadBench : IBenchmark
         var root = Directory.CreateTempSubdirectory("strata-bench-save-").FullName;
         try
         {
-            SaveContext.Reset();
+            _ = new HeadlessHost();
             var disk = new DiskFileSystem(root);
-            SaveContext.Store = new SaveStore(disk);
+            SaveContext.Current.Store = new SaveStore(disk);
             var set = new RecordSet();
             set.Save();
             var bytes = Directory.GetFiles(Path.Combine(root, "0")).Sum(f => new FileInfo(f).Length);
@@ -35,14 +35,13 @@ public sealed class SaveLoadBench : IBenchmark
             report.Figure("back up the live set (median)", BenchReport.MedianMs(() => SaveBackup.Run(), samples: 20, warmup: 2), "ms");
             disk.Settle();
 
-            SaveContext.Store = new SaveStore(new MemoryFileSystem());
+            SaveContext.Current.Store = new SaveStore(new MemoryFileSystem());
             var memory = new RecordSet();
             report.Figure("save every record on memory files (median)", BenchReport.MedianMs(memory.Save, samples: 100), "ms");
             report.Figure("load every record on memory files (median)", BenchReport.MedianMs(() => new RecordSet().Load(), samples: 100), "ms");
         }
         finally
         {
-            SaveContext.Reset();
             Directory.Delete(root, true);
         }
     }
@@ -54,7 +53,7 @@ public sealed class SaveLoadBench : IBenchmark
 
         public RecordSet()
         {
-            SaveContext.Security = _security;
+            SaveContext.Current.Security = _security;
             var gold = LongAmountData.Create(1);
             gold.AmountValue.Max = 999999;
             gold.Add(123456, false);
@@ -86,7 +85,7 @@ public sealed class SaveLoadBench : IBenchmark
 
         public void Save()
         {
-            using var generation = SaveContext.Store.BeginGeneration("0");
+            using var generation = SaveContext.Current.Store.BeginGeneration("0");
             foreach (var r in _records) r.Save();
             _security.Save();
             generation.Commit();
@@ -105,7 +104,7 @@ public sealed class SaveLoadBench : IBenchmark
     {
         public Flat(string classId, int id, int ints, int bools, int dates)
         {
-            InitData(classId, SaveContext.Password, id);
+            InitData(classId, SaveContext.Current.Password, id);
             for (var i = 0; i < ints; i++) IntValue.CreateData(i * 7, $"Int{i}", _dtCtl);
             for (var i = 0; i < bools; i++) BoolValue.CreateData(i % 2 == 0, $"Flag{i}", _dtCtl);
             for (var i = 0; i < dates; i++) DatetimeValue.CreateData(DateTime.UtcNow, $"Date{i}", _dtCtl);

@@ -20,7 +20,7 @@ public static class SaveLoop
         var host = new HeadlessHost();
         IFileSystem files = new DiskFileSystem(Path.GetFullPath(directory));
         if (paced) files = new PacedFileSystem(files, new Random());
-        SaveContext.Store = new SaveStore(files);
+        SaveContext.Current.Store = new SaveStore(files);
         var dm = DataManager.Rebuild();
         dm.Load();
         var museum = dm.Museum.Current!;

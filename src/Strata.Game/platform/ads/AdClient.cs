@@ -1,3 +1,5 @@
+using Strata.Toolkit;
+
 namespace Strata.Platform;
 
 /// <summary>How a rewarded showing ended, as the ad network reports it.</summary>
@@ -36,14 +38,17 @@ public interface IAdClient
     void OpenTestSuite(string appId);
 }
 
-/// <summary>The ad client the controllers take when they initialise; the desktop stand-in by default.</summary>
+/// <summary>The scene's ad client the controllers take when they initialise; the desktop stand-in by default.</summary>
 public static class AdClient
 {
-    private static IAdClient? _current;
+    private sealed class Slot
+    {
+        public IAdClient? Value;
+    }
 
     public static IAdClient Current
     {
-        get => _current ??= new DesktopAdClient();
-        set => _current = value;
+        get => PerScene<Slot>.Current.Value ??= new DesktopAdClient();
+        set => PerScene<Slot>.Current.Value = value;
     }
 }

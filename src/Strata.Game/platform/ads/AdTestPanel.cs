@@ -34,7 +34,7 @@ public class AdTestPanel : Behaviour
     {
         foreach (var b in _buttons) if (b.IsAlive) { PlatformUi.ReleaseSprites(b.GameObject); Destroy(b.GameObject); }
         _buttons.Clear();
-        var view = Camera.Main?.View ?? new CameraView(Vector2.Zero, Camera.DefaultHalfHeight, Screen.Size);
+        var view = DrawSystem.Get(Runtime.Current).View;
         var scr = view.ScreenSize;
         foreach (var (label, left, top, action) in Buttons)
         {

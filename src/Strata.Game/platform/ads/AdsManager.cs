@@ -10,23 +10,31 @@ namespace Strata.Platform;
 /// controllers for the run, and receives the native activity's consent answer, which applies the
 /// non-personalised-ads choice and ends the pause the game starts in.
 /// </summary>
-public class AdsManager : ObjectBase
+public class AdsManager : BaseReference<AdsManager>
 {
     /// <summary>The scene object's name, which the bridge settings name as the receiver of native messages.</summary>
     public const string OBJECT_NAME = "AdsManager";
     public const string NON_PERSONALIZED = "NON_PERSONALIZED";
 
-    private static AdsManager? _instance;
-
     protected IntersAdsController? _intersAdsCtl;
     protected VideoAdsController? _videoAdsCtl;
     protected AnalyticsController? _analyticsCtl;
 
+    private sealed class Resume
+    {
+        public Action Value = DefaultResume;
+    }
+
     /// <summary>
-    /// What ends the start-up pause. The game controller plugs its ResumeAll in (time scale 1, every
-    /// paused tween plays, the music resumes); until then the time scale and the tweens are resumed here.
+    /// What ends the scene's start-up pause. The game controller plugs its ResumeAll in (time scale 1,
+    /// every paused tween plays, the music resumes); until then the time scale and the tweens are
+    /// resumed here.
     /// </summary>
-    public static Action ResumeAll = DefaultResume;
+    public static Action ResumeAll
+    {
+        get => PerScene<Resume>.Current.Value;
+        set => PerScene<Resume>.Current.Value = value;
+    }
 
     public static void DefaultResume()
     {
@@ -34,15 +42,8 @@ public class AdsManager : ObjectBase
         Tweens.PlayAll();
     }
 
-    public static AdsManager? Instance
-    {
-        get
-        {
-            if (_instance is not null && (!_instance.IsAlive || _instance.GameObject.Scene != Runtime.Current.Scene))
-                _instance = null;
-            return _instance ??= Runtime.Current.Scene.FindObjectOfType<AdsManager>();
-        }
-    }
+    /// <summary>The scene's ads service, found on first use and found again once it died.</summary>
+    public static new AdsManager? Instance => FindInstance();
 
     public IntersAdsController? Inters => _intersAdsCtl;
     public VideoAdsController? Video => _videoAdsCtl;

@@ -28,8 +28,7 @@ public sealed class VideoStandInPanel : Behaviour
     public static VideoStandInPanel Open(Action<bool> onClosed)
     {
         var root = new GameObject(OBJECT_NAME);
-        var cam = Camera.Main;
-        var view = cam?.View.WorldRect ?? new Rect(-187.5f, -333.5f, 375f, 667f);
+        var view = DrawSystem.Get(Runtime.Current).View.WorldRect;
         root.Transform.Position = new Vector3(view.X + view.Width / 2f, view.Y + view.Height / 2f, 0);
 
         var cover = PlatformUi.Box(root.Transform, "Cover", "ui_cover", new Vector2(view.Width, view.Height), new Color(0, 0, 0, 0.75f), 0);

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Strata.Toolkit;
 
 namespace Strata.Platform;
 
@@ -14,15 +15,18 @@ public interface IAnalyticsSink
     void LogEvent(string name, IReadOnlyList<KeyValuePair<string, object>> parameters);
 }
 
-/// <summary>The sink the controllers take; by default the local JSON-lines file.</summary>
+/// <summary>The scene's sink the controllers take; by default the local JSON-lines file.</summary>
 public static class AnalyticsSink
 {
-    private static IAnalyticsSink? _current;
+    private sealed class Slot
+    {
+        public IAnalyticsSink? Value;
+    }
 
     public static IAnalyticsSink Current
     {
-        get => _current ??= new JsonLinesAnalyticsSink();
-        set => _current = value;
+        get => PerScene<Slot>.Current.Value ??= new JsonLinesAnalyticsSink();
+        set => PerScene<Slot>.Current.Value = value;
     }
 }
 

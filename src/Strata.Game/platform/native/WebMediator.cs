@@ -56,11 +56,34 @@ public class WebMediator : Behaviour
     public bool delete_all;
     public NativeSetting setting = new();
 
-    public static bool no_native;
-    public static WebMediator? instance;
+    /// <summary>The scene's bridge, whether it has a native side, and the activity it talks to.</summary>
+    private sealed class Bridge
+    {
+        public WebMediator? Instance;
+        public bool NoNative;
+        public INativeActivity Activity = new DesktopActivity();
+    }
+
+    private static Bridge Scene => PerScene<Bridge>.Current;
+
+    public static bool no_native
+    {
+        get => Scene.NoNative;
+        set => Scene.NoNative = value;
+    }
+
+    public static WebMediator? instance
+    {
+        get => Scene.Instance;
+        set => Scene.Instance = value;
+    }
 
     /// <summary>The native activity; the desktop stand-in unless a test gives another.</summary>
-    public static INativeActivity Activity { get; set; } = new DesktopActivity();
+    public static INativeActivity Activity
+    {
+        get => Scene.Activity;
+        set => Scene.Activity = value;
+    }
 
     /// <summary>The build's version without the source revision the build tools append after a '+'.</summary>
     public static string AppVersion =>
@@ -82,8 +105,7 @@ public class WebMediator : Behaviour
 
     public static void RegisterTemplate(ResourceRegistry resources) => resources.Register(WebMediatorPath, DefaultTemplate());
 
-    public static bool IsThereInstance() =>
-        instance is { IsAlive: true } i && Runtime.HasCurrent && i.GameObject.Scene == Runtime.Current.Scene;
+    public static bool IsThereInstance() => Runtime.HasCurrent && instance is { IsAlive: true };
 
     public static void Install()
     {

@@ -74,7 +74,7 @@ public class NetworkManager : Singleton<NetworkManager>
     /// </summary>
     public void GetRestReward(Action<bool>? onComplete)
     {
-        var now = SaveContext.UtcNow;
+        var now = SaveContext.Current.UtcNow;
         var data = DataManager.Instance;
         void Complete() => onComplete?.Invoke(data.Game.CloseSec > 0);
 

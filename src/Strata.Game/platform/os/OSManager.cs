@@ -31,17 +31,8 @@ public class OSManager
 
     public const string SHARE_IMAGE_FILE = "share.png";
 
-    protected static OSManager? _instance;
-
     /// <summary>A fresh facade on every access.</summary>
-    public static OSManager Instance
-    {
-        get
-        {
-            _instance = new AndroidOSManager();
-            return _instance;
-        }
-    }
+    public static OSManager Instance => new AndroidOSManager();
 
     public virtual void OpenStore() { }
 

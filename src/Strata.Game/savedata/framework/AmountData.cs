@@ -78,7 +78,7 @@ public class LongAmountData : GenericAmountData<long>
 
     protected LongAmountData(int id)
     {
-        InitData("amount", SaveContext.Password, id);
+        InitData("amount", SaveContext.Current.Password, id);
         _amount = LongValue.CreateData(0, "Amount", _dtCtl);
         _purAmount = LongValue.CreateData(0, "PurchaseAmount", _dtCtl);
         _totalAmount = LongValue.CreateData(0, "TotalAmount", _dtCtl);
@@ -115,8 +115,8 @@ public class LongAmountData : GenericAmountData<long>
     }
 
     public override void Load() =>
-        LoadRoot(reader => _dtCtl.Load(reader, SaveContext.IsDebug), "AmountData: データを読み込みました。");
+        LoadRoot(reader => _dtCtl.Load(reader, SaveContext.Current.IsDebug), "AmountData: データを読み込みました。");
 
     public override void Save() =>
-        SaveRoot(writer => _dtCtl.Save(writer, SaveContext.IsDebug), "AmountData: データを保存しました。");
+        SaveRoot(writer => _dtCtl.Save(writer, SaveContext.Current.IsDebug), "AmountData: データを保存しました。");
 }

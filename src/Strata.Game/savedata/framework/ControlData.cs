@@ -47,7 +47,7 @@ public class ControlData<T> : InfoData, ISave, IRelationSave where T : Data, IRe
         return list;
     }
 
-    protected void InitRoot(int id, string classId) => InitData(classId, SaveContext.Password, id);
+    protected void InitRoot(int id, string classId) => InitData(classId, SaveContext.Current.Password, id);
 
     protected void InitRelation(int id, Data parent, string prefix2)
     {
@@ -117,17 +117,17 @@ public class ControlData<T> : InfoData, ISave, IRelationSave where T : Data, IRe
 
     public virtual void LoadInner(SaveReader reader)
     {
-        _dtCtl.Load(reader, SaveContext.IsDebug);
+        _dtCtl.Load(reader, SaveContext.Current.IsDebug);
         var count = Math.Min(_listCnt.Value, List.Count);
         for (var i = 0; i < count; i++) List[i].RelationLoad(reader);
-        if (SaveContext.IsDebug) Log.Info("ControlData: データを読み込みました。\n" + reader);
+        if (SaveContext.Current.IsDebug) Log.Info("ControlData: データを読み込みました。\n" + reader);
     }
 
     public virtual void SaveInner(SaveWriter writer)
     {
         _listCnt.Value = List.Count;
-        _dtCtl.Save(writer, SaveContext.IsDebug);
+        _dtCtl.Save(writer, SaveContext.Current.IsDebug);
         foreach (var child in List) child.RelationSave(writer);
-        if (SaveContext.IsDebug) Log.Info("ControlData: データを保存しました。");
+        if (SaveContext.Current.IsDebug) Log.Info("ControlData: データを保存しました。");
     }
 }

@@ -49,8 +49,12 @@ public abstract class Data
 
     protected Data() => _dtCtl = DataValueController.Create(this);
 
-    /// <summary>The save set in use; BASE except while the backup set is loaded.</summary>
-    public static DataType Type { get; set; } = DataType.BASE;
+    /// <summary>The save set in use; BASE except while the backup set is loaded (kept by the scene's save context).</summary>
+    public static DataType Type
+    {
+        get => SaveContext.Current.Type;
+        set => SaveContext.Current.Type = value;
+    }
 
     public virtual int Id { get => _id; set => _id = value; }
     public bool IsPrefixId { get; set; } = true;
@@ -123,12 +127,12 @@ public abstract class Data
     /// </summary>
     protected void LoadRoot(Action<SaveReader> body, string? debugLine)
     {
-        var store = SaveContext.Store;
+        var store = SaveContext.Current.Store;
         var name = GetFileName();
         if (!store.Exists(name)) return;
         using var reader = store.OpenRead(GetFileSetting());
         body(reader);
-        if (SaveContext.IsDebug && debugLine is not null) Log.Info(debugLine);
+        if (SaveContext.Current.IsDebug && debugLine is not null) Log.Info(debugLine);
     }
 
     /// <summary>
@@ -138,13 +142,13 @@ public abstract class Data
     /// </summary>
     protected void SaveRoot(Action<SaveWriter> body, string? debugLine, bool isGuarded = true, bool flushToDisk = true)
     {
-        using (var writer = SaveContext.Store.OpenWrite(GetFileSetting()))
+        using (var writer = SaveContext.Current.Store.OpenWrite(GetFileSetting()))
         {
             body(writer);
             writer.Commit(flushToDisk);
-            if (SaveContext.IsDebug && debugLine is not null) Log.Info(debugLine);
+            if (SaveContext.Current.IsDebug && debugLine is not null) Log.Info(debugLine);
         }
-        if (isGuarded) SaveContext.Security?.GetByFile(this)?.UpdateHash();
+        if (isGuarded) SaveContext.Current.Security?.GetByFile(this)?.UpdateHash();
     }
 
     protected static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);

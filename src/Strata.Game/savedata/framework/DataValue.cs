@@ -68,9 +68,6 @@ public abstract class DataValue
 /// <summary>The ordered list of a record's saved values; every pass walks it in registration order.</summary>
 public sealed class DataValueController
 {
-    private static readonly StringBuilder _loadStr = new();
-    private static readonly StringBuilder _saveStr = new();
-
     private readonly Data _targetDt;
     private readonly List<DataValue> _list = new();
 
@@ -79,8 +76,8 @@ public sealed class DataValueController
     public static DataValueController Create(Data record) => new(record);
 
     /// <summary>The debug dump of the load passes since the last <see cref="ClearLog"/>.</summary>
-    public static string LoadLog => _loadStr.ToString();
-    public static string SaveLog => _saveStr.ToString();
+    public static string LoadLog => SaveContext.Current.LoadDump.ToString();
+    public static string SaveLog => SaveContext.Current.SaveDump.ToString();
 
     public IReadOnlyList<DataValue> Values => _list;
 
@@ -100,7 +97,7 @@ public sealed class DataValueController
             value.OnLoadComplete?.Invoke();
             log?.Append(Line(value));
         }
-        if (log is not null) _loadStr.Append(log);
+        if (log is not null) SaveContext.Current.LoadDump.Append(log);
     }
 
     public void Save(SaveWriter writer, bool isLog)
@@ -112,13 +109,13 @@ public sealed class DataValueController
             value.OnSaveComplete?.Invoke();
             log?.Append(Line(value));
         }
-        if (log is not null) _saveStr.Append(log);
+        if (log is not null) SaveContext.Current.SaveDump.Append(log);
     }
 
     public static void ClearLog()
     {
-        _loadStr.Clear();
-        _saveStr.Clear();
+        SaveContext.Current.LoadDump.Clear();
+        SaveContext.Current.SaveDump.Clear();
     }
 
     // The dumps are kept for a debugger; nothing prints them.

@@ -13,10 +13,10 @@ public readonly record struct LevelAmount(LevelAmountType Type, int Gold)
     public static LevelAmount CreateGold(int gold) => new(LevelAmountType.GOLD, gold);
 
     /// <summary>Whether the gold wallet can pay; a price of another kind is always payable.</summary>
-    public bool CanUse() => Type != LevelAmountType.GOLD || (SaveContext.GoldAmount?.CanUse(Gold) ?? false);
+    public bool CanUse() => Type != LevelAmountType.GOLD || (SaveContext.Current.GoldAmount?.CanUse(Gold) ?? false);
 
     /// <summary>Pays from the gold wallet (which reports the change); false when it cannot.</summary>
-    public bool Use() => Type != LevelAmountType.GOLD || (SaveContext.GoldAmount?.Use(Gold) ?? false);
+    public bool Use() => Type != LevelAmountType.GOLD || (SaveContext.Current.GoldAmount?.Use(Gold) ?? false);
 }
 
 /// <summary>

@@ -82,9 +82,9 @@ public class OwnControlData<T> : ControlData<OwnData<T>> where T : InfoData, IOw
     {
         UpdateIdx();
         _listCnt.Value = List.Count;
-        _dtCtl.Save(writer, SaveContext.IsDebug);
+        _dtCtl.Save(writer, SaveContext.Current.IsDebug);
         foreach (var entry in List) entry.RelationSave(writer);
-        if (SaveContext.IsDebug) Log.Info("OwnControlData: データを保存しました。");
+        if (SaveContext.Current.IsDebug) Log.Info("OwnControlData: データを保存しました。");
     }
 
     /// <summary>
@@ -95,7 +95,7 @@ public class OwnControlData<T> : ControlData<OwnData<T>> where T : InfoData, IOw
     public override void LoadInner(SaveReader reader)
     {
         var hasCount = reader.Has(CreateVarId(KEY_LIST_CNT));
-        _dtCtl.Load(reader, SaveContext.IsDebug);
+        _dtCtl.Load(reader, SaveContext.Current.IsDebug);
         var count = Math.Max(_listCnt.Value, 0);
         for (var i = 0; i < count; i++)
         {
@@ -124,7 +124,7 @@ public class OwnControlData<T> : ControlData<OwnData<T>> where T : InfoData, IOw
             List.RemoveRange(count, List.Count - count);
             UpdateInfo();
         }
-        if (SaveContext.IsDebug) Log.Info("OwnControlData: データを読み込みました。\n" + reader);
+        if (SaveContext.Current.IsDebug) Log.Info("OwnControlData: データを読み込みました。\n" + reader);
     }
 }
 
@@ -184,14 +184,14 @@ public class OwnData<T> : InfoData, IRelationSave where T : InfoData, IOwnTarget
             _targetId.Value = Target.Id;
             _infoType.Value = Target.Info.Type;
         }
-        _dtCtl.Save(writer, SaveContext.IsDebug);
+        _dtCtl.Save(writer, SaveContext.Current.IsDebug);
         Target?.OwnSave(writer, Prefix);
     }
 
     public virtual void RelationLoad(SaveReader reader)
     {
         InitRelationData(EntryStem(), Id);
-        _dtCtl.Load(reader, SaveContext.IsDebug);
+        _dtCtl.Load(reader, SaveContext.Current.IsDebug);
         var factory = Parent?.OnCreateTarget;
         if (factory is null) return;
         Target = factory(_targetId.Value);

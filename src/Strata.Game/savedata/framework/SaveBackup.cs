@@ -24,7 +24,7 @@ public static class SaveBackup
     /// </summary>
     public static bool Run()
     {
-        var files = SaveContext.Store.Files;
+        var files = SaveContext.Current.Store.Files;
         Recover(files, BackupDirectory);
         if (!files.DirectoryExists(LiveDirectory))
         {

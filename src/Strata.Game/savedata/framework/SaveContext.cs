@@ -1,3 +1,4 @@
+using System.Text;
 using Strata.Engine.Storage;
 using Strata.Engine.Tweening;
 
@@ -10,71 +11,71 @@ public interface ISaveTimer
 }
 
 /// <summary>
-/// What the save framework runs on: the store, the password setting, the integrity record that
-/// root saves report to, the gold wallet that prices are paid from, the clock and the timer
-/// facility. The save root fills these in when it is built; tests give their own.
+/// What the save framework runs on, one per runtime: the store, the password setting, the set in
+/// use, the integrity record that root saves report to, the gold wallet that prices are paid from,
+/// the clock, the timer facility and the debug dumps of the value lists. The save root fills these
+/// in when it is built; tests give their own. A new runtime starts with a fresh context.
 /// </summary>
-public static class SaveContext
+public sealed class SaveContext
 {
-    /// <summary>The password every save file is obfuscated with unless start-up sets another. Never log it.</summary>
-    public const string DefaultPassword = "Qm3Zt8cLp2";
+    private readonly Runtime _runtime;
+    private SaveStore? _store;
+    private IClock? _clock;
 
-    private static SaveStore? _store;
-    private static IClock? _clock;
+    private SaveContext(Runtime runtime) => _runtime = runtime;
 
-    /// <summary>The store password setting (kept in <see cref="Constants.DATA_PASS"/>).</summary>
-    public static string Password
+    public static SaveContext Of(Runtime runtime) => runtime.GetService(static r => new SaveContext(r));
+
+    /// <summary>The context of the running scene.</summary>
+    public static SaveContext Current => Of(Runtime.Current);
+
+    /// <summary>The store password setting (<see cref="GameSettings.DataPass"/>).</summary>
+    public string Password
     {
-        get => Constants.DATA_PASS;
-        set => Constants.DATA_PASS = value;
+        get => GameSettings.Of(_runtime).DataPass;
+        set => GameSettings.Of(_runtime).DataPass = value;
     }
 
-    /// <summary>The store; by default the data directory of the running engine.</summary>
-    public static SaveStore Store
+    /// <summary>The store; by default on the runtime's data directory.</summary>
+    public SaveStore Store
     {
-        get => _store ??= new SaveStore(new DiskFileSystem(Runtime.HasCurrent
-            ? Runtime.Current.App.PersistentDataPath : AppState.DefaultDataPath()));
+        get => _store ??= new SaveStore(new DiskFileSystem(_runtime.App.PersistentDataPath));
         set => _store = value;
     }
 
+    /// <summary>The save set in use; BASE except while the backup set is loaded.</summary>
+    public DataType Type { get; set; } = DataType.BASE;
+
     /// <summary>The integrity record that every guarded root save refreshes; none until the save root sets it.</summary>
-    public static SecurityControlData? Security { get; set; }
+    public SecurityControlData? Security { get; set; }
 
     /// <summary>The wallet that gold prices are paid from.</summary>
-    public static LongAmountData? GoldAmount { get; set; }
+    public LongAmountData? GoldAmount { get; set; }
 
     /// <summary>When true, records log their load and save lines.</summary>
-    public static bool IsDebug { get; set; }
+    public bool IsDebug { get; set; }
 
-    /// <summary>The wall clock; by default the running engine's.</summary>
-    public static IClock Clock
+    /// <summary>The wall clock; by default the runtime's.</summary>
+    public IClock Clock
     {
-        get => _clock ?? (Runtime.HasCurrent ? Runtime.Current.Clock : SystemClock.Instance);
+        get => _clock ?? _runtime.Clock;
         set => _clock = value;
     }
 
-    public static DateTime UtcNow => Clock.UtcNow;
+    public DateTime UtcNow => Clock.UtcNow;
 
     /// <summary>
     /// Starts a one-shot call in real time (an unscaled delayed call, so the global pause of every
-    /// tween holds it); null when no engine runs.
+    /// tween holds it).
     /// </summary>
-    public static Func<float, Action, ISaveTimer?> StartRealtimeCall { get; set; } = DefaultRealtimeCall;
+    public Func<float, Action, ISaveTimer?> StartRealtimeCall { get; set; } = DefaultRealtimeCall;
 
-    /// <summary>Back to the defaults (tests).</summary>
-    public static void Reset()
-    {
-        _store = null;
-        _clock = null;
-        Password = DefaultPassword;
-        Security = null;
-        GoldAmount = null;
-        IsDebug = false;
-        StartRealtimeCall = DefaultRealtimeCall;
-    }
+    /// <summary>The debug dumps of the value lists' load and save passes.</summary>
+    public StringBuilder LoadDump { get; } = new();
+    public StringBuilder SaveDump { get; } = new();
 
     private static ISaveTimer? DefaultRealtimeCall(float seconds, Action callback) =>
-        Runtime.HasCurrent ? new TweenTimer(Tweens.DelayedCall(seconds, callback, ignoreTimeScale: true)) : null;
+        new TweenTimer(Tweens.DelayedCall(seconds, callback, ignoreTimeScale: true));
 
     private sealed class TweenTimer(Tween call) : ISaveTimer
     {

@@ -13,7 +13,7 @@ public class SecurityControlData : Data, ISave, IDisposable
 
     protected SecurityControlData()
     {
-        InitData("seq", SaveContext.Password, 0);
+        InitData("seq", SaveContext.Current.Password, 0);
         IsPrefixId = false;
         FileName = FILE_NAME;
     }
@@ -37,7 +37,7 @@ public class SecurityControlData : Data, ISave, IDisposable
 
     public void UpdateCheck()
     {
-        var store = SaveContext.Store;
+        var store = SaveContext.Current.Store;
         var hasFile = store.Exists(GetFileName());
         foreach (var entry in List)
         {
@@ -61,7 +61,7 @@ public class SecurityControlData : Data, ISave, IDisposable
     {
         LoadRoot(reader =>
         {
-            _dtCtl.Load(reader, SaveContext.IsDebug);
+            _dtCtl.Load(reader, SaveContext.Current.IsDebug);
             foreach (var entry in List) entry.RelationLoad(reader);
         }, "SecurityControlData: データを読み込みました。");
         UpdateCheck();
@@ -104,13 +104,13 @@ public class SecurityControlData : Data, ISave, IDisposable
     /// </summary>
     public void OnUpdateSecurity(Data entry)
     {
-        if (SaveContext.Store.Generation is null) Save(flushToDisk: false);
+        if (SaveContext.Current.Store.Generation is null) Save(flushToDisk: false);
     }
 
     private void Save(bool flushToDisk) =>
         SaveRoot(writer =>
         {
-            _dtCtl.Save(writer, SaveContext.IsDebug);
+            _dtCtl.Save(writer, SaveContext.Current.IsDebug);
             foreach (var entry in List) entry.RelationSave(writer);
         }, "SecurityControlData: データを保存しました。", isGuarded: false, flushToDisk);
 
@@ -140,12 +140,12 @@ public class SecurityData : Data, IRelationSave
     public BoolValue IsSuccess { get; }
     public StringValue Hash { get; }
 
-    public bool CheckExist() => SaveContext.Store.Exists(Data.GetFileName());
+    public bool CheckExist() => SaveContext.Current.Store.Exists(Data.GetFileName());
 
     public string GetHash()
     {
         var name = Data.GetFileName();
-        var store = SaveContext.Store;
+        var store = SaveContext.Current.Store;
         return store.Exists(name) ? Digest.Sha1Hex(store.ReadRawBytes(name)) : "";
     }
 
@@ -166,7 +166,7 @@ public class SecurityData : Data, IRelationSave
         return Hash.Value == GetHash();
     }
 
-    public void RelationLoad(SaveReader reader) => _dtCtl.Load(reader, SaveContext.IsDebug);
+    public void RelationLoad(SaveReader reader) => _dtCtl.Load(reader, SaveContext.Current.IsDebug);
 
-    public void RelationSave(SaveWriter writer) => _dtCtl.Save(writer, SaveContext.IsDebug);
+    public void RelationSave(SaveWriter writer) => _dtCtl.Save(writer, SaveContext.Current.IsDebug);
 }

@@ -16,10 +16,10 @@ public class TimeData : Data, ISave, IDisposable
 
     protected TimeData(int id, long secLeft)
     {
-        InitData("time", SaveContext.Password, id);
+        InitData("time", SaveContext.Current.Password, id);
         _sec = LongValue.CreateData(0, "Sec", _dtCtl);
         _sec.Min = 0;
-        _lastTime = DatetimeValue.CreateData(SaveContext.UtcNow, "LastTime", _dtCtl);
+        _lastTime = DatetimeValue.CreateData(SaveContext.Current.UtcNow, "LastTime", _dtCtl);
         Enable = BoolValue.CreateData(true, "Enable", _dtCtl);
         _isEnd = BoolValue.CreateData(false, "IsEnd", _dtCtl);
         if (secLeft > 0) SecLeftLimit = secLeft;
@@ -46,19 +46,19 @@ public class TimeData : Data, ISave, IDisposable
     }
 
     /// <summary>The saved seconds plus the whole seconds since <see cref="LastTime"/>.</summary>
-    public long Sec() => _sec.Value + WholeSeconds((SaveContext.UtcNow - _lastTime.Value).Ticks);
+    public long Sec() => _sec.Value + WholeSeconds((SaveContext.Current.UtcNow - _lastTime.Value).Ticks);
 
     public long SecLeft() => Math.Max(_secLeftLimit - Sec(), 0);
 
     public bool HasSecLeft() => _secLeftLimit > Sec();
 
     /// <summary>Restarts the mark from now; the seconds since the previous mark are dropped.</summary>
-    public void UpdateLastTime() => _lastTime.Value = SaveContext.UtcNow;
+    public void UpdateLastTime() => _lastTime.Value = SaveContext.Current.UtcNow;
 
     public void Clear()
     {
         _sec.Value = 0;
-        _lastTime.Value = SaveContext.UtcNow;
+        _lastTime.Value = SaveContext.Current.UtcNow;
         IsEnd = false;
         OnUpdate(this);
         UpdateSchedule();
@@ -76,7 +76,7 @@ public class TimeData : Data, ISave, IDisposable
             return;
         }
         ISaveTimer? timer = null;
-        timer = SaveContext.StartRealtimeCall(left + 1f, () =>
+        timer = SaveContext.Current.StartRealtimeCall(left + 1f, () =>
         {
             if (ReferenceEquals(_tw, timer)) _tw = null;
             if (IsEnd) return;
@@ -88,15 +88,15 @@ public class TimeData : Data, ISave, IDisposable
 
     public void Load()
     {
-        LoadRoot(reader => _dtCtl.Load(reader, SaveContext.IsDebug), "TimeData: データを読み込みました。");
+        LoadRoot(reader => _dtCtl.Load(reader, SaveContext.Current.IsDebug), "TimeData: データを読み込みました。");
         UpdateSchedule();
     }
 
     public void Save()
     {
         _sec.Value = Sec();
-        _lastTime.Value = SaveContext.UtcNow;
-        SaveRoot(writer => _dtCtl.Save(writer, SaveContext.IsDebug), "TimeData: データを保存しました。");
+        _lastTime.Value = SaveContext.Current.UtcNow;
+        SaveRoot(writer => _dtCtl.Save(writer, SaveContext.Current.IsDebug), "TimeData: データを保存しました。");
     }
 
     /// <summary>"h:mm:ss" of a count of seconds.</summary>

@@ -98,22 +98,22 @@ public class CollectionControlData : ControlData<CollectionData>, IOwnCollection
     /// <summary>Reads the saved count and grows the list to it with entries that rebuild their fossil.</summary>
     public override void LoadInner(SaveReader reader)
     {
-        _dtCtl.Load(reader, SaveContext.IsDebug);
+        _dtCtl.Load(reader, SaveContext.Current.IsDebug);
         for (var i = 0; i < _listCnt.Value; i++)
         {
             if (List.Count < i + 1) Add(0, false).Id = i;
             List[i].RelationLoad(reader);
         }
-        if (SaveContext.IsDebug) Log.Info("FossilControlData: データを読み込みました。");
+        if (SaveContext.Current.IsDebug) Log.Info("FossilControlData: データを読み込みました。");
     }
 
     public override void SaveInner(SaveWriter writer)
     {
         UpdateIdx();
         _listCnt.Value = List.Count;
-        _dtCtl.Save(writer, SaveContext.IsDebug);
+        _dtCtl.Save(writer, SaveContext.Current.IsDebug);
         foreach (var entry in List) entry.RelationSave(writer);
-        if (SaveContext.IsDebug) Log.Info("FossilControlData: データを保存しました。");
+        if (SaveContext.Current.IsDebug) Log.Info("FossilControlData: データを保存しました。");
     }
 
     private void OnUpdateList()
@@ -181,7 +181,7 @@ public class CollectionData : InfoData, IRelationSave
     public void RelationLoad(SaveReader reader)
     {
         InitRelationData((Parent?.Prefix ?? "") + "_list", Id);
-        _dtCtl.Load(reader, SaveContext.IsDebug);
+        _dtCtl.Load(reader, SaveContext.Current.IsDebug);
         if (Target is null) return;
         Target.OwnLoad(reader, Prefix);
         SetPieceData(Target.Id);
@@ -197,7 +197,7 @@ public class CollectionData : InfoData, IRelationSave
     {
         InitRelationData((Parent?.Prefix ?? "") + "_list", Id);
         _pieceTargetIdListStr.Value = string.Join(PIECE_LINE_STR, PieceTargetIdList.Select(i => i.ToString(CultureInfo.InvariantCulture)));
-        _dtCtl.Save(writer, SaveContext.IsDebug);
+        _dtCtl.Save(writer, SaveContext.Current.IsDebug);
         Target?.OwnSave(writer, Prefix);
     }
 

@@ -5,37 +5,45 @@ using Strata.Toolkit;
 namespace Strata.SaveData;
 
 /// <summary>
-/// The whole saved game state, one instance for the run: every root record with its defaults,
-/// the load of the live set (or the backup when the live set is rejected), the migration of old
-/// ids, the save of every record in a fixed order and the copy of the live set to the backup.
+/// The whole saved game state, one instance for the run of a scene: every root record with its
+/// defaults, the load of the live set (or the backup when the live set is rejected), the migration
+/// of old ids, the save of every record in a fixed order and the copy of the live set to the backup.
+/// The instance is kept by the runtime, so a new scene starts from default records.
 /// </summary>
 public sealed class DataManager
 {
     public const int PIECE_FOSSIL_ID = 1402;
 
-    private static DataManager? _instance;
+    /// <summary>The runtime's instance; replaced by <see cref="Rebuild"/>.</summary>
+    private sealed class Slot
+    {
+        public DataManager? Value;
+    }
 
     private DataManager() => BuildRecords();
 
-    /// <summary>The instance, built with default records on first access.</summary>
-    public static DataManager Instance => _instance ??= new DataManager();
+    private static Slot Stored => PerScene<Slot>.Current;
 
-    public static bool IsInit => _instance is not null;
+    /// <summary>The instance, built with default records on first access.</summary>
+    public static DataManager Instance => Stored.Value ??= new DataManager();
+
+    public static bool IsInit => Runtime.HasCurrent && Stored.Value is not null;
 
     /// <summary>When true, every record logs its load and save lines.</summary>
-    public static bool IsDebug { get => SaveContext.IsDebug; set => SaveContext.IsDebug = value; }
+    public static bool IsDebug { get => SaveContext.Current.IsDebug; set => SaveContext.Current.IsDebug = value; }
 
     /// <summary>The collection of the instance, without building one.</summary>
-    public static CollectionControlData? CurrentCollection => _instance?.Collection;
+    public static CollectionControlData? CurrentCollection => Runtime.HasCurrent ? Stored.Value?.Collection : null;
 
     /// <summary>
     /// Drops the instance and builds a new one with default records (tests, and tools that start a
-    /// game over in one process).
+    /// game over on the same files).
     /// </summary>
     public static DataManager Rebuild()
     {
-        _instance?.ReleaseRecords();
-        _instance = null;
+        var slot = Stored;
+        slot.Value?.ReleaseRecords();
+        slot.Value = null;
         return Instance;
     }
 
@@ -71,7 +79,7 @@ public sealed class DataManager
     {
         _keptRejected.Clear();
         LoadedType = null;
-        var files = SaveContext.Store.Files;
+        var files = SaveContext.Current.Store.Files;
         SaveBackup.Recover(files, SaveBackup.LiveDirectory);
         SaveBackup.Recover(files, SaveBackup.BackupDirectory);
         if (LoadSet(DataType.BASE))
@@ -104,7 +112,7 @@ public sealed class DataManager
         DataValueController.ClearLog();
         try
         {
-            using var generation = SaveContext.Store.BeginGeneration(SaveBackup.LiveDirectory);
+            using var generation = SaveContext.Current.Store.BeginGeneration(SaveBackup.LiveDirectory);
             GoldAmount.Save();
             Game.Save();
             Network.Save();
@@ -198,7 +206,20 @@ public sealed class DataManager
 
     private bool LoadSet(DataType type)
     {
+        // The set in use goes back to the live one however the load ends.
         Data.Type = type;
+        try
+        {
+            return ReadSet(type);
+        }
+        finally
+        {
+            Data.Type = DataType.BASE;
+        }
+    }
+
+    private bool ReadSet(DataType type)
+    {
         DataValueController.ClearLog();
         var name = type.ToString();
         try
@@ -211,14 +232,12 @@ public sealed class DataManager
             if (!HasFiles(own) && HasFiles(other))
             {
                 Log.Warning(type == DataType.BASE ? $"{name}: ■データがありません。バックアップを読み込みます。" : $"{name}: ■バックアップがありません。");
-                Data.Type = DataType.BASE;
                 return false;
             }
             Security.Load();
             if (!Security.CheckHash)
             {
                 Log.Warning($"{name}: ■不正データがある可能性があります。");
-                Data.Type = DataType.BASE;
                 return false;
             }
             Log.Info($"{name}: □データは正常です。");
@@ -243,9 +262,8 @@ public sealed class DataManager
             BuildRecords();
             return false;
         }
-        var hasIntegrity = SaveContext.Store.Exists(Security.GetFileName());
+        var hasIntegrity = SaveContext.Current.Store.Exists(Security.GetFileName());
         FinishLoad(Game.IsVer1_1_0.Value, hasIntegrity);
-        Data.Type = DataType.BASE;
         return true;
     }
 
@@ -262,7 +280,7 @@ public sealed class DataManager
         {
             // No save now: find out at once whether the next one can work, so the player hears
             // of a full or read-only disk at start-up rather than at the first save point.
-            try { SaveContext.Store.CheckWritable(SaveBackup.LiveDirectory); }
+            try { SaveContext.Current.Store.CheckWritable(SaveBackup.LiveDirectory); }
             catch (SaveStoreException e) { ReportSaveProblem(e); }
         }
         Log.Info($"DataManager({Data.Type}): データを読み込みました。");
@@ -276,7 +294,7 @@ public sealed class DataManager
 
     private static bool HasFiles(string directory)
     {
-        var files = SaveContext.Store.Files;
+        var files = SaveContext.Current.Store.Files;
         return files.DirectoryExists(directory)
             && files.ListFiles(directory).Any(n => n.EndsWith(".dat", StringComparison.Ordinal));
     }
@@ -284,11 +302,11 @@ public sealed class DataManager
     // Copies a rejected set to "<dir>.rejected-<UTC stamp>", so a later save or backup destroys nothing.
     private void KeepRejected(string directory)
     {
-        var files = SaveContext.Store.Files;
+        var files = SaveContext.Current.Store.Files;
         try
         {
             if (!HasFiles(directory)) return;
-            var stem = $"{directory}.rejected-{SaveContext.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)}";
+            var stem = $"{directory}.rejected-{SaveContext.Current.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)}";
             var target = stem;
             for (var n = 2; files.DirectoryExists(target); n++) target = $"{stem}-{n}";
             files.CreateDirectory(target);
@@ -368,8 +386,9 @@ public sealed class DataManager
         Security.Add(34, IntersAdsTime);
         Security.Add(35, RewardAdsTime);
 
-        SaveContext.Security = Security;
-        SaveContext.GoldAmount = GoldAmount;
+        var context = SaveContext.Current;
+        context.Security = Security;
+        context.GoldAmount = GoldAmount;
         FossilMaster.Collection = Collection;
     }
 

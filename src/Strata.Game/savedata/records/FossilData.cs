@@ -210,7 +210,7 @@ public class FossilData : InfoData, IOwnTargetSave, IFossilTarget
     public void OwnLoad(SaveReader reader, string prefix)
     {
         SetPrefix(prefix, false);
-        _dtCtl.Load(reader, SaveContext.IsDebug);
+        _dtCtl.Load(reader, SaveContext.Current.IsDebug);
         var fields = _partListStr.Value.Length == 0 ? [] : _partListStr.Value.Split(',');
         for (var i = 0; i < fields.Length && i < _partList.Count; i++) _partList[i].IsOwn = fields[i] == "1";
         UpdatePartCntIdentity();
@@ -220,7 +220,7 @@ public class FossilData : InfoData, IOwnTargetSave, IFossilTarget
     {
         SetPrefix(prefix, false);
         _partListStr.Value = string.Join(",", _partList.Select(p => p.IsOwn ? "1" : "0"));
-        _dtCtl.Save(writer, SaveContext.IsDebug);
+        _dtCtl.Save(writer, SaveContext.Current.IsDebug);
     }
 }
 
@@ -243,14 +243,11 @@ public class FossilPartData : InfoData, IFossilPartTarget
     public static FossilPartData Create(int partNo, FossilData? parent) => new(partNo, parent);
 
     /// <summary>
-    /// Where the fossil sprites come from, when set (the scene registry may route it); otherwise the
-    /// fossil atlas registered with the running engine's resources. Without one every lookup answers none.
+    /// The fossil atlas registered with the running engine's resources. Without one every lookup
+    /// answers none.
     /// </summary>
-    public static Func<SpriteAtlas?>? AtlasSource { get; set; }
-
     private static SpriteAtlas? FindAtlas()
     {
-        if (AtlasSource is not null) return AtlasSource();
         if (!Runtime.HasCurrent) return null;
         var path = ContentLibrary.AtlasPath(AtlasNames.Fossil1);
         return Runtime.Current.Resources.Contains(path) ? Runtime.Current.Resources.Load<SpriteAtlas>(path) : null;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Strata.Toolkit;
 
 namespace Strata.SaveData;
 
@@ -10,7 +11,7 @@ public class GameData : Data, ISave, IDisposable
 {
     protected GameData()
     {
-        InitData("game", SaveContext.Password, 0);
+        InitData("game", SaveContext.Current.Password, 0);
         IsPrefixId = false;
         IsPlay = BoolValue.CreateData(false, "IsPlay", _dtCtl);
         IsRated = BoolValue.CreateData(false, "IsRated", _dtCtl);
@@ -62,14 +63,14 @@ public class GameData : Data, ISave, IDisposable
     public void ClearCloseSec() => CloseSec = 0;
     public void AddCloseSec(long sec) => CloseSec += sec;
 
-    public void UpdateLoginDate() => LoginDate.Value = SaveContext.UtcNow;
+    public void UpdateLoginDate() => LoginDate.Value = SaveContext.Current.UtcNow;
 
     public bool IsFirstLogin() => LoginDate.Value <= DateTime.MinValue;
 
     public bool IsDailyLogin()
     {
         var last = LoginDate.Value;
-        var now = SaveContext.UtcNow;
+        var now = SaveContext.Current.UtcNow;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"ログインチェック： {last.Year:0000}{last.Month:00}{last.Day:00} -> {now.Year:0000}{now.Month:00}{now.Day:00}"));
         return last.Year < now.Year || last.Month < now.Month || last.Day < now.Day;
@@ -77,7 +78,7 @@ public class GameData : Data, ISave, IDisposable
 
     public int UpdateLoginCnt()
     {
-        var days = (SaveContext.UtcNow.Date - LoginDate.Value.Date).Days;
+        var days = (SaveContext.Current.UtcNow.Date - LoginDate.Value.Date).Days;
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"差: {days}"));
         if (days < 2)
         {
@@ -89,10 +90,10 @@ public class GameData : Data, ISave, IDisposable
     }
 
     public void Load() =>
-        LoadRoot(reader => _dtCtl.Load(reader, SaveContext.IsDebug), "GameData: データを読み込みました。");
+        LoadRoot(reader => _dtCtl.Load(reader, SaveContext.Current.IsDebug), "GameData: データを読み込みました。");
 
     public void Save() =>
-        SaveRoot(writer => _dtCtl.Save(writer, SaveContext.IsDebug), "GameData: データを保存しました。");
+        SaveRoot(writer => _dtCtl.Save(writer, SaveContext.Current.IsDebug), "GameData: データを保存しました。");
 
     public void Dispose() => Cpm.Dispose();
 }
@@ -109,7 +110,7 @@ public class NetworkData : Data, ISave
 {
     protected NetworkData()
     {
-        InitData("network", SaveContext.Password, 0);
+        InitData("network", SaveContext.Current.Password, 0);
         IsPrefixId = false;
         UtcDate = DatetimeValue.CreateData(DateTime.MinValue, "UtcDate", _dtCtl);
         CloseUtcDate = DatetimeValue.CreateData(DateTime.MinValue, "CloseUtcDate", _dtCtl);
@@ -139,7 +140,7 @@ public class NetworkData : Data, ISave
 
     public bool UpdateCloseUtcDate()
     {
-        var now = SaveContext.UtcNow;
+        var now = SaveContext.Current.UtcNow;
         if (now <= CloseUtcDate.Value) return false;
         CloseUtcDate.Value = now;
         return true;
@@ -159,20 +160,19 @@ public class NetworkData : Data, ISave
     };
 
     public void Load() =>
-        LoadRoot(reader => _dtCtl.Load(reader, SaveContext.IsDebug), "NetworkData: データを読み込みました。");
+        LoadRoot(reader => _dtCtl.Load(reader, SaveContext.Current.IsDebug), "NetworkData: データを読み込みました。");
 
     public void Save()
     {
         StampCloseUtcDate();
-        SaveRoot(writer => _dtCtl.Save(writer, SaveContext.IsDebug), "NetworkData: データを保存しました。");
+        SaveRoot(writer => _dtCtl.Save(writer, SaveContext.Current.IsDebug), "NetworkData: データを保存しました。");
     }
 }
 
-/// <summary>An empty application-wide object, kept as a place for start-up wiring.</summary>
-public sealed class AppManager
+/// <summary>An empty application-wide object, kept as a place for start-up wiring (one per scene).</summary>
+public sealed class AppManager : Singleton<AppManager>
 {
-    private static AppManager? _instance;
-    public static AppManager Instance => _instance ??= new AppManager();
+    private AppManager() { }
 }
 
 /// <summary>An empty base for data assets loaded by resource path.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Strata.Engine.Storage;
+using Strata.Toolkit;
 
 namespace Strata.SaveData;
 
@@ -130,7 +131,7 @@ public class MuseumData : LevelData<MuseumData>, IRelationSave
 
     public void RelationLoad(SaveReader reader)
     {
-        _dtCtl.Load(reader, SaveContext.IsDebug);
+        _dtCtl.Load(reader, SaveContext.Current.IsDebug);
         SetMaster(Level.Value);
         Floor.RelationLoad(reader);
         Fossil.RelationLoad(reader);
@@ -145,7 +146,7 @@ public class MuseumData : LevelData<MuseumData>, IRelationSave
     public void RelationSave(SaveWriter writer)
     {
         _goldListStr.Value = "";
-        _dtCtl.Save(writer, SaveContext.IsDebug);
+        _dtCtl.Save(writer, SaveContext.Current.IsDebug);
         Floor.RelationSave(writer);
         Fossil.RelationSave(writer);
         Display.RelationSave(writer);
@@ -191,8 +192,17 @@ public class FloorData : Data, IRelationSave
 
     public static FloorData Create(int id, DisplayData? firstDisplay, Data parent) => new(id, firstDisplay, parent);
 
+    private sealed class Source
+    {
+        public IFloorCoinSource? Value;
+    }
+
     /// <summary>The scene's coins; none until the museum scene registers.</summary>
-    public static IFloorCoinSource? CoinSource { get; set; }
+    public static IFloorCoinSource? CoinSource
+    {
+        get => PerScene<Source>.Current.Value;
+        set => PerScene<Source>.Current.Value = value;
+    }
 
     public Data Parent { get; }
     public DisplayData? FirstDisplay { get; }
@@ -213,7 +223,7 @@ public class FloorData : Data, IRelationSave
         return list;
     }
 
-    public void RelationLoad(SaveReader reader) => _dtCtl.Load(reader, SaveContext.IsDebug);
+    public void RelationLoad(SaveReader reader) => _dtCtl.Load(reader, SaveContext.Current.IsDebug);
 
     /// <summary>
     /// Writes the coins of the scene's floor. While the scene has no live floor of this id (the save
@@ -223,7 +233,7 @@ public class FloorData : Data, IRelationSave
     {
         var coins = CoinSource?.GetFloorMoney(Id);
         if (coins is not null) GoldListStr.Value = MoneyEntity.ToText(coins);
-        _dtCtl.Save(writer, SaveContext.IsDebug);
+        _dtCtl.Save(writer, SaveContext.Current.IsDebug);
     }
 }
 
@@ -300,7 +310,7 @@ public class DisplayData : Data, IRelationSave
 
     public void RelationLoad(SaveReader reader)
     {
-        _dtCtl.Load(reader, SaveContext.IsDebug);
+        _dtCtl.Load(reader, SaveContext.Current.IsDebug);
         var museum = (Parent as ControlData<DisplayData>)?.Parent is MuseumData own ? own.Parent.Current : null;
         Own = _ownId.Value >= 0 ? museum?.GetFossil(_ownId.Value) : null;
     }
@@ -309,7 +319,7 @@ public class DisplayData : Data, IRelationSave
     {
         // An entry taken out of its list (sold) is shown nowhere.
         _ownId.Value = _own is { Parent: not null } ? _own.Id : -1;
-        _dtCtl.Save(writer, SaveContext.IsDebug);
+        _dtCtl.Save(writer, SaveContext.Current.IsDebug);
     }
 }
 

@@ -7,7 +7,7 @@ public class PlayerData : LevelData<PlayerData>, ISave
 
     protected PlayerData(int id, int level) : base(level)
     {
-        InitData("player", SaveContext.Password, id);
+        InitData("player", SaveContext.Current.Password, id);
         Stamina = IntValue.Create(10);
         Stamina.Clamp(10, 100);
         Level.InitData("Level", _dtCtl);
@@ -34,11 +34,11 @@ public class PlayerData : LevelData<PlayerData>, ISave
     public void Load() =>
         LoadRoot(reader =>
         {
-            _dtCtl.Load(reader, SaveContext.IsDebug);
+            _dtCtl.Load(reader, SaveContext.Current.IsDebug);
             SetMaster(Level.Value);
         }, "PlayerData: データを読み込みました。");
 
-    public void Save() => SaveRoot(writer => _dtCtl.Save(writer, SaveContext.IsDebug), "PlayerData: データを保存しました。");
+    public void Save() => SaveRoot(writer => _dtCtl.Save(writer, SaveContext.Current.IsDebug), "PlayerData: データを保存しました。");
 
     private void SetMaster(int level)
     {
@@ -80,14 +80,14 @@ public class ToolData : LevelData<ToolData>, IOwnTargetSave
     public void OwnLoad(Engine.Storage.SaveReader reader, string prefix)
     {
         SetPrefix(prefix, false);
-        _dtCtl.Load(reader, SaveContext.IsDebug);
+        _dtCtl.Load(reader, SaveContext.Current.IsDebug);
         SetMaster(Level.Value);
     }
 
     public void OwnSave(Engine.Storage.SaveWriter writer, string prefix)
     {
         SetPrefix(prefix, false);
-        _dtCtl.Save(writer, SaveContext.IsDebug);
+        _dtCtl.Save(writer, SaveContext.Current.IsDebug);
     }
 
     private void SetMaster(int level)

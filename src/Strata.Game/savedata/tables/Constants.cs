@@ -29,19 +29,14 @@ public static class Constants
     /// <summary>The integrity file's fixed name.</summary>
     public const string DATA_FILE_SECURITY = "Kd72vBe9sXw3";
 
-    /// <summary>
-    /// The save-file store's password. A setting, not a secret: the files are obfuscated, not
-    /// protected. Start-up may replace it before the first load; it is never logged.
-    /// </summary>
-    public static string DATA_PASS { get; set; } = "Qm3Zt8cLp2";
-
-    // Links are settings of this build; the desktop build has no store pages of its own, so the
-    // defaults point at a host that never resolves and the screens that open them fail quietly.
-    public static string URL_STORE_ANDROID_FORMAT { get; set; } = "https://play.strata.invalid/store/apps/details?id={0}";
-    public static string URL_STORE_IOS_FORMAT { get; set; } = "https://apps.strata.invalid/app/id{0}";
-    public static string URL_DEVELOPER_ANDROID { get; set; } = "https://play.strata.invalid/store/apps/developer";
-    public static string URL_DEVELOPER_IOS { get; set; } = "https://apps.strata.invalid/developer";
-    public static string URL_SOCIAL { get; set; } = "https://social.strata.invalid/strata";
-    public static string STORE_ID_ANDROID { get; set; } = "game.strata.museum";
-    public static string STORE_ID_IOS { get; set; } = "0000000000";
+    // The save-file password and the links are settings: they are read from the running scene's
+    // copy, which start-up or a test may change.
+    public static string DATA_PASS => GameSettings.Current.DataPass;
+    public static string URL_STORE_ANDROID_FORMAT => GameSettings.Current.StoreAndroidFormat;
+    public static string URL_STORE_IOS_FORMAT => GameSettings.Current.StoreIosFormat;
+    public static string URL_DEVELOPER_ANDROID => GameSettings.Current.DeveloperAndroid;
+    public static string URL_DEVELOPER_IOS => GameSettings.Current.DeveloperIos;
+    public static string URL_SOCIAL => GameSettings.Current.Social;
+    public static string STORE_ID_ANDROID => GameSettings.Current.StoreIdAndroid;
+    public static string STORE_ID_IOS => GameSettings.Current.StoreIdIos;
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Strata.Engine.Rendering;
+using Strata.Toolkit;
 
 namespace Strata.SaveData;
 
@@ -39,8 +40,17 @@ public sealed class FossilMaster
     public SpriteAtlas? Atlas;
     public List<FossilPartMaster> PartList = new();
 
-    /// <summary>The collection the piece rules read; the save root sets it. None reads as an empty collection.</summary>
-    public static IPieceCollection? Collection { get; set; }
+    private sealed class Pieces
+    {
+        public IPieceCollection? Value;
+    }
+
+    /// <summary>The scene's collection the piece rules read; the save root sets it. None reads as an empty collection.</summary>
+    public static IPieceCollection? Collection
+    {
+        get => PerScene<Pieces>.Current.Value;
+        set => PerScene<Pieces>.Current.Value = value;
+    }
 
     public static string GetPath(int fossilId) => string.Format(CultureInfo.InvariantCulture, PATH_FORMAT, fossilId);
 

@@ -61,30 +61,35 @@ public class ObjectRenderer : ObjectBase
     public SpriteRenderer? Renderer => _renderer ??= GetComponent<SpriteRenderer>();
 }
 
-/// <summary>A service object made on first use and kept for the process.</summary>
+/// <summary>A service object made on first use and kept for the scene (one per runtime).</summary>
 public class Singleton<T> where T : class
 {
-    private static T? _instance;
-
-    public static T Instance => _instance ??= (T)Activator.CreateInstance(typeof(T), nonPublic: true)!;
+    public static T Instance => Runtime.Current.GetService(static _ => (T)Activator.CreateInstance(typeof(T), nonPublic: true)!);
 }
 
 /// <summary>
 /// Base of the scene registries. <see cref="Instance"/> only returns what a registry stored;
-/// each registry finds itself in the loaded scene through <see cref="FindInstance"/>.
+/// each registry finds itself in the running scene through <see cref="FindInstance"/>. The stored
+/// registry belongs to the runtime, so a new scene never sees the last one's.
 /// </summary>
 public class BaseReference<T> : ObjectBase where T : BaseReference<T>
 {
-    protected static T? _instance;
+    private sealed class Slot
+    {
+        public T? Value;
+    }
 
-    public static T? Instance => _instance;
+    private static Slot Stored => Runtime.Current.GetService(static _ => new Slot());
 
-    /// <summary>The stored registry, or the first one in the loaded scene when none is stored or it died.</summary>
+    public static T? Instance => Runtime.HasCurrent ? Stored.Value : null;
+
+    /// <summary>The stored registry, or the first one in the running scene when none is stored or it died.</summary>
     protected static T? FindInstance()
     {
-        if (_instance is not null && (!_instance.IsAlive || _instance.GameObject.Scene != Runtime.Current.Scene))
-            _instance = null;
-        return _instance ??= Runtime.Current.Scene.FindObjectOfType<T>();
+        if (!Runtime.HasCurrent) return null;
+        var slot = Stored;
+        if (slot.Value is { IsAlive: false }) slot.Value = null;
+        return slot.Value ??= Runtime.Current.Scene.FindObjectOfType<T>();
     }
 }
 

@@ -17,7 +17,8 @@ public enum BackKeyResult
 /// <summary>
 /// Base of every dialog over the museum: animated or immediate show and hide, a cover that fades
 /// with it, open and close sounds, the list of dialogs the back key may close, and the static
-/// events that tell the museum when a dialog has finished showing or hiding.
+/// events that tell the museum when a dialog has finished showing or hiding. The list and the
+/// events belong to the running scene.
 /// </summary>
 public class GameDialog : ObjectBase
 {
@@ -28,31 +29,36 @@ public class GameDialog : ObjectBase
     protected Cover? _cover;
     protected Tween? _dialogTw;
 
-    private static List<GameDialog> _backBtnList = new();
-    private static Scene? _listScene;
+    /// <summary>The scene's back-key list and finished show and hide listeners.</summary>
+    private sealed class Board
+    {
+        public List<GameDialog> BackBtnList = new();
+        public Action<GameDialog>? ShowComplete;
+        public Action<GameDialog>? HideComplete;
+    }
 
-    public static event Action<GameDialog>? OnShowComplete;
-    public static event Action<GameDialog>? OnHideComplete;
+    private static Board Dialogs => PerScene<Board>.Current;
+
+    public static event Action<GameDialog>? OnShowComplete
+    {
+        add => Dialogs.ShowComplete += value;
+        remove => Dialogs.ShowComplete -= value;
+    }
+
+    public static event Action<GameDialog>? OnHideComplete
+    {
+        add => Dialogs.HideComplete += value;
+        remove => Dialogs.HideComplete -= value;
+    }
 
     /// <summary>
-    /// The dialogs open for the back key, oldest first. There is one list per loaded scene, made
-    /// when the scene is first asked for it, so a dialog set up late cannot empty it.
+    /// The dialogs open for the back key, oldest first. There is one list per scene, made when the
+    /// scene is first asked for it, so a dialog set up late cannot empty it.
     /// </summary>
     public static List<GameDialog> BackBtnList
     {
-        get
-        {
-            var scene = Runtime.Current.Scene;
-            if (_listScene == scene) return _backBtnList;
-            _listScene = scene;
-            _backBtnList = new List<GameDialog>();
-            return _backBtnList;
-        }
-        protected set
-        {
-            _listScene = Runtime.Current.Scene;
-            _backBtnList = value;
-        }
+        get => Dialogs.BackBtnList;
+        protected set => Dialogs.BackBtnList = value;
     }
 
     public Cover? Cover => _cover;
@@ -63,7 +69,6 @@ public class GameDialog : ObjectBase
     /// </summary>
     public static void InitAll(Scene scene)
     {
-        _ = BackBtnList;
         foreach (var d in scene.FindObjectsOfType<GameDialog>(includeInactive: true)) d.Init();
     }
 
@@ -93,9 +98,9 @@ public class GameDialog : ObjectBase
         if (isAnim)
         {
             SoundManager.Instance.PlaySound(SoundType.DialogOpen, false);
-            _dialogTw = Tweens.DelayedCall(ShowDuration, () => OnShowComplete?.Invoke(this)).SetLink(this);
+            _dialogTw = Tweens.DelayedCall(ShowDuration, () => Dialogs.ShowComplete?.Invoke(this)).SetLink(this);
         }
-        else OnShowComplete?.Invoke(this);
+        else Dialogs.ShowComplete?.Invoke(this);
     }
 
     public override void Hide(bool isAnim)
@@ -107,7 +112,7 @@ public class GameDialog : ObjectBase
         void Finish()
         {
             base.Hide(false);
-            if (removed > 0) OnHideComplete?.Invoke(this);
+            if (removed > 0) Dialogs.HideComplete?.Invoke(this);
         }
         if (isAnim)
         {

@@ -39,38 +39,30 @@ public class SoundBaseManager<T> : Singleton<T> where T : class
     protected float _vol = 1f;
     protected bool _isPause;
     protected Tween? _fadeTw;
-    private AudioSystem? _audio;
+    private readonly AudioSystem _audio = Runtime.Current.Audio;
+
+    /// <summary>The scene's source of the saved sound volume.</summary>
+    private sealed class VolumeSource
+    {
+        public Func<int> Read = static () => 100;
+    }
 
     /// <summary>The saved sound volume, 0 to 100; the game records plug in here.</summary>
-    public static Func<int> SavedSoundVolume = () => 100;
+    public static Func<int> SavedSoundVolume
+    {
+        get => PerScene<VolumeSource>.Current.Read;
+        set => PerScene<VolumeSource>.Current.Read = value;
+    }
 
     protected static bool IsSoundOn => SavedSoundVolume() > 0;
 
     public float Volume => _vol;
     public bool IsPause => _isPause;
 
-    // A new runtime is a new run of the game: nothing of the last one's playback carries over.
-    private AudioSystem Audio
-    {
-        get
-        {
-            var current = Runtime.Current.Audio;
-            if (_audio == current) return current;
-            _audio = current;
-            _bgmEtList.Clear();
-            _soundEtList.Clear();
-            _bgmEt = null;
-            _isInit = false;
-            _vol = 1f;
-            _isPause = false;
-            _fadeTw = null;
-            return current;
-        }
-    }
+    private AudioSystem Audio => _audio;
 
     public virtual bool Init()
     {
-        _ = Audio;
         if (_isInit) return false;
         _isInit = true;
         return true;
@@ -78,32 +70,27 @@ public class SoundBaseManager<T> : Singleton<T> where T : class
 
     public void Clear()
     {
-        _ = Audio;
         _bgmEtList.Clear();
         _soundEtList.Clear();
     }
 
     public void AddBgm(BgmEntity et)
     {
-        _ = Audio;
         _bgmEtList.Add(et);
     }
 
     public void AddSound(SoundEntity et)
     {
-        _ = Audio;
         _soundEtList.Add(et);
     }
 
     public BgmEntity? GetBgmEntity(BgmType type)
     {
-        _ = Audio;
         return _bgmEtList.FirstOrDefault(e => e.Type == type);
     }
 
     public SoundEntity? GetSoundEntity(SoundType type)
     {
-        _ = Audio;
         return _soundEtList.FirstOrDefault(e => e.Type == type);
     }
 
@@ -126,7 +113,6 @@ public class SoundBaseManager<T> : Singleton<T> where T : class
 
     public void StopBgm()
     {
-        _ = Audio;
         KillPendingFade();
         foreach (var et in _bgmEtList)
         {
@@ -139,7 +125,6 @@ public class SoundBaseManager<T> : Singleton<T> where T : class
 
     public void PauseBgm(bool isFade)
     {
-        _ = Audio;
         _isPause = true;
         if (isFade) FadeoutBgm(0.5f, () => _bgmEt?.Audio?.Pause());
         else _bgmEt?.Audio?.Pause();

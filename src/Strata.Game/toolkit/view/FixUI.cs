@@ -1,4 +1,5 @@
 using Strata.Engine.Rendering;
+using Strata.Toolkit;
 
 namespace Lumivark;
 
@@ -9,7 +10,7 @@ namespace Lumivark;
 /// </summary>
 public class FixUI : Behaviour
 {
-    public static Vector2 BaseResultion = new(750, 1334);
+    public static readonly Vector2 BaseResultion = new(GameView.ReferenceScreen.X, GameView.ReferenceScreen.Y);
 
     /// <summary>Height of the band kept free at the bottom of the screen, in world units.</summary>
     public const float BOTTOM_BAND_UNITS = 30f;
@@ -17,11 +18,25 @@ public class FixUI : Behaviour
     /// <summary>The usable screen area in pixels, measured from the bottom-left corner.</summary>
     public readonly record struct ScreenInfo(float Xper, float Yper, float Width, float Height);
 
+    /// <summary>The scene's layout, its size listeners and where its usable area comes from.</summary>
+    private sealed class State
+    {
+        public FixUI? Instance;
+        public readonly List<Action<Vector2>> Callbacks = new();
+        public Func<ScreenInfo> ScreenInfo = DefaultScreenInfo;
+    }
+
+    private static State Layout => PerScene<State>.Current;
+
     /// <summary>
     /// Where the usable area comes from: the native bridge's screen info once the platform layer
     /// plugs it in; until then the same rule computed here from the main camera.
     /// </summary>
-    public static Func<ScreenInfo> GetScreenInfo = DefaultScreenInfo;
+    public static Func<ScreenInfo> GetScreenInfo
+    {
+        get => Layout.ScreenInfo;
+        set => Layout.ScreenInfo = value;
+    }
 
     public static ScreenInfo DefaultScreenInfo()
     {
@@ -55,21 +70,17 @@ public class FixUI : Behaviour
         public List<GameObject> ObjList = new();
     }
 
-    private static FixUI? _instance;
-    private static readonly List<Action<Vector2>> _callbacks = new();
-
     public List<FixScale> FixScaleList = new();
     public List<FixPos> FixPosList = new();
     public float width;
     public float height;
 
-    /// <summary>The set-up layout of the loaded scene, or null before its <see cref="Init"/>.</summary>
-    public static FixUI? instance =>
-        _instance is not null && _instance.IsAlive && _instance.GameObject.Scene == Runtime.Current.Scene ? _instance : null;
+    /// <summary>The set-up layout of the running scene, or null before its <see cref="Init"/>.</summary>
+    public static FixUI? instance => Layout.Instance is { IsAlive: true } ui ? ui : null;
 
     public void Init()
     {
-        _instance = this;
+        Layout.Instance = this;
         foreach (var p in FixPosList)
             if (p.obj is not null) p.default_z = p.obj.Transform.Position.Z;
         Adjust();
@@ -85,7 +96,7 @@ public class FixUI : Behaviour
         if (instance != this || !Adjust()) return;
         StoreSize();
         var size = new Vector2(width, height);
-        foreach (var cb in _callbacks.ToArray()) cb(size);
+        foreach (var cb in Layout.Callbacks.ToArray()) cb(size);
     }
 
     private void StoreSize()
@@ -118,9 +129,9 @@ public class FixUI : Behaviour
     public static void RemoveFixScale(Vector2 resolution, GameObject obj) =>
         instance?.FixScaleList.FirstOrDefault(s => s.ReferenceResultion == resolution)?.ObjList.Remove(obj);
 
-    public static void AddCallbacks(Action<Vector2> cb) => _callbacks.Add(cb);
+    public static void AddCallbacks(Action<Vector2> cb) => Layout.Callbacks.Add(cb);
 
-    public static void RemoveCallbacks(Action<Vector2> cb) => _callbacks.Remove(cb);
+    public static void RemoveCallbacks(Action<Vector2> cb) => Layout.Callbacks.Remove(cb);
 
     /// <summary>Lays out at once, whatever the size, and calls no listener.</summary>
     public static void Refresh()

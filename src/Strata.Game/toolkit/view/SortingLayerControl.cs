@@ -31,11 +31,27 @@ public enum MaskInteraction
 }
 
 /// <summary>
-/// Conversions for the game's layer names. Their back-to-front order is fixed once, in the engine's
-/// <see cref="SortingLayers"/>: the member numbers here are not the draw order.
+/// The game's layer names in draw order, and their conversions. The member numbers of
+/// <see cref="SortingLayerName"/> are not the draw order: <see cref="BackToFront"/> is, and the
+/// game hands it to the engine at start-up.
 /// </summary>
 public static class GameSortingLayers
 {
+    // The museum (Default) at the back, so every dialog draws over it. Dialogs follow in the order
+    // they can stack when one opens from another (dig choice, then the dig itself, its rewards and
+    // result, the study, the review prompt, an ad over any of them). Overlay (flights, glows) and UI
+    // (the gauges and buttons those flights land on) come last so they stay above every dialog.
+    public static readonly IReadOnlyList<SortingLayerName> BackToFront =
+    [
+        SortingLayerName.Default, SortingLayerName.Dialog, SortingLayerName.DisplayStatusDialog, SortingLayerName.MapDialog,
+        SortingLayerName.DigDialog, SortingLayerName.ResearchDialog, SortingLayerName.RewardStaminaDialog,
+        SortingLayerName.ResultDialog, SortingLayerName.StudyDialog, SortingLayerName.ReviewDialog, SortingLayerName.AdDialog,
+        SortingLayerName.Overlay, SortingLayerName.UI,
+    ];
+
+    /// <summary>Gives a runtime the game's layers.</summary>
+    public static void Install(Runtime runtime) => SortingLayers.Of(runtime).SetOrder(BackToFront.Select(static n => n.ToString()));
+
     public static SpriteMaskInteraction ToEngine(this MaskInteraction m) => m switch
     {
         MaskInteraction.VisibleInsideMask => SpriteMaskInteraction.VisibleInsideMask,

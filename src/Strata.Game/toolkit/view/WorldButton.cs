@@ -10,11 +10,20 @@ public enum ButtonSoundStatus { NONE = 0, CLICK = 1, BEEP = 2 }
 
 /// <summary>
 /// The light haptic tap of every sounding or refused click. The platform layer plugs the operating
-/// system's hook in here; on the desktop it does nothing.
+/// system's hook into the scene here; on the desktop it does nothing.
 /// </summary>
 public static class HapticFeedback
 {
-    public static Action Light = () => { };
+    private sealed class Hook
+    {
+        public Action Light = static () => { };
+    }
+
+    public static Action Light
+    {
+        get => PerScene<Hook>.Current.Light;
+        set => PerScene<Hook>.Current.Light = value;
+    }
 }
 
 /// <summary>

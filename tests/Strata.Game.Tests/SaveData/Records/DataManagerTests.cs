@@ -377,11 +377,11 @@ public sealed class DataManagerTests
     private static void Forge(RecordsFixture fx, string file, string tag, object value)
     {
         var path = "0/" + file;
-        var entries = SaveFileFormat.Decode(fx.Files.ReadFile(path), SaveContext.Password, path);
+        var entries = SaveFileFormat.Decode(fx.Files.ReadFile(path), SaveContext.Current.Password, path);
         var at = entries.FindIndex(e => e.Key == tag);
         Assert.True(at >= 0, $"{path} has no {tag}");
         entries[at] = new(tag, value);
-        fx.Files.WriteFileAtomic(path, SaveFileFormat.Encode(entries, SaveContext.Password));
+        fx.Files.WriteFileAtomic(path, SaveFileFormat.Encode(entries, SaveContext.Current.Password));
         fx.Manager.Security.List.Single(e => e.Data.GetFileName() == path).UpdateHash();
     }
 

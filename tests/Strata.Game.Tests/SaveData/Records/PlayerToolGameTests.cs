@@ -83,7 +83,7 @@ public sealed class PlayerToolGameTests
     {
         using var fx = new RecordsFixture();
         var now = new DateTime(2026, 3, 10, 8, 0, 0, DateTimeKind.Utc);
-        SaveContext.Clock = new ManualClock(now);
+        SaveContext.Current.Clock = new ManualClock(now);
         var game = fx.Manager.Game;
         Assert.True(game.IsFirstLogin());
         game.LoginDate.Value = now.AddDays(-daysAgo).AddHours(3);
@@ -98,7 +98,7 @@ public sealed class PlayerToolGameTests
     {
         using var fx = new RecordsFixture();
         var clock = new ManualClock(new DateTime(2026, 5, 1, 12, 0, 0, DateTimeKind.Utc));
-        SaveContext.Clock = clock;
+        SaveContext.Current.Clock = clock;
         var network = fx.Manager.Network;
         Assert.False(network.IsUtcDate);
         Assert.True(network.UpdateUtcDate(clock.UtcNow));

@@ -25,13 +25,9 @@ public sealed class RecordsFixture : IDisposable
     {
         _root = root;
         _ownsRoot = ownsRoot;
-        SaveContext.Reset();
-        Data.Type = DataType.BASE;
-        FloorData.CoinSource = null;
-        FossilPartData.AtlasSource = null;
-        Host = new HeadlessHost();
+        Host = TestGame.NewHost();
         Files = root is null ? new MemoryFileSystem() : new DiskFileSystem(root);
-        SaveContext.Store = new SaveStore(Files);
+        SaveContext.Current.Store = new SaveStore(Files);
         Manager = DataManager.Rebuild();
     }
 
@@ -48,23 +44,18 @@ public sealed class RecordsFixture : IDisposable
     }
 
     public SaveReader Open(string path) =>
-        SaveContext.Store.OpenRead($"{path}?encrypt=true&encryptiontype=obfuscate&password={SaveContext.Password}");
+        SaveContext.Current.Store.OpenRead($"{path}?encrypt=true&encryptiontype=obfuscate&password={SaveContext.Current.Password}");
 
     /// <summary>Writes a save file through the store, as an older version of the game would have.</summary>
     public void Write(string path, Action<SaveWriter> fill)
     {
-        using var writer = SaveContext.Store.OpenWrite($"{path}?encrypt=true&encryptiontype=obfuscate&password={SaveContext.Password}");
+        using var writer = SaveContext.Current.Store.OpenWrite($"{path}?encrypt=true&encryptiontype=obfuscate&password={SaveContext.Current.Password}");
         fill(writer);
         writer.Commit();
     }
 
     public void Dispose()
     {
-        FloorData.CoinSource = null;
-        FossilPartData.AtlasSource = null;
-        FossilMaster.Collection = null;
-        SaveContext.Reset();
-        Data.Type = DataType.BASE;
         (Files as DiskFileSystem)?.Settle();
         if (_ownsRoot && _root is not null) Directory.Delete(_root, true);
     }

@@ -11,12 +11,10 @@ namespace Strata.Game.Tests.SaveData.Records;
 /// memory files that refuse every write as the system would: the game still opens and says so,
 /// every failed save is reported and logged once, and the good backup is never touched.
 /// </summary>
-public sealed class SaveFailureTests : IDisposable
+public sealed class SaveFailureTests
 {
     private readonly ComposedSceneFixture _f = new();
     private readonly MemoryFileSystem _files = new();
-
-    public void Dispose() => _f.Dispose();
 
     public static TheoryData<string, bool, string> Refusals()
     {
@@ -41,7 +39,7 @@ public sealed class SaveFailureTests : IDisposable
     [MemberData(nameof(Refusals))]
     public void A_disk_that_takes_no_writes_opens_the_game_with_the_notice_and_keeps_the_backup(string kind, bool existing, string notice)
     {
-        SaveContext.Store = new SaveStore(_files);
+        SaveContext.Current.Store = new SaveStore(_files);
         if (existing)
         {
             // A game played before the disk filled up: 300 gold, saved and backed up.
@@ -87,7 +85,7 @@ public sealed class SaveFailureTests : IDisposable
     private long SavedGold()
     {
         if (!_files.FileExists("0/amount_1.dat")) return -1;
-        using var r = SaveContext.Store.OpenRead($"0/amount_1.dat?encrypt=true&encryptiontype=obfuscate&password={SaveContext.Password}");
+        using var r = SaveContext.Current.Store.OpenRead($"0/amount_1.dat?encrypt=true&encryptiontype=obfuscate&password={SaveContext.Current.Password}");
         return r.Get("amount_1_Amount", -1L);
     }
 }

@@ -12,7 +12,7 @@ public sealed class FossilAssetTests
 
     private static HeadlessHost Host()
     {
-        var host = new HeadlessHost();
+        var host = TestGame.NewHost();
         FossilMasterAssets.Register(host.Runtime.Resources);
         return host;
     }

@@ -167,14 +167,11 @@ public sealed class FossilTablesTests
 
     private static (int Hits, StagePieceEntity Rule) Draw(FakeCollection c, int times)
     {
+        TestGame.NewHost();
         FossilMaster.Collection = c;
-        try
-        {
-            var rule = FossilMaster.GetStagePieceEntity(1401)[0];
-            var hits = Enumerable.Range(0, times).Count(_ => rule.AppearNext());
-            return (hits, rule);
-        }
-        finally { FossilMaster.Collection = null; }
+        var rule = FossilMaster.GetStagePieceEntity(1401)[0];
+        var hits = Enumerable.Range(0, times).Count(_ => rule.AppearNext());
+        return (hits, rule);
     }
 
     [Theory]

@@ -4,11 +4,9 @@ using Strata.Toolkit;
 
 namespace Strata.Game.Tests.Screens.Dialogs;
 
-public sealed class LevelsDialogTests : IDisposable
+public sealed class LevelsDialogTests
 {
     private readonly DialogFixture _f = new();
-
-    public void Dispose() => _f.Dispose();
 
     private GameLevelPart Row(string row) => row switch
     {

@@ -4,11 +4,9 @@ using Strata.Toolkit;
 
 namespace Strata.Game.Tests.Screens.Dialogs;
 
-public sealed class MakeAndSellTests : IDisposable
+public sealed class MakeAndSellTests
 {
     private readonly DialogFixture _f = new();
-
-    public void Dispose() => _f.Dispose();
 
     [Theory]
     [InlineData(102, 1, new[] { "HideSelect", "UpdateDisplay(102)" })]
@@ -83,13 +81,13 @@ public sealed class MakeAndSellTests : IDisposable
         var overlay = new GameObject("overlay").Transform;
         ObjectBase? bag = null;
         Action? arrive = null;
-        DialogServices.CreateMoney = (gold, parent) =>
+        _f.Services.Money = (gold, parent) =>
         {
             var o = new GameObject("bag", parent);
             o.AddComponent<Strata.Engine.Rendering.SpriteRenderer>().SortingOrder = 3;
             return bag = o.AddComponent<ObjectBase>();
         };
-        DialogServices.RunCleanAndCatch = (_, done) => arrive = done;
+        _f.Services.Flight = (_, done) => arrive = done;
         var sell = _f.Set.Sell;
         sell._overlayTf = overlay;
         sell.Show(_f.Museum.GetDisplay(101), false);

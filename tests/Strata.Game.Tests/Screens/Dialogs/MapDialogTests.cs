@@ -3,11 +3,9 @@ using Strata.Screens;
 
 namespace Strata.Game.Tests.Screens.Dialogs;
 
-public sealed class MapDialogTests : IDisposable
+public sealed class MapDialogTests
 {
     private readonly DialogFixture _f = new();
-
-    public void Dispose() => _f.Dispose();
 
     private int[] Shown() => _f.Set.Map.Points.Where(p => p.GameObject.ActiveInHierarchy).Select(p => p.FossilId).ToArray();
 
@@ -164,14 +162,14 @@ public sealed class MapDialogTests : IDisposable
     {
         var pieces = _f.Manager.Collection.GetById(DataManager.PIECE_FOSSIL_ID)!;
         while (!pieces.IsRelease) pieces.AddPieceCnt(1401);
-        Strata.Excavation.ExcavationHooks.OpenMapAtPoint(1402, StandType.TYPE_4);
+        Strata.Excavation.ExcavationHooks.Current.OpenMapAtPoint(1402, StandType.TYPE_4);
         _f.Host.Run(1f);
         var point = _f.Set.Map.GetPoint(1402)!;
         Assert.False(point.GameObject.ActiveInHierarchy);
-        Strata.Excavation.ExcavationHooks.RevealMapPoint(1402);
+        Strata.Excavation.ExcavationHooks.Current.RevealMapPoint(1402);
         Assert.True(point.GameObject.ActiveInHierarchy);
         Assert.False(point.Controllable);
         Assert.DoesNotContain("MapPointAppear", _f.Playing); // the study plays it, once
-        Assert.Equal(point.Transform.Position, Strata.Excavation.ExcavationHooks.MapPointPosition(1402));
+        Assert.Equal(point.Transform.Position, Strata.Excavation.ExcavationHooks.Current.MapPointPosition(1402));
     }
 }

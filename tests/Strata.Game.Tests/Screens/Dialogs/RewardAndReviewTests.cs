@@ -3,11 +3,9 @@ using Strata.Toolkit;
 
 namespace Strata.Game.Tests.Screens.Dialogs;
 
-public sealed class RewardAndReviewTests : IDisposable
+public sealed class RewardAndReviewTests
 {
     private readonly DialogFixture _f = new();
-
-    public void Dispose() => _f.Dispose();
 
     [Theory]
     [InlineData(RewardType.VISITOR, true, new[] { "bus 50", "ShowTab(True)" })]
@@ -17,7 +15,7 @@ public sealed class RewardAndReviewTests : IDisposable
     public void The_video_brings_the_reward_only_when_watched(RewardType type, bool watched, string[] calls)
     {
         Action<bool>? closed = null;
-        DialogServices.ShowVideo = (start, onClosed) => { start?.Invoke(); closed = onClosed; };
+        _f.Services.Video = (start, onClosed) => { start?.Invoke(); closed = onClosed; };
         var reward = _f.Set.Reward;
         if (type == RewardType.VISITOR) reward.ShowVisitor(50, false, false);
         else reward.ShowDig(5, false, false);

@@ -3,11 +3,9 @@ using Strata.Toolkit;
 
 namespace Strata.Game.Tests.Screens.Dialogs;
 
-public sealed class SettingsDialogTests : IDisposable
+public sealed class SettingsDialogTests
 {
     private DialogFixture _f = new();
-
-    public void Dispose() => _f.Dispose();
 
     [Fact]
     public void Dragging_the_volume_applies_it_live_sounds_each_change_and_is_saved()
@@ -59,7 +57,6 @@ public sealed class SettingsDialogTests : IDisposable
     [Fact]
     public void A_saved_offline_choice_survives_the_switch_reporting_its_own_start()
     {
-        _f.Dispose();
         _f = new DialogFixture(dm => dm.Game.IsOffline.Value = true);
         Assert.True(_f.Manager.Game.IsOffline.Value);
         _f.Set.Config.Show(false);
