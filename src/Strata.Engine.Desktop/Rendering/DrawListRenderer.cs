@@ -14,13 +14,14 @@ namespace Strata.Engine.Desktop.Rendering;
 public readonly record struct FrameStats(int DrawCalls, int Batches, int Quads, int Masks, double DrawMilliseconds, double StepMilliseconds = 0);
 
 /// <summary>
-/// Draws a <see cref="DrawList"/> with sprite batches: masks into the stencil first, then the
-/// planned batches, each with its texture, filter and stencil test.
+/// Draws a <see cref="DrawList"/>: masks into the stencil first (a sprite batch with the alpha
+/// test), then the planned batches, each one draw call with its texture, filter and stencil test.
 /// </summary>
 internal sealed class DrawListRenderer : IDisposable
 {
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
+    private readonly QuadWriter _quads;
     private readonly AlphaTestEffect _maskEffect;
     private readonly TextureCache _textures;
     private readonly FramePlan _plan = new();
@@ -33,6 +34,7 @@ internal sealed class DrawListRenderer : IDisposable
     {
         _device = device;
         _batch = new SpriteBatch(device);
+        _quads = new QuadWriter(device);
         _textures = new TextureCache(device);
         _maskEffect = new AlphaTestEffect(device) { VertexColorEnabled = true, AlphaFunction = CompareFunction.Greater };
     }
@@ -56,12 +58,8 @@ internal sealed class DrawListRenderer : IDisposable
         foreach (var batch in _plan.Batches)
         {
             var key = batch.Key;
-            _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend,
-                key.Point ? SamplerState.PointClamp : SamplerState.LinearClamp,
-                TestState(key.Test, key.Bits), _raster);
-            var tex = _textures.Get(key.Texture, key.Silhouette);
-            foreach (var q in batch.Quads) Submit(tex, q);
-            _batch.End();
+            _quads.Draw(_textures.Get(key.Texture, key.Silhouette), key.Point ? SamplerState.PointClamp : SamplerState.LinearClamp,
+                TestState(key.Test, key.Bits), _raster, batch.Quads);
         }
 
         LastFrame = new FrameStats((int)(_device.Metrics.DrawCount - callsBefore), _plan.Batches.Count, _plan.QuadCount,
@@ -140,6 +138,7 @@ internal sealed class DrawListRenderer : IDisposable
     {
         _textures.Dispose();
         _batch.Dispose();
+        _quads.Dispose();
         _maskEffect.Dispose();
         foreach (var s in _testStates.Values) s.Dispose();
         foreach (var s in _writeStates.Values) s.Dispose();
