@@ -145,8 +145,9 @@ public sealed class Scene
     private static void Collect(GameObject o, List<GameObject> into)
     {
         into.Add(o);
-        foreach (var child in o.Transform.Children)
-            if (child.GameObject.ActiveSelf) Collect(child.GameObject, into);
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].GameObject.ActiveSelf) Collect(children[i].GameObject, into);
     }
 
     // ---------------------------------------------------------------- frame phases

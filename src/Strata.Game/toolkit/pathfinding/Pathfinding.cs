@@ -50,10 +50,29 @@ public sealed class Pathfinding
 
     public Vector2Int TempleteSize { get; private set; }
     public PathfindingCell[,] TempleteCells { get; private set; } = new PathfindingCell[0, 0];
+    /// <summary>The size of the last search's window.</summary>
     public Vector2Int Size { get; private set; }
     public List<Vector2Int> Movements { get; } = new();
-    public PathfindingCell[,] Cells { get; private set; } = new PathfindingCell[0, 0];
-    public List<PathfindingCell> Route { get; private set; } = new();
+    public List<PathfindingCell> Route { get; } = new();
+
+    // One search's cells, over the whole grid and reused by every search: a walker searches at
+    // every turn, and a new grid each time was most of a museum frame's garbage.
+    private PathfindingCell[,] _work = new PathfindingCell[0, 0];
+    private readonly Queue<Vector2Int> _queue = new();
+    private int _loX, _loY;
+
+    /// <summary>The last search's cells, its window's top-left first (a copy; the finder keeps its own).</summary>
+    public PathfindingCell[,] Cells
+    {
+        get
+        {
+            var cells = new PathfindingCell[Size.X, Size.Y];
+            for (var i = 0; i < Size.X; i++)
+                for (var j = 0; j < Size.Y; j++)
+                    cells[i, j] = _work[_loX + i, _loY + j];
+            return cells;
+        }
+    }
 
     private Pathfinding()
     {
@@ -69,12 +88,28 @@ public sealed class Pathfinding
         var cols = templeteCells.GetLength(0);
         var rows = templeteCells.GetLength(1);
         TempleteSize = new Vector2Int(cols, rows);
-        TempleteCells = new PathfindingCell[cols, rows];
+        // A walker that changes floors comes back here: a grid of the same size is refilled in place.
+        if (TempleteCells.GetLength(0) != cols || TempleteCells.GetLength(1) != rows)
+        {
+            TempleteCells = NewGrid(cols, rows);
+            _work = NewGrid(cols, rows);
+        }
         for (var i = 0; i < cols; i++)
             for (var j = 0; j < rows; j++)
-                TempleteCells[i, j] = PathfindingCell.Create(i, j, templeteCells[i, j]?.IsWall ?? false);
+                TempleteCells[i, j].IsWall = templeteCells[i, j]?.IsWall ?? false;
+        Size = default;
+        Route.Clear();
         _isInit = cols > 0 && rows > 0;
         return this;
+    }
+
+    private static PathfindingCell[,] NewGrid(int cols, int rows)
+    {
+        var grid = new PathfindingCell[cols, rows];
+        for (var i = 0; i < cols; i++)
+            for (var j = 0; j < rows; j++)
+                grid[i, j] = PathfindingCell.Create(i, j, false);
+        return grid;
     }
 
     private void InitMovements()
@@ -112,17 +147,25 @@ public sealed class Pathfinding
         return this;
     }
 
+    /// <summary>Whether a cell of the last search's window (window coordinates) lies inside it.</summary>
     public bool ValidCoordinates(int x, int y) => x >= 0 && x <= Size.X - 1 && y >= 0 && y <= Size.Y - 1;
 
-    public bool CellOpen(int x, int y) => Cells[x, y].ContentCode != PathfindingContent.Wall;
+    public bool CellOpen(int x, int y) => At(x, y).ContentCode != PathfindingContent.Wall;
 
+    /// <summary>The open neighbours of a window cell, in the order of <see cref="Movements"/>.</summary>
     public IEnumerable<Vector2Int> ValidMoves(int x, int y)
     {
-        foreach (var m in Movements)
-        {
-            int nx = x + m.X, ny = y + m.Y;
-            if (ValidCoordinates(nx, ny) && CellOpen(nx, ny)) yield return new Vector2Int(nx, ny);
-        }
+        for (var k = 0; k < Movements.Count; k++)
+            if (TryMove(x, y, k, out var n)) yield return n;
+    }
+
+    private PathfindingCell At(int x, int y) => _work[_loX + x, _loY + y];
+
+    private bool TryMove(int x, int y, int k, out Vector2Int next)
+    {
+        var m = Movements[k];
+        next = new Vector2Int(x + m.X, y + m.Y);
+        return ValidCoordinates(next.X, next.Y) && CellOpen(next.X, next.Y);
     }
 
     /// <summary>Searches a route between two cells in grid coordinates; true when one was laid in <see cref="Route"/>.</summary>
@@ -142,7 +185,7 @@ public sealed class Pathfinding
             Log.Error("Pathfinding: 初期化が行われていません。Init関数を実行してください。");
             return false;
         }
-        Route = new List<PathfindingCell>();
+        Route.Clear();
         _startCellPos = Unset;
         _goalCellPos = Unset;
         if (!InTemplate(start) || !InTemplate(goal)) return false;
@@ -161,19 +204,24 @@ public sealed class Pathfinding
         }
 
         Size = new Vector2Int(hiX - loX + 1, hiY - loY + 1);
-        Cells = new PathfindingCell[Size.X, Size.Y];
-        for (var i = 0; i < Size.X; i++)
-            for (var j = 0; j < Size.Y; j++)
-                Cells[i, j] = PathfindingCell.Create(loX + i, loY + j, TempleteCells[loX + i, loY + j].IsWall);
+        (_loX, _loY) = (loX, loY);
+        for (var i = loX; i <= hiX; i++)
+            for (var j = loY; j <= hiY; j++)
+            {
+                var cell = _work[i, j];
+                cell.IsWall = TempleteCells[i, j].IsWall;
+                cell.Steps = PathfindingCell.DEFAULT_STEPS;
+                cell.IsPath = false;
+            }
 
         var s = new Vector2Int(start.X - loX, start.Y - loY);
-        Cells[s.X, s.Y].ContentCode = PathfindingContent.Start;
+        At(s.X, s.Y).ContentCode = PathfindingContent.Start;
         _startCellPos = s;
         if (start != goal)
         {
             var g = new Vector2Int(goal.X - loX, goal.Y - loY);
-            if (Cells[g.X, g.Y].IsWall) return false;
-            Cells[g.X, g.Y].ContentCode = PathfindingContent.Goal;
+            if (At(g.X, g.Y).IsWall) return false;
+            At(g.X, g.Y).ContentCode = PathfindingContent.Goal;
             _goalCellPos = g;
         }
 
@@ -189,16 +237,18 @@ public sealed class Pathfinding
     // Breadth-first: the same least step counts as repeated sweeps, in one pass.
     private void CountSteps()
     {
-        var queue = new Queue<Vector2Int>();
-        Cells[_startCellPos.X, _startCellPos.Y].Steps = 0;
+        var queue = _queue;
+        queue.Clear();
+        At(_startCellPos.X, _startCellPos.Y).Steps = 0;
         queue.Enqueue(_startCellPos);
         while (queue.Count > 0)
         {
             var c = queue.Dequeue();
-            var next = Cells[c.X, c.Y].Steps + 1;
-            foreach (var n in ValidMoves(c.X, c.Y))
+            var next = At(c.X, c.Y).Steps + 1;
+            for (var k = 0; k < Movements.Count; k++)
             {
-                var cell = Cells[n.X, n.Y];
+                if (!TryMove(c.X, c.Y, k, out var n)) continue;
+                var cell = At(n.X, n.Y);
                 if (next >= cell.Steps) continue;
                 cell.Steps = next;
                 queue.Enqueue(n);
@@ -210,22 +260,22 @@ public sealed class Pathfinding
     {
         if (_goalCellPos == Unset) return;
         var cur = _goalCellPos;
-        var goalCell = Cells[cur.X, cur.Y];
+        var goalCell = At(cur.X, cur.Y);
         goalCell.IsPath = true;
         Route.Add(goalCell);
         while (true)
         {
             Vector2Int? best = null;
             var lowest = PathfindingCell.DEFAULT_STEPS;
-            foreach (var n in ValidMoves(cur.X, cur.Y))
+            for (var k = 0; k < Movements.Count; k++)
             {
-                if (Cells[n.X, n.Y].Steps >= lowest) continue;
-                lowest = Cells[n.X, n.Y].Steps;
+                if (!TryMove(cur.X, cur.Y, k, out var n) || At(n.X, n.Y).Steps >= lowest) continue;
+                lowest = At(n.X, n.Y).Steps;
                 best = n;
             }
             if (best is null) break;
             cur = best.Value;
-            var cell = Cells[cur.X, cur.Y];
+            var cell = At(cur.X, cur.Y);
             cell.IsPath = true;
             Route.Add(cell);
             if (cell.ContentCode == PathfindingContent.Start)
