@@ -36,4 +36,19 @@ public sealed class InputFeedTests
         host.Step();
         Assert.True(input.GetKeyUp(Key.Escape));
     }
+
+    [Fact]
+    public void A_scripted_sample_keeps_the_keys_it_was_read_with()
+    {
+        var source = new ScriptedInputSource();
+        var before = source.Read()[0];
+        source.Hold(Key.Escape);
+        var held = source.Read()[0];
+        source.Release(Key.Escape);
+        var after = source.Read()[0];
+
+        Assert.Empty(before.Keys);
+        Assert.Equal([Key.Escape], held.Keys);
+        Assert.Empty(after.Keys);
+    }
 }

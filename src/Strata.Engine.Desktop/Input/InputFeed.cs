@@ -16,7 +16,10 @@ public readonly record struct InputSample(Vector2 Pointer, bool PointerDown, IRe
 /// <summary>Where the host reads input from: the window's devices, or a script in tests.</summary>
 public interface IInputSource
 {
-    /// <summary>Every state the devices went through since the last read, oldest first, ending with the present one.</summary>
+    /// <summary>
+    /// Every state the devices went through since the last read, oldest first, ending with the
+    /// present one. The list is the reader's until the next read (a quiet frame may reuse it).
+    /// </summary>
     IReadOnlyList<InputSample> Read();
 }
 
@@ -53,6 +56,9 @@ internal sealed unsafe class WindowEventInput : IInputSource, IDisposable
     private bool _down;
     private bool _tailIsMove;
 
+    // A frame without events reads the one present state, from this list rather than a new one.
+    private readonly InputSample[] _still = new InputSample[1];
+
     public WindowEventInput(GameWindow window)
     {
         _window = window;
@@ -70,7 +76,11 @@ internal sealed unsafe class WindowEventInput : IInputSource, IDisposable
         lock (_gate)
         {
             if (!ReadsEvents) Poll();
-            if (_queue.Count == 0) return [new InputSample(_pointer, _down, _keys)];
+            if (_queue.Count == 0)
+            {
+                _still[0] = new InputSample(_pointer, _down, _keys);
+                return _still;
+            }
             var samples = _queue.ToArray();
             _queue.Clear();
             _tailIsMove = false;
@@ -155,13 +165,31 @@ internal sealed unsafe class WindowEventInput : IInputSource, IDisposable
 /// <summary>A hand-set input state, for tests that drive the host's input path.</summary>
 public sealed class ScriptedInputSource : IInputSource
 {
-    private readonly HashSet<Key> _keys = new();
+    // Samples keep the set they were read with: a change makes a new set, an unchanged frame reuses it.
+    private HashSet<Key> _keys = new();
+    private readonly InputSample[] _sample = new InputSample[1];
 
     public Vector2 Pointer { get; set; }
     public bool PointerDown { get; set; }
-    public void Hold(Key key) => _keys.Add(key);
-    public void Release(Key key) => _keys.Remove(key);
-    public IReadOnlyList<InputSample> Read() => [new InputSample(Pointer, PointerDown, new HashSet<Key>(_keys))];
+
+    public void Hold(Key key)
+    {
+        if (!_keys.Contains(key)) _keys = new HashSet<Key>(_keys) { key };
+    }
+
+    public void Release(Key key)
+    {
+        if (!_keys.Contains(key)) return;
+        var keys = new HashSet<Key>(_keys);
+        keys.Remove(key);
+        _keys = keys;
+    }
+
+    public IReadOnlyList<InputSample> Read()
+    {
+        _sample[0] = new InputSample(Pointer, PointerDown, _keys);
+        return _sample;
+    }
 }
 
 /// <summary>
@@ -201,6 +229,7 @@ public sealed class InputFeed
 
         foreach (var k in sample.Keys)
             if (_held.Add(k)) { input.FeedKeyDown(k); Pressed.Add(k); }
+        if (_held.Count == 0) return;
         foreach (var k in _held.ToArray())
             if (!sample.Keys.Contains(k)) { _held.Remove(k); input.FeedKeyUp(k); }
     }

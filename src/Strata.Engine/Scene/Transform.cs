@@ -15,7 +15,8 @@ public sealed class Transform : Component
     private bool _worldDirty = true;
 
     public Transform? Parent => _parent;
-    public IReadOnlyList<Transform> Children => _children;
+    /// <summary>The children in order; a foreach over them allocates nothing.</summary>
+    public TransformChildren Children => new(_children);
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
     public Transform Root => _parent is null ? this : _parent.Root;
@@ -44,6 +45,13 @@ public sealed class Transform : Component
         get => new(0, 0, _localRotation);
         set => LocalRotationZ = value.Z;
     }
+
+    private Func<Vector3>? _getLocalPosition;
+    private Action<Vector3>? _setLocalPosition;
+
+    /// <summary>The local position's getter and setter as delegates, made once: a walker's move tween at every cell reuses them.</summary>
+    internal Func<Vector3> LocalPositionGetter => _getLocalPosition ??= () => _localPosition;
+    internal Action<Vector3> LocalPositionSetter => _setLocalPosition ??= v => LocalPosition = v;
 
     public Matrix2D LocalMatrix => Matrix2D.FromTrs(_localPosition, _localRotation, new Vector2(_localScale.X, _localScale.Y));
 
@@ -190,4 +198,18 @@ public sealed class Transform : Component
     }
 
     private static float Div(float a, float b) => b == 0f ? a : a / b;
+}
+
+/// <summary>A transform's children, read-only, with a struct enumerator so walking them costs no garbage.</summary>
+public readonly struct TransformChildren : IReadOnlyList<Transform>
+{
+    private readonly List<Transform> _list;
+
+    internal TransformChildren(List<Transform> list) => _list = list;
+
+    public int Count => _list.Count;
+    public Transform this[int index] => _list[index];
+    public List<Transform>.Enumerator GetEnumerator() => _list.GetEnumerator();
+    IEnumerator<Transform> IEnumerable<Transform>.GetEnumerator() => _list.GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => _list.GetEnumerator();
 }

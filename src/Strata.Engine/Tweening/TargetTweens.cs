@@ -18,7 +18,7 @@ public static class TargetTweens
     // ---------------------------------------------------------------- transform
 
     public static Tweener DoLocalMove(this Transform t, Vector3 endValue, float duration) =>
-        V3(t, () => t.LocalPosition, v => t.LocalPosition = v, endValue, duration);
+        V3(t, t.LocalPositionGetter, t.LocalPositionSetter, endValue, duration);
 
     public static Tweener DoLocalMoveX(this Transform t, float endValue, float duration) =>
         F(t, () => t.LocalPosition.X, x => t.LocalPosition = t.LocalPosition with { X = x }, endValue, duration);

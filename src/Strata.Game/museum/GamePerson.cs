@@ -187,7 +187,7 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
         }
         if (_finding is null)
         {
-            _finding = Pathfinding.Create().Init(cells);
+            _finding = Finders.Take().Init(cells);
             _tileUpdateId = tile.UpdateId;
         }
         else if (_tileUpdateId != tile.UpdateId)
@@ -203,11 +203,28 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
         _restIdx = Utils.GetRandomBool() ? -1 : (int)MathF.Floor(_finding.Route.Count * 0.6f);
         _findingIdx = 0;
         _lastTilePos = goal;
-        OnRunMove(isRun, onComplete);
+        new WalkChain(this, isRun, onComplete).Next();
     }
 
-    private void OnRunMove(bool isRun, Action<bool>? onComplete)
+    /// <summary>One walk along a route: its callback is made once and taken on at every cell.</summary>
+    private sealed class WalkChain
     {
+        public readonly bool IsRun;
+        public readonly Action<bool>? OnComplete;
+        public readonly Action Next;
+
+        public WalkChain(GamePerson person, bool isRun, Action<bool>? onComplete)
+        {
+            IsRun = isRun;
+            OnComplete = onComplete;
+            Next = () => person.OnRunMove(this);
+        }
+    }
+
+    private void OnRunMove(WalkChain walk)
+    {
+        var isRun = walk.IsRun;
+        var onComplete = walk.OnComplete;
         while (true)
         {
             if (_isReserveInvite)
@@ -220,13 +237,13 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
                 if (RestEnable)
                 {
                     _restIdx = -1;
-                    RunKeep(1f, () => OnRunMove(isRun, onComplete));
+                    RunKeep(1f, walk.Next);
                     return;
                 }
                 if (LostEnable)
                 {
                     _restIdx = -1;
-                    RunLost(() => OnRunMove(isRun, onComplete));
+                    RunLost(walk.Next);
                     return;
                 }
             }
@@ -261,7 +278,7 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
             var dur = (isRun ? 2f / 3f : 1f) * 0.5f / _speedRate;
             // Game time, like the animator that plays the walk: under the pause nobody slides.
             _tw = Transform.DoLocalMove(local, dur).SetEase(Ease.Linear).SetUpdate(false)
-                .OnComplete(() => OnRunMove(isRun, onComplete)).SetLink(this);
+                .OnComplete(walk.Next).SetLink(this);
             return;
         }
     }
@@ -403,7 +420,25 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
     {
         TweenEx.Clear(_tw, false);
         UnregisterOrderList();
+        if (_finding is not null) Finders.Give(_finding);
+        _finding = null;
     }
+
+    /// <summary>The route finders of walkers that left, for those who come: each is a grid's worth of cells.</summary>
+    private sealed class FinderPool
+    {
+        private const int Max = 32;
+        private readonly Stack<Pathfinding> _free = new();
+
+        public Pathfinding Take() => _free.Count > 0 ? _free.Pop() : Pathfinding.Create();
+
+        public void Give(Pathfinding finder)
+        {
+            if (_free.Count < Max) _free.Push(finder);
+        }
+    }
+
+    private static FinderPool Finders => PerScene<FinderPool>.Current;
 }
 
 /// <summary>The player character; nothing of its own beyond a character.</summary>
