@@ -23,6 +23,19 @@ public sealed class AudioClip
         Channels = channels;
     }
 
+    /// <summary>A stereo clip from its two channels' float samples, each times <paramref name="gain"/>, encoded as the float constructor does.</summary>
+    public static AudioClip FromChannels(string name, float[] left, float[] right, float gain, int sampleRate = 44100)
+    {
+        if (left.Length != right.Length) throw new ArgumentException("the channels differ in length", nameof(right));
+        var bytes = new byte[left.Length * 4];
+        for (var i = 0; i < left.Length; i++)
+        {
+            Put(bytes, 2 * i, left[i] * gain);
+            Put(bytes, 2 * i + 1, right[i] * gain);
+        }
+        return new AudioClip(name, bytes, sampleRate, 2);
+    }
+
     /// <summary>A clip over 16-bit little-endian PCM bytes, kept without a copy.</summary>
     public static AudioClip FromPcm16(string name, byte[] pcm16, int sampleRate = 44100, int channels = 1) =>
         new(name, pcm16, sampleRate, channels);
@@ -51,12 +64,14 @@ public sealed class AudioClip
     private static byte[] Encode(float[] samples)
     {
         var bytes = new byte[samples.Length * 2];
-        for (var i = 0; i < samples.Length; i++)
-        {
-            var v = (short)Math.Clamp((int)MathF.Round(samples[i] * 32767f), short.MinValue, short.MaxValue);
-            bytes[2 * i] = (byte)v;
-            bytes[2 * i + 1] = (byte)(v >> 8);
-        }
+        for (var i = 0; i < samples.Length; i++) Put(bytes, i, samples[i]);
         return bytes;
+    }
+
+    private static void Put(byte[] bytes, int index, float sample)
+    {
+        var v = (short)Math.Clamp((int)MathF.Round(sample * 32767f), short.MinValue, short.MaxValue);
+        bytes[2 * index] = (byte)v;
+        bytes[2 * index + 1] = (byte)(v >> 8);
     }
 }

@@ -1,10 +1,27 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Strata.Engine;
 
 /// <summary>Cheap figures of the running process for the developer log: memory in use and time since start.</summary>
-public static class ProcessFigures
+public static partial class ProcessFigures
 {
+    /// <summary>
+    /// Hands memory nobody uses back to the system: a compacting collection of the managed heap,
+    /// then (with glibc) the native heaps' free pages, which native libraries that painted on many
+    /// threads otherwise keep for the whole session.
+    /// </summary>
+    public static void ReturnFreeMemory()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (!OperatingSystem.IsLinux()) return;
+        try { MallocTrim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { } // not glibc
+    }
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
+
     private static readonly Lazy<DateTime> _started = new(() =>
     {
         using var self = Process.GetCurrentProcess();

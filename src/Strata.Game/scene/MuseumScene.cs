@@ -80,7 +80,7 @@ public sealed partial class MuseumScene
         // Painting and synthesis leave hundreds of megabytes of scratch buffers behind: hand them
         // back to the system now rather than carry them for the whole session.
         if (library?.Art.FromCache == false || sounds?.FromCache == false)
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            ProcessFigures.ReturnFreeMemory();
         using (var build = runtime.Scene.BeginBuild())
         {
             scene.BuildObjects(sounds, options.Debug);

@@ -120,6 +120,21 @@ public static class Dsp
         Array.Copy(y, w, x, 0, n);
     }
 
+    /// <summary>
+    /// A one-pole high pass over a loop as if it had been playing (what <see cref="Circular"/> with
+    /// <see cref="HighPass"/> gives), in place and without a copy of the loop.
+    /// </summary>
+    public static void HighPassLoop(float[] x, float hz, float warmupSeconds)
+    {
+        var n = x.Length;
+        if (n == 0) return;
+        var a = OnePole(hz);
+        var y = 0f;
+        var w = Frames(warmupSeconds);
+        for (var k = 0; k < w; k++) y += a * (x[((k - w) % n + n) % n] - y);
+        for (var i = 0; i < n; i++) { y += a * (x[i] - y); x[i] -= y; }
+    }
+
     public static float Peak(ReadOnlySpan<float> x)
     {
         var m = 0f;
@@ -205,36 +220,72 @@ public sealed class Reverb
     public float[] Wet(float[] input, int side = 0)
     {
         var output = new float[input.Length];
-        var spread = side * StereoSpread;
-        foreach (var delay in CombDelays)
-        {
-            var line = new float[delay + spread];
-            var k = 0;
-            var lp = 0f;
-            for (var i = 0; i < input.Length; i++)
-            {
-                var y = line[k];
-                lp = y * (1f - _damp) + lp * _damp;
-                line[k] = input[i] + lp * _feedback;
-                output[i] += y;
-                if (++k == line.Length) k = 0;
-            }
-        }
-        foreach (var delay in AllPassDelays)
-        {
-            var line = new float[delay + spread];
-            var k = 0;
-            for (var i = 0; i < output.Length; i++)
-            {
-                var buffered = line[k];
-                var x = output[i];
-                line[k] = x + buffered * 0.5f;
-                output[i] = buffered - x * 0.5f;
-                if (++k == line.Length) k = 0;
-            }
-        }
-        Dsp.Scale(output, 1f / CombDelays.Length);
+        var room = new Room(this, side);
+        for (var i = 0; i < input.Length; i++) output[i] = room.Next(input[i]);
         return output;
+    }
+
+    /// <summary>
+    /// Adds <paramref name="level"/> times the wet signal of a loop into <paramref name="into"/>,
+    /// the room first hearing <paramref name="warmupSeconds"/> of the loop's end as if it had been
+    /// playing: the same samples as <see cref="Dsp.Circular"/> over <see cref="Wet"/>, sample by
+    /// sample, so no buffer of the loop's length is needed beside the two.
+    /// </summary>
+    public void AddWetOfLoop(float[] input, float[] into, float level, int side, float warmupSeconds)
+    {
+        var n = input.Length;
+        if (n == 0) return;
+        var room = new Room(this, side);
+        var w = Dsp.Frames(warmupSeconds);
+        for (var k = 0; k < w; k++) room.Next(input[((k - w) % n + n) % n]);
+        for (var i = 0; i < n; i++) into[i] = into[i] + room.Next(input[i]) * level;
+    }
+
+    /// <summary>The room's state on one side: the combs summed in order, then the all-passes in series.</summary>
+    private sealed class Room
+    {
+        private readonly float[][] _combs = new float[CombDelays.Length][];
+        private readonly int[] _combAt = new int[CombDelays.Length];
+        private readonly float[] _combLp = new float[CombDelays.Length];
+        private readonly float[][] _allPasses = new float[AllPassDelays.Length][];
+        private readonly int[] _allPassAt = new int[AllPassDelays.Length];
+        private readonly float _feedback, _damp;
+
+        public Room(Reverb reverb, int side)
+        {
+            var spread = side * StereoSpread;
+            for (var c = 0; c < CombDelays.Length; c++) _combs[c] = new float[CombDelays[c] + spread];
+            for (var a = 0; a < AllPassDelays.Length; a++) _allPasses[a] = new float[AllPassDelays[a] + spread];
+            _feedback = reverb._feedback;
+            _damp = reverb._damp;
+        }
+
+        public float Next(float input)
+        {
+            var sum = 0f;
+            for (var c = 0; c < _combs.Length; c++)
+            {
+                var line = _combs[c];
+                var k = _combAt[c];
+                var y = line[k];
+                var lp = _combLp[c] = y * (1f - _damp) + _combLp[c] * _damp;
+                line[k] = input + lp * _feedback;
+                sum += y;
+                if (++k == line.Length) k = 0;
+                _combAt[c] = k;
+            }
+            for (var a = 0; a < _allPasses.Length; a++)
+            {
+                var line = _allPasses[a];
+                var k = _allPassAt[a];
+                var buffered = line[k];
+                line[k] = sum + buffered * 0.5f;
+                sum = buffered - sum * 0.5f;
+                if (++k == line.Length) k = 0;
+                _allPassAt[a] = k;
+            }
+            return sum * (1f / CombDelays.Length);
+        }
     }
 
     /// <summary>Mixes the room into a mono sound in place.</summary>

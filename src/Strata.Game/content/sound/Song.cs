@@ -48,9 +48,27 @@ public sealed class Song
     /// <summary>Interleaved stereo samples of exactly one loop, not yet normalised.</summary>
     public float[] Render(Reverb room, float roomLevel, bool parallel = true)
     {
+        var (left, right) = RenderChannels(room, roomLevel, parallel);
+        var output = new float[Frames * 2];
+        for (var k = 0; k < Frames; k++)
+        {
+            output[2 * k] = left[k];
+            output[2 * k + 1] = right[k];
+        }
+        return output;
+    }
+
+    /// <summary>
+    /// The left and right samples of exactly one loop, not yet normalised. Besides the two, only
+    /// the room's send and one track's mix are held at the loop's length, so a first start can
+    /// render music while it runs.
+    /// </summary>
+    public (float[] Left, float[] Right) RenderChannels(Reverb room, float roomLevel, bool parallel = true)
+    {
         var left = new float[Frames];
         var right = new float[Frames];
         var send = new float[Frames];
+        var x = new float[Frames];
         // One track at a time, each distinct note of it rendered once across the cores: the notes
         // of a whole song held at once would run to hundreds of megabytes on a first start.
         foreach (var t in _tracks)
@@ -61,7 +79,8 @@ public sealed class Song
             else for (var i = 0; i < keys.Length; i++) rendered[i] = t.RenderNote(keys[i]);
             var byKey = new Dictionary<SongTrack.NoteKey, float[]>(keys.Length);
             for (var i = 0; i < keys.Length; i++) byKey[keys[i]] = rendered[i];
-            var x = t.Mix(k => byKey[k]);
+            Array.Clear(x);
+            t.Mix(x, k => byKey[k]);
 
             var angle = (t.Pan + 1f) * MathF.PI / 4f;
             float gl = MathF.Cos(angle) * MathF.Sqrt(2f) * t.Gain, gr = MathF.Sin(angle) * MathF.Sqrt(2f) * t.Gain;
@@ -73,22 +92,10 @@ public sealed class Song
             }
         }
 
-        var wet = new float[2][];
-        void Side(int side) => Dsp.Circular(wet[side] = (float[])send.Clone(), y =>
-        {
-            var w = room.Wet(y, side);
-            Array.Copy(w, y, y.Length);
-        }, warmupSeconds: 4f);
+        void Side(int side) => room.AddWetOfLoop(send, side == 0 ? left : right, roomLevel, side, warmupSeconds: 4f);
         if (parallel) Parallel.For(0, 2, Side);
         else { Side(0); Side(1); }
-
-        var output = new float[Frames * 2];
-        for (var k = 0; k < Frames; k++)
-        {
-            output[2 * k] = left[k] + wet[0][k] * roomLevel;
-            output[2 * k + 1] = right[k] + wet[1][k] * roomLevel;
-        }
-        return output;
+        return (left, right);
     }
 
     internal int FrameOf(double beat) => (int)Math.Round(beat * FramesPerBeat);
@@ -202,12 +209,10 @@ public sealed class SongTrack
         return _instrument(Dsp.MidiToHz(key.Midi), key.Gate / (float)Dsp.SampleRate, ref rng);
     }
 
-    /// <summary>The track's notes summed into one mono loop.</summary>
-    internal float[] Mix(Func<NoteKey, float[]> sound)
+    /// <summary>The track's notes summed into one mono loop, into <paramref name="x"/> (the loop's length).</summary>
+    internal void Mix(float[] x, Func<NoteKey, float[]> sound)
     {
-        var x = new float[_song.Frames];
         for (var i = 0; i < _notes.Count; i++)
             Dsp.MixInto(x, sound(KeyOf(i)), _notes[i].Frame, _notes[i].Velocity, wrap: true);
-        return x;
     }
 }

@@ -100,7 +100,7 @@ public sealed class SoundLibrary
     {
         var canvas = EffectRecipes.Make(type);
         var x = canvas.X;
-        if (canvas.IsLoop) Dsp.Circular(x, y => Dsp.HighPass(y, 20f), warmupSeconds: 1f);
+        if (canvas.IsLoop) Dsp.HighPassLoop(x, 20f, warmupSeconds: 1f);
         else Dsp.HighPass(x, 20f);
         Dsp.Normalise(x, EffectRecipes.Loudness(type), PeakCeilingDb);
         if (!canvas.IsLoop) Dsp.Declick(x);
@@ -124,21 +124,24 @@ public sealed class SoundLibrary
             BgmType.Openning => new Reverb(0.55f, 0.4f),
             _ => new Reverb(0.45f, 0.45f),
         };
-        var x = song.Render(room, 0.6f, parallel);
+        var (l, r) = song.RenderChannels(room, 0.6f, parallel);
         // Take out any DC the way a loop needs it: as if it had been playing already.
-        Deinterleave(x, out var l, out var r);
-        Dsp.Circular(l, y => Dsp.HighPass(y, 25f), warmupSeconds: 1f);
-        Dsp.Circular(r, y => Dsp.HighPass(y, 25f), warmupSeconds: 1f);
-        for (var i = 0; i < l.Length; i++) { x[2 * i] = l[i]; x[2 * i + 1] = r[i]; }
-        var gain = MathF.Min(Dsp.DbToGain(MusicLoudnessDb) / Dsp.Rms(x), Dsp.DbToGain(PeakCeilingDb) / Dsp.Peak(x));
-        Dsp.Scale(x, gain);
-        return new AudioClip(MusicName(type), x, Dsp.SampleRate, 2);
+        Dsp.HighPassLoop(l, 25f, warmupSeconds: 1f);
+        Dsp.HighPassLoop(r, 25f, warmupSeconds: 1f);
+        var gain = MathF.Min(Dsp.DbToGain(MusicLoudnessDb) / StereoRms(l, r), Dsp.DbToGain(PeakCeilingDb) / MathF.Max(Dsp.Peak(l), Dsp.Peak(r)));
+        return AudioClip.FromChannels(MusicName(type), l, r, gain, Dsp.SampleRate);
     }
 
-    private static void Deinterleave(float[] x, out float[] left, out float[] right)
+    /// <summary>The RMS of both channels together, summed in their interleaved order.</summary>
+    private static float StereoRms(float[] left, float[] right)
     {
-        left = new float[x.Length / 2];
-        right = new float[x.Length / 2];
-        for (var i = 0; i < left.Length; i++) { left[i] = x[2 * i]; right[i] = x[2 * i + 1]; }
+        if (left.Length == 0) return 0f;
+        double s = 0;
+        for (var i = 0; i < left.Length; i++)
+        {
+            s += left[i] * (double)left[i];
+            s += right[i] * (double)right[i];
+        }
+        return (float)Math.Sqrt(s / (left.Length * 2));
     }
 }

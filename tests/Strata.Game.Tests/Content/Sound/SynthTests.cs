@@ -75,4 +75,53 @@ public sealed class SynthTests
         Assert.True(MathF.Abs(x[0] - x[441]) < 1e-3f);
         Assert.True(MathF.Abs(plain[0] - plain[441]) > 0.1f);
     }
+
+    /// <summary>A loop of noise shorter than the warm-up, so the warm-up also wraps round it.</summary>
+    private static float[] NoiseLoop(int frames)
+    {
+        var rng = new Rng(7);
+        return Enumerable.Range(0, frames).Select(_ => rng.Bipolar()).ToArray();
+    }
+
+    [Theory]
+    [InlineData(0, 0.05f)]
+    [InlineData(1, 0.05f)]
+    [InlineData(1, 0f)]
+    public void The_streamed_room_over_a_loop_adds_exactly_the_circular_wet_signal(int side, float warmupSeconds)
+    {
+        var room = new Reverb(0.75f, 0.55f);
+        var input = NoiseLoop(1500);
+        var dry = NoiseLoop(1500).Select(v => v * 0.5f).ToArray();
+        var expected = (float[])input.Clone();
+        Dsp.Circular(expected, y => Array.Copy(room.Wet(y, side), y, y.Length), warmupSeconds);
+        for (var i = 0; i < expected.Length; i++) expected[i] = dry[i] + expected[i] * 0.6f;
+
+        room.AddWetOfLoop(input, dry, 0.6f, side, warmupSeconds);
+
+        Assert.Equal(expected, dry);
+    }
+
+    [Fact]
+    public void The_in_place_loop_high_pass_is_the_circular_one()
+    {
+        var expected = NoiseLoop(3000);
+        var x = (float[])expected.Clone();
+        Dsp.Circular(expected, y => Dsp.HighPass(y, 25f), warmupSeconds: 0.1f);
+        Dsp.HighPassLoop(x, 25f, warmupSeconds: 0.1f);
+        Assert.Equal(expected, x);
+    }
+
+    [Fact]
+    public void A_clip_from_two_channels_holds_the_interleaved_samples_times_the_gain()
+    {
+        var left = NoiseLoop(500);
+        var right = left.Select(v => -v * 0.7f).ToArray();
+        var interleaved = new float[1000];
+        for (var i = 0; i < 500; i++) { interleaved[2 * i] = left[i] * 1.5f; interleaved[2 * i + 1] = right[i] * 1.5f; }
+
+        var clip = AudioClip.FromChannels("c", left, right, 1.5f, 22050);
+
+        Assert.Equal(new AudioClip("c", interleaved, 22050, 2).Pcm16, clip.Pcm16);
+        Assert.Equal((2, 22050, 500), (clip.Channels, clip.SampleRate, clip.FrameCount));
+    }
 }
