@@ -77,12 +77,23 @@ public static class Dsp
     {
         var n = dst.Length;
         if (n == 0) return;
-        for (var i = 0; i < src.Length; i++)
+        if (wrap)
+        {
+            // Runs up to the end of the loop, then on from its start: the same sums, without a division a sample.
+            var j = (offset % n + n) % n;
+            for (var i = 0; i < src.Length;)
+            {
+                var run = Math.Min(src.Length - i, n - j);
+                for (var k = 0; k < run; k++) dst[j + k] += src[i + k] * gain;
+                i += run;
+                j = 0;
+            }
+            return;
+        }
+        for (var i = Math.Max(0, -offset); i < src.Length; i++)
         {
             var j = offset + i;
-            if (wrap) { j %= n; if (j < 0) j += n; }
-            else if (j < 0) continue;
-            else if (j >= n) break;
+            if (j >= n) break;
             dst[j] += src[i] * gain;
         }
     }
@@ -220,16 +231,15 @@ public sealed class Reverb
     public float[] Wet(float[] input, int side = 0)
     {
         var output = new float[input.Length];
-        var room = new Room(this, side);
-        for (var i = 0; i < input.Length; i++) output[i] = room.Next(input[i]);
+        new Room(this, side).Run(input, output);
         return output;
     }
 
     /// <summary>
     /// Adds <paramref name="level"/> times the wet signal of a loop into <paramref name="into"/>,
     /// the room first hearing <paramref name="warmupSeconds"/> of the loop's end as if it had been
-    /// playing: the same samples as <see cref="Dsp.Circular"/> over <see cref="Wet"/>, sample by
-    /// sample, so no buffer of the loop's length is needed beside the two.
+    /// playing: the same samples as <see cref="Dsp.Circular"/> over <see cref="Wet"/>, a block at a
+    /// time, so no buffer of the loop's length is needed beside the two.
     /// </summary>
     public void AddWetOfLoop(float[] input, float[] into, float level, int side, float warmupSeconds)
     {
@@ -237,13 +247,31 @@ public sealed class Reverb
         if (n == 0) return;
         var room = new Room(this, side);
         var w = Dsp.Frames(warmupSeconds);
-        for (var k = 0; k < w; k++) room.Next(input[((k - w) % n + n) % n]);
-        for (var i = 0; i < n; i++) into[i] = into[i] + room.Next(input[i]) * level;
+        var dry = new float[Room.Block];
+        var wet = new float[Room.Block];
+        for (var k = 0; k < w; k += Room.Block)
+        {
+            var count = Math.Min(Room.Block, w - k);
+            for (var j = 0; j < count; j++) dry[j] = input[((k + j - w) % n + n) % n];
+            room.Run(dry.AsSpan(0, count), wet.AsSpan(0, count));
+        }
+        for (var i = 0; i < n; i += Room.Block)
+        {
+            var count = Math.Min(Room.Block, n - i);
+            room.Run(input.AsSpan(i, count), wet.AsSpan(0, count));
+            for (var j = 0; j < count; j++) into[i + j] = into[i + j] + wet[j] * level;
+        }
     }
 
-    /// <summary>The room's state on one side: the combs summed in order, then the all-passes in series.</summary>
+    /// <summary>
+    /// The room's state on one side: the combs summed in order, then the all-passes in series.
+    /// Each filter runs over a whole block before the next, as over a whole sound: per sample the
+    /// same sums in the same order, however the sound is cut into blocks.
+    /// </summary>
     private sealed class Room
     {
+        public const int Block = 4096;
+
         private readonly float[][] _combs = new float[CombDelays.Length][];
         private readonly int[] _combAt = new int[CombDelays.Length];
         private readonly float[] _combLp = new float[CombDelays.Length];
@@ -260,31 +288,42 @@ public sealed class Reverb
             _damp = reverb._damp;
         }
 
-        public float Next(float input)
+        /// <summary>The wet samples of the next <paramref name="input"/>.Length samples into <paramref name="output"/>.</summary>
+        public void Run(ReadOnlySpan<float> input, Span<float> output)
         {
-            var sum = 0f;
+            output.Clear();
+            float feedback = _feedback, damp = _damp;
             for (var c = 0; c < _combs.Length; c++)
             {
                 var line = _combs[c];
                 var k = _combAt[c];
-                var y = line[k];
-                var lp = _combLp[c] = y * (1f - _damp) + _combLp[c] * _damp;
-                line[k] = input + lp * _feedback;
-                sum += y;
-                if (++k == line.Length) k = 0;
+                var lp = _combLp[c];
+                for (var i = 0; i < input.Length; i++)
+                {
+                    var y = line[k];
+                    lp = y * (1f - damp) + lp * damp;
+                    line[k] = input[i] + lp * feedback;
+                    output[i] += y;
+                    if (++k == line.Length) k = 0;
+                }
                 _combAt[c] = k;
+                _combLp[c] = lp;
             }
             for (var a = 0; a < _allPasses.Length; a++)
             {
                 var line = _allPasses[a];
                 var k = _allPassAt[a];
-                var buffered = line[k];
-                line[k] = sum + buffered * 0.5f;
-                sum = buffered - sum * 0.5f;
-                if (++k == line.Length) k = 0;
+                for (var i = 0; i < output.Length; i++)
+                {
+                    var buffered = line[k];
+                    var x = output[i];
+                    line[k] = x + buffered * 0.5f;
+                    output[i] = buffered - x * 0.5f;
+                    if (++k == line.Length) k = 0;
+                }
                 _allPassAt[a] = k;
             }
-            return sum * (1f / CombDelays.Length);
+            for (var i = 0; i < output.Length; i++) output[i] *= 1f / CombDelays.Length;
         }
     }
 
