@@ -164,7 +164,7 @@ public class GameSelectDialog : GameDialog
             foreach (var disp in floor.DisplayList)
             {
                 if (disp.Stand is { } stand) stand.OrderEnable = false;
-                SortingLayerControl.UpdateLayer(disp.Transform, SortingLayerName.Dialog, MaskInteraction.None);
+                SortingLayerControl.MoveTo(disp.Transform, SortingLayerName.Dialog, MaskInteraction.None);
                 _liftedDisplays.Add(disp);
             }
         if (_lightMask?.Renderer is not { } dim) return;
@@ -184,7 +184,7 @@ public class GameSelectDialog : GameDialog
             {
                 if (!disp.IsAlive) continue;
                 if (disp.Stand is { } stand) stand.OrderEnable = true;
-                SortingLayerControl.UpdateLayer(disp.Transform, SortingLayerName.Default, MaskInteraction.VisibleInsideMask);
+                SortingLayerControl.MoveTo(disp.Transform, SortingLayerName.Default, MaskInteraction.VisibleInsideMask);
             }
         }
         if (_lightMask?.Renderer is not { } dim)
