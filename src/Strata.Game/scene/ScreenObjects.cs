@@ -228,13 +228,13 @@ public static class ScreenObjects
         o.SetActive(false);
         o.AddComponent<BoxCollider2D>().Size = GameSelectButton.BUTTON_SIZE;
         var b = o.AddComponent<GameSelectButton>();
-        var shadow = SpriteOn("Shadow", o.Transform, ui, "world_map_dig_point_shadow", SortingLayerName.Dialog, 300, null);
+        var shadow = SpriteOn("Shadow", o.Transform, ui, "world_map_dig_point_shadow", SortingLayerName.Dialog, GameSelectDialog.BUTTON_ORDER, null);
         shadow.Transform.LocalPosition = new Vector3(0, -12, 0);
         b._shadowRdr = shadow.Renderer;
-        b._up = SpriteOn("Up", o.Transform, ui, "game_btn_green", SortingLayerName.Dialog, 301, null);
-        b._down = SpriteOn("Down", o.Transform, ui, "game_btn_green_push", SortingLayerName.Dialog, 301, null);
-        b._addRdr = SpriteOn("Add", o.Transform, ui, "ui_icon_add", SortingLayerName.Dialog, 302, null);
-        b._researchRdr = SpriteOn("Research", o.Transform, ui, "ui_icon_tool", SortingLayerName.Dialog, 302, null);
+        b._up = SpriteOn("Up", o.Transform, ui, "game_btn_green", SortingLayerName.Dialog, GameSelectDialog.BUTTON_ORDER + 1, null);
+        b._down = SpriteOn("Down", o.Transform, ui, "game_btn_green_push", SortingLayerName.Dialog, GameSelectDialog.BUTTON_ORDER + 1, null);
+        b._addRdr = SpriteOn("Add", o.Transform, ui, "ui_icon_add", SortingLayerName.Dialog, GameSelectDialog.BUTTON_ORDER + 2, null);
+        b._researchRdr = SpriteOn("Research", o.Transform, ui, "ui_icon_tool", SortingLayerName.Dialog, GameSelectDialog.BUTTON_ORDER + 2, null);
         o.SetActive(true);
     }
 

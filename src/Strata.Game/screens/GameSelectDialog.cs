@@ -18,6 +18,9 @@ public class GameSelectDialog : GameDialog
     public const int FIRST_FOSSIL_ID = 1201;
     public const float DIM_ALPHA = 0.5f;
 
+    /// <summary>Sorting order of the slot and gate buttons in the dialog layer: over the lifted displays, whose skeletons reach past 1000.</summary>
+    public const int BUTTON_ORDER = 5000;
+
     public Transform? _moveContainer;
     public Transform? _btnContainer;
     public ObjectBase? _closeContents;

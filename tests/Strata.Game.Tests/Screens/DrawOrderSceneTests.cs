@@ -13,13 +13,16 @@ public sealed class DrawOrderSceneTests
 {
     private readonly ComposedSceneFixture _f = new();
 
-    /// <summary>A museum with its second stand (so the tab has its level-up button), visitors walking and a coin lying.</summary>
-    private (MuseumScene Scene, GameMoney Coin) Running()
+    /// <summary>
+    /// A museum with its second stand (so the tab has its level-up button) and <paramref name="more"/>,
+    /// visitors walking and a coin lying.
+    /// </summary>
+    private (MuseumScene Scene, GameMoney Coin) Running(params int[] more)
     {
         var dm = DataManager.Instance;
         dm.Load(); // the first start's records, slot ids brought up to date
         dm.Game.TutorialId.Value = GameTutorial.TUTORIAL_DONE;
-        dm.Museum.Current!.GetDisplay(102)!.MakeStand();
+        foreach (var id in more.Prepend(102)) dm.Museum.Current!.GetDisplay(id)!.MakeStand();
         dm.Save();
         var scene = _f.Build(art: true);
         _f.Host.Run(2f); // the start's cover fades
@@ -69,20 +72,31 @@ public sealed class DrawOrderSceneTests
     }
 
     [Fact]
-    public void Edit_mode_dims_visitors_and_coins_and_lifts_the_displays_over_the_dimming()
+    public void Edit_mode_dims_visitors_and_coins_and_lifts_the_displays_and_buttons_over_the_dimming()
     {
-        var (scene, coin) = Running();
+        // Slot 106 made with the upper floor closed: the gate to it offers its button.
+        var (scene, coin) = Running(103, 104, 105, 106);
+        var first = scene.Floors[0].DisplayList.Single(d => d.Data!.Id == 101);
+        var trilobite = first.Data!.Own!.Target!;
+        foreach (var part in trilobite.PartList) trilobite.AddPartCnt(part.Id, true);
+        trilobite.UpdatePartCntIdentity();
+        scene.Floors[0].UpdateView(false); // the skeleton on slot 101 sorts high in its layer
         scene.Reference.UI!.OnTapEdit();
         _f.Host.Run(1f);
-        var dim = scene.Reference.SelectDialog!._lightMask!.Renderer!;
+        var select = scene.Reference.SelectDialog!;
+        var dim = select._lightMask!.Renderer!;
         Assert.True(dim.Color.A > 0.4f);
         Behind(Walkers(scene, coin), [dim], "the edit-mode dimming");
-        var stands = scene.Floors[0].DisplayList.SelectMany(d => Drawn(d)).ToList();
-        Behind([dim], stands, "the displays of edit mode");
+        var displays = scene.Floors[0].DisplayList.SelectMany(d => Drawn(d)).ToList();
+        Assert.Contains(displays, r => r.GetComponentInParent<GameFossil>() is not null);
+        Behind([dim], displays, "the displays of edit mode");
+        var buttons = select._btnContainer!.GetComponentsInChildren<WorldButton>();
+        Assert.Contains(buttons, b => b is GameFloorButton);
+        Behind(displays, buttons.SelectMany(Drawn).ToList(), "the slot and gate buttons");
 
-        scene.Reference.SelectDialog!.Hide(true);
+        select.Hide(true);
         _f.Host.Run(1f);
-        Assert.All(stands, r => Assert.Equal((SortingLayers.Default, SpriteMaskInteraction.VisibleInsideMask), (r.SortingLayerName, r.MaskInteraction)));
+        Assert.All(displays, r => Assert.Equal((SortingLayers.Default, SpriteMaskInteraction.VisibleInsideMask), (r.SortingLayerName, r.MaskInteraction)));
     }
 
     [Fact]
