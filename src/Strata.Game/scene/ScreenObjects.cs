@@ -18,8 +18,15 @@ public sealed record ScreenParts(GameUI UI, GameTutorial Tutorial, GameMoneyGaug
 /// </summary>
 public static class ScreenObjects
 {
-    // The overlay draws above every dialog but the ad backdrop; the cover above all of it.
-    private const string Layer = "UI";
+    /// <summary>A sorting layer and the order that a part's own orders count from.</summary>
+    private readonly record struct Place(string Layer, int Base);
+
+    // The gold gauge, the start cover and the hint pointers draw over every dialog (coins fly to
+    // the gauge from the dig and the result). The bottom controls belong to the museum screen: over
+    // everything on a floor (whose orders stay below a few thousand) and under every dialog that
+    // opens on it, so a dialog covers them and its cover takes the presses meant for them.
+    private static readonly Place Top = new("UI", 0);
+    private static readonly Place Screen = new("Default", 10000);
 
     /// <summary>
     /// The main screen's part of the scene: the overlay, the tutorial, edit mode, the display status
@@ -81,29 +88,29 @@ public static class ScreenObjects
         // Bottom tab: edit (with the level-up button beside it when there is one) and settings.
         var tabPin = Pin("TabPin", root.Transform, new Vector2(0.5f, 0f));
         var tab = Group("Tab", tabPin);
-        Sprite("TabBar", tab.Transform, ui, "ui_header", new Vector2(0, 24), 10, new Vector2(380, 46));
+        Sprite("TabBar", tab.Transform, ui, "ui_header", new Vector2(0, 24), 10, new Vector2(380, 46), Screen);
         var editGrp = new GameObject("EditGrp", tab.Transform).Transform;
         editGrp.LocalPosition = new Vector3(-110, 24, 0);
-        var edit = Button("EditBtn", editGrp, ui, "ui_icon_edit", Vector2.Zero);
-        var levelup = Button("LevelupBtn", tab.Transform, ui, "ui_icon_levelup", new Vector2(-110, 24), badge: true);
-        var settings = Button("SettingsBtn", tab.Transform, ui, "ui_icon_settings", new Vector2(-70, 24));
+        var edit = Button("EditBtn", editGrp, ui, "ui_icon_edit", Vector2.Zero, at: Screen);
+        var levelup = Button("LevelupBtn", tab.Transform, ui, "ui_icon_levelup", new Vector2(-110, 24), badge: true, at: Screen);
+        var settings = Button("SettingsBtn", tab.Transform, ui, "ui_icon_settings", new Vector2(-70, 24), at: Screen);
 
         // Share at the bottom right, the opening's skip at the bottom middle.
         var shareGrp = Group("Share", Pin("SharePin", root.Transform, new Vector2(1f, 0f)));
-        var share = Button("ShareBtn", shareGrp.Transform, ui, "ui_icon_share", new Vector2(-26, 24));
+        var share = Button("ShareBtn", shareGrp.Transform, ui, "ui_icon_share", new Vector2(-26, 24), at: Screen);
         foreach (var r in share.GetComponentsInChildren<SpriteRenderer>(true)) r.SortingOrder += 10; // over the tab's bar
         var skipGrp = Group("TutorialBtn", Pin("SkipPin", root.Transform, new Vector2(0.5f, 0f)));
-        var skip = Button("SkipBtn", skipGrp.Transform, ui, "ui_icon_skip", new Vector2(0, 24));
+        var skip = Button("SkipBtn", skipGrp.Transform, ui, "ui_icon_skip", new Vector2(0, 24), at: Screen);
 
         // Reward offer on the left edge.
         var rewardGrp = Group("RewardPerson", Pin("RewardPin", root.Transform, new Vector2(0f, 0.3f)));
-        var reward = Button("RewardBtn", rewardGrp.Transform, ui, "ui_icon_video", new Vector2(26, 0), badge: true);
+        var reward = Button("RewardBtn", rewardGrp.Transform, ui, "ui_icon_video", new Vector2(26, 0), badge: true, at: Screen);
 
         // Floor arrows on both edges.
         var rightHolder = new GameObject("FloorRight", Pin("FloorRightPin", root.Transform, new Vector2(1f, 0.5f))).Transform;
-        var right = Button("FloorRightBtn", rightHolder, ui, "ui_arrow_right", Vector2.Zero);
+        var right = Button("FloorRightBtn", rightHolder, ui, "ui_arrow_right", Vector2.Zero, at: Screen);
         var leftHolder = new GameObject("FloorLeft", Pin("FloorLeftPin", root.Transform, new Vector2(0f, 0.5f))).Transform;
-        var left = Button("FloorLeftBtn", leftHolder, ui, "ui_arrow_left", Vector2.Zero);
+        var left = Button("FloorLeftBtn", leftHolder, ui, "ui_arrow_left", Vector2.Zero, at: Screen);
 
         // The cover: full screen, opaque at start, taking every press while it shows.
         var coverPin = Pin("CoverPin", root.Transform, new Vector2(0.5f, 0.5f));
@@ -148,7 +155,7 @@ public static class ScreenObjects
         var balloon = new GameObject("Balloon", balloonPin);
         balloon.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1);
         var balloonRdr = balloon.AddComponent<SpriteRenderer>();
-        balloonRdr.SortingLayerName = Layer;
+        balloonRdr.SortingLayerName = Top.Layer;
         balloonRdr.SortingOrder = 30;
         var talk = balloon.AddComponent<Strata.Engine.Animation.Animator>();
         talk.Controller = Resources.Load<Strata.Engine.Animation.AnimatorController>(AnimationCatalog.PathOf(IllustrationClips.OpeningController));
@@ -221,13 +228,13 @@ public static class ScreenObjects
         o.SetActive(false);
         o.AddComponent<BoxCollider2D>().Size = GameSelectButton.BUTTON_SIZE;
         var b = o.AddComponent<GameSelectButton>();
-        var shadow = SpriteOn("Shadow", o.Transform, ui, "world_map_dig_point_shadow", SortingLayerName.Dialog, 300, null);
+        var shadow = SpriteOn("Shadow", o.Transform, ui, "world_map_dig_point_shadow", SortingLayerName.Dialog, GameSelectDialog.BUTTON_ORDER, null);
         shadow.Transform.LocalPosition = new Vector3(0, -12, 0);
         b._shadowRdr = shadow.Renderer;
-        b._up = SpriteOn("Up", o.Transform, ui, "game_btn_green", SortingLayerName.Dialog, 301, null);
-        b._down = SpriteOn("Down", o.Transform, ui, "game_btn_green_push", SortingLayerName.Dialog, 301, null);
-        b._addRdr = SpriteOn("Add", o.Transform, ui, "ui_icon_add", SortingLayerName.Dialog, 302, null);
-        b._researchRdr = SpriteOn("Research", o.Transform, ui, "ui_icon_tool", SortingLayerName.Dialog, 302, null);
+        b._up = SpriteOn("Up", o.Transform, ui, "game_btn_green", SortingLayerName.Dialog, GameSelectDialog.BUTTON_ORDER + 1, null);
+        b._down = SpriteOn("Down", o.Transform, ui, "game_btn_green_push", SortingLayerName.Dialog, GameSelectDialog.BUTTON_ORDER + 1, null);
+        b._addRdr = SpriteOn("Add", o.Transform, ui, "ui_icon_add", SortingLayerName.Dialog, GameSelectDialog.BUTTON_ORDER + 2, null);
+        b._researchRdr = SpriteOn("Research", o.Transform, ui, "ui_icon_tool", SortingLayerName.Dialog, GameSelectDialog.BUTTON_ORDER + 2, null);
         o.SetActive(true);
     }
 
@@ -254,14 +261,15 @@ public static class ScreenObjects
 
     private static ObjectBase Group(string name, Transform parent) => new GameObject(name, parent).AddComponent<ObjectBase>();
 
-    private static ObjectRenderer Sprite(string name, Transform parent, SpriteAtlas? atlas, string sprite, Vector2 pos, int order, Vector2? size)
+    private static ObjectRenderer Sprite(string name, Transform parent, SpriteAtlas? atlas, string sprite, Vector2 pos, int order, Vector2? size, Place? at = null)
     {
+        var place = at ?? Top;
         var o = new GameObject(name, parent);
         o.Transform.LocalPosition = new Vector3(pos.X, pos.Y, 0);
         var r = o.AddComponent<SpriteRenderer>();
         r.Sprite = atlas?.GetSprite(sprite);
-        r.SortingLayerName = Layer;
-        r.SortingOrder = order;
+        r.SortingLayerName = place.Layer;
+        r.SortingOrder = place.Base + order;
         if (size is { } s)
         {
             r.DrawMode = r.Sprite?.Border != Vector4.Zero ? SpriteDrawMode.Sliced : SpriteDrawMode.Simple;
@@ -273,17 +281,17 @@ public static class ScreenObjects
     }
 
     /// <summary>A round button with an icon; its collider covers the face.</summary>
-    private static WorldButton Button(string name, Transform parent, SpriteAtlas? atlas, string icon, Vector2 pos, bool badge = false)
+    private static WorldButton Button(string name, Transform parent, SpriteAtlas? atlas, string icon, Vector2 pos, bool badge = false, Place? at = null)
     {
         var o = new GameObject(name, parent);
         o.SetActive(false);
         o.Transform.LocalPosition = new Vector3(pos.X, pos.Y, 0);
         o.AddComponent<BoxCollider2D>().Size = new Vector2(28, 28);
         var b = o.AddComponent<WorldButton>();
-        b._up = Sprite("Up", o.Transform, atlas, "ui_btn_round", Vector2.Zero, 20, null);
-        b._down = Sprite("Down", o.Transform, atlas, "ui_btn_round_push", Vector2.Zero, 20, null);
-        b._labelRdr = Sprite("Icon", o.Transform, atlas, icon, Vector2.Zero, 21, null);
-        if (badge) b._newRdr = Sprite("New", o.Transform, atlas, "ui_badge_new", new Vector2(8, 12), 22, null);
+        b._up = Sprite("Up", o.Transform, atlas, "ui_btn_round", Vector2.Zero, 20, null, at);
+        b._down = Sprite("Down", o.Transform, atlas, "ui_btn_round_push", Vector2.Zero, 20, null, at);
+        b._labelRdr = Sprite("Icon", o.Transform, atlas, icon, Vector2.Zero, 21, null, at);
+        if (badge) b._newRdr = Sprite("New", o.Transform, atlas, "ui_badge_new", new Vector2(8, 12), 22, null, at);
         o.SetActive(true);
         return b;
     }

@@ -102,6 +102,7 @@ public partial class GameUI : ObjectBase
         // Closing the window or a stop signal takes the same road as the back key at the top.
         _app = Runtime.Current.App;
         _app.CloseRequested += OnCloseRequested;
+        _app.UrlOpenFailed += OnUrlOpenFailed;
         return true;
     }
 
@@ -471,6 +472,12 @@ public partial class GameUI : ObjectBase
 
     private void OnCloseRequested() => SaveBackupQuit();
 
+    /// <summary>What the player reads when no browser took a link: its address, to open some other way.</summary>
+    public static string NoBrowserNotice(string url) => $"No web browser could be opened for {url}";
+
+    // Every link of the game (settings, store page, review) comes back here when it fails.
+    private static void OnUrlOpenFailed(string url) => GameNotice.Show(NoBrowserNotice(url));
+
     /// <summary>The top-level road out: save every record, copy them to the backup set, quit.</summary>
     public static void SaveBackupQuit()
     {
@@ -593,7 +600,11 @@ public partial class GameUI : ObjectBase
         TweenEx.Clear(_rewardAdsTw, false);
         if (_floorRightBtn is not null) _floorRightBtn.OnWillClick = Without(_floorRightBtn.OnWillClick);
         if (_floorLeftBtn is not null) _floorLeftBtn.OnWillClick = Without(_floorLeftBtn.OnWillClick);
-        if (_app is not null) _app.CloseRequested -= OnCloseRequested;
+        if (_app is not null)
+        {
+            _app.CloseRequested -= OnCloseRequested;
+            _app.UrlOpenFailed -= OnUrlOpenFailed;
+        }
         // A routine that dies with its owner must not leave sharing locked.
         m_ImageSaving = false;
     }
@@ -601,13 +612,25 @@ public partial class GameUI : ObjectBase
 
 /// <summary>
 /// The share chooser of the desktop: there is no system sheet to hand the text and picture to, so
-/// the screenshot stays saved in the data directory and the log says where.
+/// the screenshot stays saved in the data directory and the notice and the log say where.
 /// </summary>
 public static class ShareSheet
 {
+    public const string PICTURE_NOT_SAVED = "The picture could not be saved";
+
+    public static string PictureSavedNotice(string path) => $"Picture saved to {path}";
+
     public static void Open(string text, string? imagePath)
     {
-        if (imagePath is null) Log.Info($"share: \"{text.Trim()}\" (no screenshot)");
-        else Log.Info($"share: \"{text.Trim()}\" screenshot saved to {imagePath}");
+        if (imagePath is null)
+        {
+            Log.Info($"share: \"{text.Trim()}\" (no screenshot)");
+            GameNotice.Show(PICTURE_NOT_SAVED);
+        }
+        else
+        {
+            Log.Info($"share: \"{text.Trim()}\" screenshot saved to {imagePath}");
+            GameNotice.Show(PictureSavedNotice(Path.GetFullPath(imagePath)));
+        }
     }
 }
