@@ -24,7 +24,7 @@ public sealed class QuadWriterTests
             };
         }
 
-        public (byte[] Batch, byte[] Writer) Draw(List<Quad> quads, bool point)
+        public (byte[] Batch, byte[] Writer) Draw(List<Quad> quads, bool point, bool stencil = false)
         {
             RunOneFrame(); // brings the device up
             var device = GraphicsDevice;
@@ -32,11 +32,30 @@ public sealed class QuadWriterTests
             var sampler = point ? SamplerState.PointClamp : SamplerState.LinearClamp;
             using var batch = new SpriteBatch(device);
             using var writer = new QuadWriter(device);
+            using var write = new DepthStencilState
+            {
+                StencilEnable = true, StencilFunction = CompareFunction.Always, ReferenceStencil = 1, StencilMask = 1,
+                StencilWriteMask = 1, StencilPass = StencilOperation.Replace, DepthBufferEnable = false,
+            };
+            using var outside = new DepthStencilState
+            {
+                StencilEnable = true, StencilFunction = CompareFunction.Equal, ReferenceStencil = 0, StencilMask = 1,
+                StencilWriteMask = 0, StencilPass = StencilOperation.Keep, DepthBufferEnable = false,
+            };
+            using var noColor = new BlendState { ColorWriteChannels = ColorWriteChannels.None };
+            var test = stencil ? outside : DepthStencilState.None;
             byte[] Render(Action draw)
             {
                 using var target = new RenderTarget2D(device, W, H, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8);
                 device.SetRenderTarget(target);
-                device.Clear(new XnaColor(20, 40, 60));
+                device.Clear(ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer, new XnaColor(20, 40, 60), 1f, 0);
+                if (stencil)
+                {
+                    // A square in the middle is masked off: quads drawn outside the mask skip it.
+                    batch.Begin(SpriteSortMode.Deferred, noColor, SamplerState.PointClamp, write, RasterizerState.CullNone);
+                    batch.Draw(tex, new XnaRectangle(50, 40, 100, 80), XnaColor.White);
+                    batch.End();
+                }
                 draw();
                 device.SetRenderTarget(null);
                 var rgba = new byte[W * H * 4];
@@ -45,7 +64,7 @@ public sealed class QuadWriterTests
             }
             var a = Render(() =>
             {
-                batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, sampler, DepthStencilState.None, RasterizerState.CullNone);
+                batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, sampler, test, RasterizerState.CullNone);
                 foreach (var q in quads)
                 {
                     var c = q.Color.ToBytes();
@@ -54,7 +73,7 @@ public sealed class QuadWriterTests
                 }
                 batch.End();
             });
-            var b = Render(() => writer.Draw(tex, sampler, DepthStencilState.None, RasterizerState.CullNone, quads));
+            var b = Render(() => writer.Draw(tex, sampler, test, RasterizerState.CullNone, quads));
             return (a, b);
         }
 
@@ -95,14 +114,15 @@ public sealed class QuadWriterTests
     }
 
     [Theory]
-    [InlineData(false, false)]
-    [InlineData(false, true)]
-    [InlineData(true, false)]
-    [InlineData(true, true)]
-    public void Draws_every_pixel_as_the_sprite_batch_does(bool turned, bool point)
+    [InlineData(false, false, false)]
+    [InlineData(false, true, false)]
+    [InlineData(true, false, false)]
+    [InlineData(true, true, false)]
+    [InlineData(false, false, true)]
+    public void Draws_every_pixel_as_the_sprite_batch_does(bool turned, bool point, bool stencil)
     {
         using var probe = new Probe();
-        var (batch, writer) = probe.Draw(Quads(turned), point);
+        var (batch, writer) = probe.Draw(Quads(turned), point, stencil);
 
         var differing = 0;
         var worst = 0;
