@@ -19,6 +19,23 @@ public sealed class FramePlanTests
     private static MaskItem Square(int bit = 1, float size = 200) =>
         new(Whole(Solid("mask", 4, 4, Color.White)), Matrix2D.FromTrs(Vector3.Zero, 0, new Vector2(size / 4, size / 4)), 0.1f, bit);
 
+    [Theory]
+    [InlineData(-244.5f, 0f, 2)]  // right column's edge half a pixel into the view's left side
+    [InlineData(-245.5f, 0f, 0)]  // half a pixel beyond it
+    [InlineData(244.5f, 0f, 2)]
+    [InlineData(245.5f, 0f, 0)]
+    [InlineData(0f, 419.5f, 2)]
+    [InlineData(0f, 420.5f, 0)]
+    [InlineData(0f, -419.5f, 2)]
+    [InlineData(-245.5f, 420.5f, 0)]
+    public void A_tiled_sprite_at_the_view_s_edge_keeps_exactly_the_tiles_that_reach_into_it(float x, float y, int tiles)
+    {
+        // Four 20 x 20 tiles in a 40 x 40 square round (x, y); the view is 450 x 800 about the origin.
+        var list = List();
+        list.Items.Add(Item(Whole(Solid("tile", 20, 20, Color.White)), new Vector2(x, y), mode: SpriteDrawMode.Tiled, size: new Vector2(40, 40)));
+        Assert.Equal(tiles, Plan(list).QuadCount);
+    }
+
     [Fact]
     public void Sprites_from_interleaved_pages_that_do_not_overlap_share_one_batch_per_page()
     {

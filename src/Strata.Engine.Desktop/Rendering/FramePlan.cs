@@ -143,6 +143,9 @@ internal sealed class FramePlan
         var world = item.World;
         if (item.FlipX || item.FlipY)
             world = Matrix2D.Compose(new Matrix2D(item.FlipX ? -1 : 1, 0, 0, item.FlipY ? -1 : 1, 0, 0, 0), world);
+        // Every piece lies within the drawn rectangle: one wholly off screen (the other floor, the
+        // street below) is not cut into pieces at all. A pixel spare keeps rounding on the safe side.
+        if (OffScreen(cam, world, new Rect(-s.Pivot.X * size.X, -s.Pivot.Y * size.Y, size.X, size.Y), 1f)) return;
 
         _pieces.Clear();
         SpriteGeometry.Build(s, item.DrawMode, size, _pieces);
@@ -174,6 +177,18 @@ internal sealed class FramePlan
             if (s.HasSilhouette) Place(key, q with { SrcX = sx + silX, SrcY = sy + silY, Color = flash });
             else Place(key with { Silhouette = true }, q with { Color = flash });
         }
+    }
+
+    private bool OffScreen(in CameraMap cam, in Matrix2D world, Rect local, float spare)
+    {
+        var a = cam.ToScreen(world.TransformPoint(new Vector2(local.XMin, local.YMin)));
+        var b = cam.ToScreen(world.TransformPoint(new Vector2(local.XMax, local.YMin)));
+        var c = cam.ToScreen(world.TransformPoint(new Vector2(local.XMin, local.YMax)));
+        var d = cam.ToScreen(world.TransformPoint(new Vector2(local.XMax, local.YMax)));
+        return MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)) <= -spare
+            || MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)) <= -spare
+            || MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)) >= ScreenWidth + spare
+            || MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)) >= ScreenHeight + spare;
     }
 
     /// <summary>

@@ -50,6 +50,7 @@ public sealed class Animator : Behaviour
             RestoreDefaults();
             _controller = value;
             _bindings.Clear();
+            _boundClip = null;
             _params.Clear();
             if (value is not null)
                 foreach (var kv in value.Parameters) _params[kv.Key] = kv.Value;
@@ -93,6 +94,7 @@ public sealed class Animator : Behaviour
     {
         RestoreDefaults();
         _bindings.Clear();
+        _boundClip = null;
         Restart();
     }
 
@@ -249,9 +251,20 @@ public sealed class Animator : Behaviour
         }
     }
 
+    // The clip playing now is asked for every frame: it is kept beside the table.
+    private AnimationClip? _boundClip;
+    private SpriteRenderer?[] _bound = [];
+
     private SpriteRenderer?[] Bind(AnimationClip clip)
     {
-        if (_bindings.TryGetValue(clip, out var found)) return found;
+        if (ReferenceEquals(clip, _boundClip)) return _bound;
+        if (!_bindings.TryGetValue(clip, out var found)) found = BindNew(clip);
+        (_boundClip, _bound) = (clip, found);
+        return found;
+    }
+
+    private SpriteRenderer?[] BindNew(AnimationClip clip)
+    {
         var list = new SpriteRenderer?[clip.Tracks.Count];
         for (var i = 0; i < list.Length; i++)
         {

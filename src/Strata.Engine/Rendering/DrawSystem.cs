@@ -155,7 +155,7 @@ public sealed class DrawSystem
     private Entry EntryOf(SpriteRenderer r)
     {
         var world = r.Transform.LocalToWorld;
-        return new Entry(new DrawKey(_layers.Rank(r.SortingLayerName), r.SortingOrder, world.Tz, r.InstanceId), world, r);
+        return new Entry(new DrawKey(r.LayerRank(_layers), r.SortingOrder, world.Tz, r.InstanceId), world, r);
     }
 
     /// <summary>

@@ -28,7 +28,11 @@ public sealed class SortingLayers
         if (!order.Contains(Default)) order.Insert(0, Default);
         _order = order.ToArray();
         _rank = BuildRank(_order);
+        Version++;
     }
+
+    /// <summary>Counts the changes of the order, so a rank looked up once can be kept until the next.</summary>
+    public int Version { get; private set; }
 
     public int Rank(string name) => _rank.TryGetValue(name, out var r) ? r : _rank[Default];
 

@@ -21,7 +21,27 @@ public sealed class SpriteRenderer : Behaviour, IRegistryItem
     public Color Color { get; set; } = Color.White;
     public bool FlipX { get; set; }
     public bool FlipY { get; set; }
-    public string SortingLayerName { get; set; } = SortingLayers.Default;
+    public string SortingLayerName
+    {
+        get => _layerName;
+        set { _layerName = value; _rankOf = null; }
+    }
+
+    private string _layerName = SortingLayers.Default;
+    private SortingLayers? _rankOf;
+    private int _rankVersion, _rank;
+
+    /// <summary>The rank of this renderer's layer in <paramref name="layers"/>, looked up again only when the name or the order changed.</summary>
+    internal int LayerRank(SortingLayers layers)
+    {
+        if (!ReferenceEquals(_rankOf, layers) || _rankVersion != layers.Version)
+        {
+            _rank = layers.Rank(_layerName);
+            _rankOf = layers;
+            _rankVersion = layers.Version;
+        }
+        return _rank;
+    }
     public int SortingOrder { get; set; }
     public SpriteMaskInteraction MaskInteraction { get; set; }
     public SpriteDrawMode DrawMode { get; set; }

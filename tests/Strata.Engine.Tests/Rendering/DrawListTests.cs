@@ -45,6 +45,8 @@ public sealed class DrawListTests
                 if (rng.Next(6) == 0) r.Enabled = !r.Enabled;
                 if (rng.Next(8) == 0) r.Transform.LocalPosition = new Vector3(0, 0, rng.Next(0, 3));
             }
+            // The layers themselves reorder: ranks known from earlier frames must not linger.
+            if (frame == 20) SortingLayers.Of(host.Runtime).SetOrder(["UI", "Dialog"]);
             if (frame % 5 == 1)
             {
                 var gone = live[rng.Next(live.Count)];
