@@ -32,6 +32,8 @@ public sealed class GameObject : EngineObject
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy { get; internal set; }
     public IReadOnlyList<Component> Components => _components;
+    /// <summary>The components as the list itself, walked without boxing its enumerator.</summary>
+    internal List<Component> ComponentList => _components;
 
     public bool CompareTag(string tag) => Tag == tag;
 

@@ -228,7 +228,7 @@ public sealed class Scene
                 var all = new List<GameObject>();
                 CollectAll(g, all);
                 foreach (var x in all)
-                    foreach (var c in x.Components)
+                    foreach (var c in x.ComponentList)
                         if (c is Behaviour bh && c.IsAlive) CallDisable(bh);
                 g.Transform.DetachFromParentForDestroy();
                 foreach (var x in all)

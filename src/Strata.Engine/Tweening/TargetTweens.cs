@@ -20,6 +20,15 @@ public static class TargetTweens
     public static Tweener DoLocalMove(this Transform t, Vector3 endValue, float duration) =>
         V3(t, t.LocalPositionGetter, t.LocalPositionSetter, endValue, duration);
 
+    /// <summary>
+    /// A local move like <see cref="DoLocalMove(Transform, Vector3, float)"/> that reuses
+    /// <paramref name="spent"/> when it is an ended local move of this transform that nothing else
+    /// holds, so a walker stepping cell after cell makes no garbage. A live one is never taken over.
+    /// </summary>
+    public static Tweener DoLocalMove(this Transform t, Vector3 endValue, float duration, Tweener? spent) =>
+        (spent as ValueTweener<Vector3, Vector3Math>)?.Reuse(t.LocalPositionGetter, t.LocalPositionSetter, endValue, duration)
+        ?? t.DoLocalMove(endValue, duration);
+
     public static Tweener DoLocalMoveX(this Transform t, float endValue, float duration) =>
         F(t, () => t.LocalPosition.X, x => t.LocalPosition = t.LocalPosition with { X = x }, endValue, duration);
 

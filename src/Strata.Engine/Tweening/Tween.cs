@@ -43,6 +43,8 @@ public abstract class Tween
     internal float DelayLeft;
     internal double Position;
     internal int LoopsDone;
+    /// <summary>Where the manager holds this tween in its list; -1 once it was dropped from it.</summary>
+    internal int Slot = -1;
 
     private protected Tween(TweenManager manager, float duration, Ease ease)
     {
@@ -51,6 +53,38 @@ public abstract class Tween
         EaseType = ease;
         IgnoreTimeScale = manager.DefaultIgnoreTimeScale;
         manager.Add(this);
+    }
+
+    /// <summary>A tween the manager never holds: the filler of a slot a rearmed tween left.</summary>
+    private protected Tween(TweenManager manager)
+    {
+        Manager = manager;
+        Killed = true;
+    }
+
+    /// <summary>
+    /// Brings a spent top-level tween back as a fresh one of <paramref name="duration"/>: default
+    /// settings, no callbacks, queued behind every tween made so far as if just made. Only for a
+    /// tween that nothing else holds any more; false (and nothing changed) while it still lives.
+    /// </summary>
+    private protected bool Rearm(float duration)
+    {
+        if (!Killed || Parent is not null) return false;
+        CycleDuration = float.IsNaN(duration) || duration < 0f ? 0f : duration;
+        Loops = 1;
+        LoopMode = LoopType.Restart;
+        EaseType = Tweens.DefaultEase;
+        DelaySeconds = DelayLeft = 0f;
+        IgnoreTimeScale = Manager.DefaultIgnoreTimeScale;
+        Relative = false;
+        Link = null;
+        OnStartAction = OnUpdateAction = OnCompleteAction = OnStepCompleteAction = null;
+        Killed = Started = Completed = false;
+        Playing = true;
+        Position = 0d;
+        LoopsDone = 0;
+        Manager.Requeue(this);
+        return true;
     }
 
     internal bool Endless => Loops < 0 && CycleDuration > 0f;

@@ -36,7 +36,26 @@ public sealed class TweenManager
         }
     }
 
-    internal void Add(Tween tween) => _tweens.Add(tween);
+    internal void Add(Tween tween)
+    {
+        tween.Slot = _tweens.Count;
+        _tweens.Add(tween);
+    }
+
+    /// <summary>Moves a rearmed tween to the end, as a new one: its old slot, if still held, gets a spent filler.</summary>
+    internal void Requeue(Tween tween)
+    {
+        if (tween.Slot >= 0 && tween.Slot < _tweens.Count && ReferenceEquals(_tweens[tween.Slot], tween))
+            _tweens[tween.Slot] = _vacant ??= new Vacant(this);
+        Add(tween);
+    }
+
+    private Vacant? _vacant;
+
+    private sealed class Vacant(TweenManager manager) : Tween(manager)
+    {
+        private protected override void ApplyCycle(int cycle, double local, bool fire) { }
+    }
 
     private void Update() => Advance(_runtime.Time.DeltaTime, _runtime.Time.UnscaledDeltaTime);
 
@@ -59,8 +78,26 @@ public sealed class TweenManager
         }
         finally
         {
-            _tweens.RemoveAll(static t => t.Killed || t.Parent is not null);
+            Compact();
         }
+    }
+
+    /// <summary>Drops killed tweens and those taken into sequences, keeping the order and each one's slot.</summary>
+    private void Compact()
+    {
+        var kept = 0;
+        for (var i = 0; i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (t.Killed || t.Parent is not null)
+            {
+                if (t.Slot == i) t.Slot = -1;
+                continue;
+            }
+            t.Slot = kept;
+            _tweens[kept++] = t;
+        }
+        _tweens.RemoveRange(kept, _tweens.Count - kept);
     }
 
     /// <summary>Runs a control of <paramref name="tween"/> that may call back into game code.</summary>

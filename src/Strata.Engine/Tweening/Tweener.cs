@@ -65,7 +65,7 @@ internal sealed class ValueTweener<T, TMath> : Tweener where T : struct where TM
 {
     private readonly Func<T> _getter;
     private readonly Action<T> _setter;
-    private readonly T _endOrBy;
+    private T _endOrBy;
     private readonly Func<T, T, T>? _resolveEnd;
     private T _start, _end;
 
@@ -78,6 +78,14 @@ internal sealed class ValueTweener<T, TMath> : Tweener where T : struct where TM
         _endOrBy = end;
         _resolveEnd = resolveEnd;
         Target = target;
+    }
+
+    /// <summary>This tween again, fresh, to <paramref name="end"/> over the same getter and setter; null while it still lives.</summary>
+    internal ValueTweener<T, TMath>? Reuse(Func<T> getter, Action<T> setter, T end, float duration)
+    {
+        if (!ReferenceEquals(getter, _getter) || !ReferenceEquals(setter, _setter) || !Rearm(duration)) return null;
+        _endOrBy = end;
+        return this;
     }
 
     private protected override void OnFirstPlay()

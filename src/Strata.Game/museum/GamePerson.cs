@@ -61,6 +61,8 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
     public bool IsBus;
     private readonly List<DispEntity> _dispEtList = new();
     private Tween? _tw;
+    /// <summary>The last step's move, taken up again by the next step once it has ended.</summary>
+    private Tweener? _stepTween;
     private bool _isReserveInvite;
     private int _reserveMoveFloorId = -1;
     private bool _orderEnable = true;
@@ -277,8 +279,9 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
             UpdateDirection(facing, PersonStatus.WALK, isRun, false);
             var dur = (isRun ? 2f / 3f : 1f) * 0.5f / _speedRate;
             // Game time, like the animator that plays the walk: under the pause nobody slides.
-            _tw = Transform.DoLocalMove(local, dur).SetEase(Ease.Linear).SetUpdate(false)
+            _stepTween = Transform.DoLocalMove(local, dur, _stepTween).SetEase(Ease.Linear).SetUpdate(false)
                 .OnComplete(walk.Next).SetLink(this);
+            _tw = _stepTween;
             return;
         }
     }

@@ -49,7 +49,8 @@ public class MuseumOrder
             var o = List[i];
             _buffer[i] = new Entry(o.OrderValue, o.InstanceId, o);
         }
-        Array.Sort(_buffer, 0, n, EntryComparer.Instance);
+        // A span sort with a kept comparison: an array sort with a comparer makes a delegate each call.
+        _buffer.AsSpan(0, n).Sort(EntryComparer.Compare);
         List.Clear();
         for (var i = 0; i < n; i++)
         {
@@ -63,15 +64,13 @@ public class MuseumOrder
 
     private readonly record struct Entry(int Key, int Id, IMuseumOrder Item);
 
-    private sealed class EntryComparer : IComparer<Entry>
+    private static class EntryComparer
     {
-        public static readonly EntryComparer Instance = new();
-
-        public int Compare(Entry a, Entry b)
+        public static readonly Comparison<Entry> Compare = static (a, b) =>
         {
             var c = b.Key.CompareTo(a.Key);
             return c != 0 ? c : b.Id.CompareTo(a.Id);
-        }
+        };
     }
 }
 

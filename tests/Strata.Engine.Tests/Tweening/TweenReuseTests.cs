@@ -1,0 +1,80 @@
+using Strata.Engine.Tweening;
+
+namespace Strata.Engine.Tests.Tweening;
+
+public sealed class TweenReuseTests
+{
+    private readonly HeadlessHost _host = new();
+    private readonly GameObject _go = new("walker");
+    private Transform T => _go.Transform;
+
+    [Fact]
+    public void A_step_taken_up_in_its_own_completion_plays_fresh_behind_newer_tweens()
+    {
+        var completions = 0;
+        Tweener? next = null;
+        var step = T.DoLocalMove(new Vector3(10, 0, 0), 0.5f).SetEase(Ease.Linear);
+        step.OnComplete(() =>
+        {
+            completions++;
+            next = T.DoLocalMove(new Vector3(20, 0, 0), 0.5f, step).SetEase(Ease.Linear);
+        });
+        // Made after the first step, so it writes before the step taken up again, as before a new one.
+        T.DoLocalMoveX(-5f, 10f).SetEase(Ease.Linear);
+
+        _host.Step(0.5f);
+        Assert.Same(step, next);
+        Assert.Equal(9.25f, T.LocalPosition.X, 3); // the step reached 10, the long move then read 10 and moved 5 %
+
+        _host.Step(0.25f);
+        // The long move writes 8.875 first; the step reads that and goes half way to 20.
+        Assert.Equal(14.4375f, T.LocalPosition.X, 3);
+
+        _host.Step(0.25f);
+        Assert.Equal(20f, T.LocalPosition.X, 3);
+        Assert.Equal(1, completions); // the old completion went with the old step
+        Assert.True(step.IsComplete());
+        Assert.Equal(1, Tweens.Manager.ActiveCount);
+    }
+
+    public static TheoryData<string, bool> Candidates() => new()
+    {
+        // what is offered for reuse, whether it is taken up
+        { "killed", true },
+        { "completed", true },
+        { "live", false },
+        { "other transform", false },
+        { "other property", false },
+        { "none", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Candidates))]
+    public void Only_a_spent_local_move_of_the_same_transform_is_taken_up(string offered, bool taken)
+    {
+        var other = new GameObject("other").Transform;
+        Tweener? spent = offered switch
+        {
+            "killed" => T.DoLocalMove(new Vector3(-50, 0, 0), 1f),
+            "completed" => T.DoLocalMove(new Vector3(-50, 0, 0), 1f),
+            "live" => T.DoLocalMove(new Vector3(0, -40, 0), 1f).SetEase(Ease.Linear),
+            "other transform" => other.DoLocalMove(new Vector3(-50, 0, 0), 1f),
+            "other property" => T.DoScale(3f, 1f),
+            _ => null,
+        };
+        if (offered is "killed" or "other transform" or "other property") spent.Kill();
+        if (offered == "completed") spent.Complete();
+        var positionBefore = T.LocalPosition;
+
+        var move = T.DoLocalMove(new Vector3(8, 0, 0), 1f).SetEase(Ease.Linear);
+        var reused = T.DoLocalMove(new Vector3(8, 0, 0), 1f, spent).SetEase(Ease.Linear);
+        move.Kill(); // only the tween under test moves the walker
+        Assert.Equal(taken, ReferenceEquals(reused, spent));
+
+        _host.Step(0.25f);
+        // A quarter of the way from where it stood, in x, once: a tween held twice would move twice as far.
+        Assert.Equal(positionBefore.X + (8f - positionBefore.X) * 0.25f, T.LocalPosition.X, 3);
+        if (offered == "live") Assert.True(spent.IsPlaying() && !spent.IsComplete());
+        if (offered == "other transform") Assert.Equal(0f, other.LocalPosition.X, 3);
+    }
+}
