@@ -1,0 +1,139 @@
+using Strata.Excavation;
+using Strata.Platform;
+using Strata.SaveData;
+using Strata.SceneSetup;
+using Strata.Screens;
+using Strata.Toolkit;
+
+using static Strata.Desktop.Tests.Fixtures;
+
+namespace Strata.Desktop.Tests;
+
+/// <summary>
+/// The dialogs of the composed scene that a first session does not reach, each opened over the
+/// museum of a start with --debug in a real window and closed as a player closes it. The run is
+/// the same frame for frame (a fixed seed, a clock that moves with the frames), so set
+/// STRATA_SCENE_SHOTS to a folder to keep a PNG of each and compare two builds pixel for pixel.
+/// </summary>
+public sealed class SceneDialogsWindowTests : IDisposable
+{
+    private readonly TestWindow _window = new("strata-scene-dialogs-");
+    private readonly MuseumScene _scene;
+
+    public SceneDialogsWindowTests()
+    {
+        var clock = new ManualClock(new DateTime(2026, 12, 26, 10, 0, 0, DateTimeKind.Utc));
+        _window.Host.Runtime.Clock = clock;
+        _window.Host.FrameDrawn += _ => clock.Advance(1.0 / 60.0);
+        Art.Register(_window.Host.Runtime);
+        var dm = DataManager.Rebuild();
+        dm.Load();
+        dm.Game.TutorialId.Value = GameTutorial.TUTORIAL_DONE;
+        dm.Save();
+        Utils.FixSeed(20261226);
+        _scene = MuseumScene.Build(_window.Host.Runtime, new MuseumSceneOptions { PaintArt = false, RenderSound = false, Debug = true });
+        Frames(150); // past the start-up pause and the cover's fade
+    }
+
+    public void Dispose() => _window.Dispose();
+
+    private void Frames(int n) => _window.Host.RunFrames(n);
+
+    private void Tap(Component c, int after)
+    {
+        Assert.True(c.GameObject.ActiveInHierarchy, $"{c.GameObject.Name} is not shown");
+        _window.Input.Pointer = _scene.Camera.WorldToScreenPoint(c.Transform.Position);
+        _window.Input.PointerDown = true;
+        Frames(2);
+        _window.Input.PointerDown = false;
+        Frames(after);
+    }
+
+    private void Back(int after)
+    {
+        _window.Input.Hold(Key.Escape);
+        Frames(1);
+        _window.Input.Release(Key.Escape);
+        Frames(after);
+    }
+
+    /// <summary>Keeps the frame and checks that something was drawn over the middle of the museum.</summary>
+    private void Shown(string name, CapturedFrame museum, int x, int y)
+    {
+        var frame = _window.Host.CaptureFrame();
+        KeepShot("STRATA_SCENE_SHOTS", name, () => frame);
+        Assert.True(Distance(frame.Pixel(x, y), museum.Pixel(x, y)) > 0.2f, $"{name}: nothing drawn at ({x}, {y})");
+    }
+
+    [Fact]
+    public void Each_dialog_draws_over_the_museum_and_closes_as_a_player_closes_it()
+    {
+        var refs = _scene.Reference;
+        var dm = DataManager.Instance;
+        var museum = _window.Host.CaptureFrame();
+        KeepShot("STRATA_SCENE_SHOTS", "museum-debug", () => museum);
+        var (cx, cy) = (museum.Width / 2, museum.Height / 2);
+
+        var sell = refs.SellDialog!;
+        sell.Show(dm.Museum.Current!.GetDisplay(101), true);
+        Frames(60);
+        Shown("sell", museum, cx, cy);
+        Back(60);
+        Assert.False(sell.Visible, "the back key left the sell dialog open");
+
+        // The reward offer, then its video: the stand-in counts down over the ad backdrop, and its
+        // close before the end takes the offer away unrewarded.
+        var reward = refs.RewardDialog!;
+        reward.ShowVisitor(50, false, true);
+        Frames(60);
+        Shown("reward-offer", museum, cx, cy);
+        Tap(reward._okBtn!, 150);
+        var panel = _window.Host.Runtime.Scene.FindObjectOfType<VideoStandInPanel>();
+        Assert.NotNull(panel);
+        Shown("video-stand-in", museum, cx, cy);
+        Tap(panel.CloseButton!, 60);
+        Assert.False(panel.IsAlive, "the stand-in did not close");
+        Assert.False(reward.Visible, "the offer stayed open after its video");
+
+        var entry = dm.Collection.Add(FossilMaster.PIECE_FOSSIL_ID, true);
+        for (var i = 0; i < 3; i++) entry.AddPieceCnt(1401);
+        var study = (GameStudyDialog)refs.StudyDialog!;
+        study.Show(true);
+        Frames(90);
+        Shown("study", museum, cx, cy);
+        Back(60);
+        Assert.False(study.Visible, "the back key left the study dialog open");
+
+        var review = refs.ReviewDialog!;
+        review.Show(true);
+        Frames(60);
+        Shown("review", museum, cx, cy);
+        Back(60);
+        Assert.False(review.Visible, "the back key left the review prompt open");
+
+        var signboard = _window.Host.Runtime.Scene.FindObjectOfType<GameSignboardDialog>(includeInactive: true)!;
+        signboard.Show(true);
+        Frames(60);
+        Shown("signboard", museum, cx, cy);
+        Back(60);
+        Assert.False(signboard.Visible, "the back key left the signboard open");
+
+        // The title is no back-key target: the opening fades it.
+        var title = refs.TitleDialog!;
+        title.Show(true);
+        Frames(90);
+        Shown("title", museum, cx, cy);
+        title.Hide(true);
+        Frames(60);
+        Assert.False(title.GameObject.ActiveInHierarchy);
+
+        // The debug bar's ADS button opens the ad test panel.
+        var ads = _window.Host.Runtime.Scene.FindObjectsOfType<WorldButton>().Single(b => b.GameObject.Name == "DebugAds");
+        Tap(ads, 30);
+        var test = _window.Host.Runtime.Scene.FindObjectOfType<AdTestPanel>();
+        Assert.NotNull(test);
+        var first = test.ButtonObjects[0];
+        var at = _scene.Camera.WorldToScreenPoint(first.Transform.Position);
+        Shown("ad-test-panel", museum, (int)at.X, (int)at.Y);
+    }
+}
