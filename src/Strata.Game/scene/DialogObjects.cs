@@ -1,7 +1,6 @@
 using Strata.Content;
 using Strata.Engine.Physics2D;
 using Strata.Engine.Rendering;
-using Strata.Excavation;
 using Strata.SaveData;
 using Strata.Toolkit;
 

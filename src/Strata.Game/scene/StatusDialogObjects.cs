@@ -1,5 +1,4 @@
 using Strata.Content;
-using Strata.Engine.Physics2D;
 using Strata.Engine.Rendering;
 using Strata.Museum;
 using Strata.SaveData;
@@ -96,16 +95,12 @@ public static class StatusDialogObjects
         d._standIconRdr.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1);
         d._nameTxt = inside.Text(info.Transform, "", new Vector2(-56, 4), 53, ArtStyle.TextInk, anchor: left);
 
-        var gaugeObj = new GameObject("gauge", info.Transform);
-        gaugeObj.Transform.LocalPosition = new Vector3(-48, -12, 0);
-        var gauge = gaugeObj.AddComponent<GameGauge>();
+        var gauge = inside.Gauge(info.Transform, "gauge", new Vector2(-48, -12), new Vector2(74, 14), 52);
         gauge.ValueMax = 100;
-        gauge._bgRdr = inside.Sliced(gaugeObj.Transform, "bg", "ui_gauge_bg", new Vector2(74, 14), 52, new Vector2(33, 0)).Renderer;
-        gauge._meterRdr = inside.Sliced(gaugeObj.Transform, "meter", "ui_gauge_meter", new Vector2(66, 8), 53).Renderer;
-        gauge._score = inside.Score(gaugeObj.Transform, "0", new Vector2(74, 0), 54, Color.White, 1f, left, "text");
+        gauge._score = inside.Score(gauge.Transform, "0", new Vector2(74, 0), 54, Color.White, 1f, left, "text");
         gauge.FormatString = "{0}%";
         d._gauge = gauge;
-        d._gaugeSubTxt = inside.Score(gaugeObj.Transform, "", new Vector2(100, 0), 54, Color.White, 1f, left, "text");
+        d._gaugeSubTxt = inside.Score(gauge.Transform, "", new Vector2(100, 0), 54, Color.White, 1f, left, "text");
         d._infoContents = infoBase;
     }
 

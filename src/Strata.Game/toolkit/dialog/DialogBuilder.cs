@@ -162,6 +162,20 @@ public sealed class DialogBuilder
     public ObjectRenderer PricePlate(Transform parent, Vector2 at, Vector2 size, int order, string name = "pricePlate") =>
         Sliced(parent, name, "ui_frame_title", size, order, at);
 
+    /// <summary>
+    /// An animated gauge: its backing <paramref name="size"/> units large from the gauge's left end
+    /// and the full-width meter over it.
+    /// </summary>
+    public GameGauge Gauge(Transform parent, string name, Vector2 at, Vector2 size, int order)
+    {
+        var o = new GameObject(name, parent);
+        o.Transform.LocalPosition = new Vector3(at, 0);
+        var g = o.AddComponent<GameGauge>();
+        g._bgRdr = Sliced(o.Transform, "bg", "ui_gauge_bg", size, order, new Vector2(GameGauge.METER_WIDTH / 2, 0)).Renderer;
+        g._meterRdr = Sliced(o.Transform, "meter", "ui_gauge_meter", new Vector2(GameGauge.METER_WIDTH, 8), order + 1).Renderer;
+        return g;
+    }
+
     /// <summary>A painted illustration: a renderer driven by one of the illustration state machines.</summary>
     public ObjectAnimator Illustration(Transform parent, string name, string controller, Vector2 at, int order, float scale)
     {
