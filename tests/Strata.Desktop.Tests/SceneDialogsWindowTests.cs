@@ -127,6 +127,15 @@ public sealed class SceneDialogsWindowTests : IDisposable
         Frames(60);
         Assert.False(title.GameObject.ActiveInHierarchy);
 
+        // The screen lock of a wait takes the presses until it lifts.
+        Preloader.Show();
+        Frames(30);
+        Shown("screen-lock", museum, cx, cy);
+        Assert.True(_window.Host.Runtime.Input.PointerLocked);
+        Preloader.Hide();
+        Frames(2);
+        Assert.False(_window.Host.Runtime.Input.PointerLocked);
+
         // The debug bar's ADS button opens the ad test panel.
         var ads = _window.Host.Runtime.Scene.FindObjectsOfType<WorldButton>().Single(b => b.GameObject.Name == "DebugAds");
         Tap(ads, 30);
