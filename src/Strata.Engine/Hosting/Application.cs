@@ -5,36 +5,70 @@ namespace Strata.Engine;
 /// <summary>Opens a link in the system's browser or store; the desktop uses the system's URL opener.</summary>
 public interface IUrlOpener
 {
-    void Open(string url);
+    /// <summary>
+    /// Hands <paramref name="url"/> to the system. When nothing takes it (no opener, no browser),
+    /// calls <paramref name="failed"/> once with the reason, from any thread.
+    /// </summary>
+    void Open(string url, Action<string> failed);
 }
 
-/// <summary>Only logs; for tests and headless runs.</summary>
+/// <summary>Only logs; for tests and headless runs. With <see cref="Fails"/> set it stands for a system without a browser.</summary>
 public sealed class RecordingUrlOpener : IUrlOpener
 {
     public List<string> Opened { get; } = new();
-    public void Open(string url) { Opened.Add(url); Log.Info($"open url: {url}"); }
+    public bool Fails { get; set; }
+
+    public void Open(string url, Action<string> failed)
+    {
+        Opened.Add(url);
+        Log.Info($"open url: {url}");
+        if (Fails) failed("no browser");
+    }
 }
 
 /// <summary>Hands a link to xdg-open (Linux), open (macOS) or the shell (Windows).</summary>
 public sealed class SystemUrlOpener : IUrlOpener
 {
-    public void Open(string url)
+    // An opener that gives up says so at once (xdg-open without a browser exits 3 within
+    // milliseconds); one that found a browser may wait for it to close, whatever it then returns.
+    public static readonly TimeSpan AnswerWindow = TimeSpan.FromSeconds(5);
+
+    private readonly string? _command;
+
+    /// <summary>The system's opener, or <paramref name="command"/> (given the link) off Windows.</summary>
+    public SystemUrlOpener(string? command = null) => _command = command;
+
+    public void Open(string url, Action<string> failed)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != "https" && uri.Scheme != "http"))
         {
-            Log.Warning($"refused to open a link that is not http(s): {url}");
+            failed("not an http(s) link");
             return;
         }
-        try
+        if (OperatingSystem.IsWindows() && _command is null)
         {
-            var psi = OperatingSystem.IsWindows() ? new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true }
-                : new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
-            if (!OperatingSystem.IsWindows()) psi.ArgumentList.Add(uri.AbsoluteUri);
-            Process.Start(psi)?.Dispose();
+            // The shell hands the link on and reports nothing back but a failure to start.
+            try { Process.Start(new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true })?.Dispose(); }
+            catch (Exception e) { failed(e.Message); }
+            return;
         }
+        var psi = new ProcessStartInfo(_command ?? (OperatingSystem.IsMacOS() ? "open" : "xdg-open")) { UseShellExecute = false };
+        psi.ArgumentList.Add(uri.AbsoluteUri);
+        var process = new Process { StartInfo = psi, EnableRaisingEvents = true };
+        var started = Stopwatch.GetTimestamp();
+        process.Exited += (_, _) =>
+        {
+            var code = process.ExitCode;
+            var early = Stopwatch.GetElapsedTime(started) < AnswerWindow;
+            process.Dispose();
+            if (code != 0 && early) failed($"{psi.FileName} exited with {code}");
+        };
+        try { process.Start(); }
         catch (Exception e)
         {
-            Log.Warning($"could not open {uri.AbsoluteUri}: {e.Message}");
+            // Typically no xdg-open on the system.
+            process.Dispose();
+            failed(e.Message);
         }
     }
 }
@@ -81,7 +115,17 @@ public sealed class AppState
         Quitting?.Invoke();
     }
 
-    public void OpenUrl(string url) => UrlOpener.Open(url);
+    /// <summary>
+    /// Raised on the main thread, in a frame after <see cref="OpenUrl"/>, with the link's address
+    /// when nothing could open it; the game tells the player.
+    /// </summary>
+    public event Action<string>? UrlOpenFailed;
+
+    public void OpenUrl(string url) => UrlOpener.Open(url, reason => _runtime.Post(() =>
+    {
+        Log.Warning($"could not open {url}: {reason}");
+        UrlOpenFailed?.Invoke(url);
+    }));
 
     /// <summary>The host reports going to the background (true) or coming back (false).</summary>
     public void NotifyPause(bool paused)

@@ -258,7 +258,7 @@ public partial class GameMuseum : ObjectBase, IFloorCoinSource
         var person = GamePerson.Create(ptype, id, container);
         if (person is null) return null;
         floor.JoinPerson(person);
-        SortingLayerControl.UpdateLayer(person.Transform, SortingLayerName.Default, MaskInteraction.VisibleInsideMask);
+        SortingLayerControl.MoveTo(person.Transform, SortingLayerName.Default, MaskInteraction.VisibleInsideMask);
         person.OnRemove = p =>
         {
             p.JoinedFloor?.UnjoinPerson(p);
@@ -281,7 +281,7 @@ public partial class GameMuseum : ObjectBase, IFloorCoinSource
         if (doctor is null) return null;
         root.JoinPerson(doctor);
         doctor.GameObject.Name = "Doctor";
-        SortingLayerControl.UpdateLayer(doctor.Transform, SortingLayerName.Default, MaskInteraction.VisibleInsideMask);
+        SortingLayerControl.MoveTo(doctor.Transform, SortingLayerName.Default, MaskInteraction.VisibleInsideMask);
         doctor.OnRemove = p =>
         {
             p.JoinedFloor?.UnjoinPerson(p);

@@ -286,7 +286,7 @@ public partial class GameMuseumFloor : ObjectBase, ITilePart
         var coin = GameMoney.Create(gold, type, parent);
         if (coin is null) return null;
         coin.Transform.LocalPosition = new Vector3(localPos, coin.Transform.LocalPosition.Z);
-        SortingLayerControl.UpdateLayer(coin.Transform, SortingLayerName.Default, MaskInteraction.VisibleInsideMask);
+        SortingLayerControl.MoveTo(coin.Transform, SortingLayerName.Default, MaskInteraction.VisibleInsideMask);
         coin.RunShow(isSound, delay);
         MoneyList.Add(coin);
         if (_isPause) coin.Pause();

@@ -52,7 +52,7 @@ public sealed partial class MuseumScene
         var person = MuseumTemplates.BuildPerson<GamePerson>(o);
         person._type = PersonType.MAIN;
         person._id = id;
-        SortingLayerControl.UpdateLayer(o.Transform, layer, MaskInteraction.VisibleInsideMask);
+        SortingLayerControl.MoveTo(o.Transform, layer, MaskInteraction.VisibleInsideMask);
         return person;
     }
 }

@@ -123,7 +123,7 @@ public static class MuseumTemplates
         col.Size = new Vector2(36, 22);
         var shadow = new GameObject("Shadow", o.Transform);
         shadow.Transform.LocalPosition = new Vector3(0, -14, 0);
-        var shadowRdr = Renderer(shadow, Art(MuseumScene.FLOOR_BUTTON_SHADOW), 10);
+        var shadowRdr = Renderer(shadow, Art(MuseumScene.FLOOR_BUTTON_SHADOW), Strata.Screens.GameSelectDialog.BUTTON_ORDER);
         ObjectRenderer Part(string name, string sprite, int order)
         {
             var p = new GameObject(name, o.Transform);
@@ -131,10 +131,11 @@ public static class MuseumTemplates
             return p.AddComponent<ObjectRenderer>();
         }
         var button = o.AddComponent<GameFloorButton>();
-        button._up = Part("Up", MuseumScene.FLOOR_BUTTON, 11);
-        button._down = Part("Down", MuseumScene.FLOOR_BUTTON_PUSH, 11);
+        button._up = Part("Up", MuseumScene.FLOOR_BUTTON, Strata.Screens.GameSelectDialog.BUTTON_ORDER + 1);
+        button._down = Part("Down", MuseumScene.FLOOR_BUTTON_PUSH, Strata.Screens.GameSelectDialog.BUTTON_ORDER + 1);
         button._shadowRdr = shadowRdr;
-        o.AddComponent<SortingLayerControl>();
+        // Shown by edit mode, over its dimming like the slot buttons.
+        o.AddComponent<SortingLayerControl>().UpdateLayer(SortingLayerName.Dialog, MaskInteraction.None);
         o.SetActive(true);
     }
 

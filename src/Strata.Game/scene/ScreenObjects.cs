@@ -47,8 +47,12 @@ public static class ScreenObjects
     public static ScreenParts Build(Transform? parent)
     {
         RegisterTemplates(Runtime.Current);
-        // The overlay draws above every dialog but the ad backdrop; the cover above all of it.
+        // The gold gauge, the start cover and the hint pointers draw over every dialog (coins fly to
+        // the gauge from the dig and the result). The bottom controls belong to the museum screen: over
+        // everything on a floor (whose orders stay below a few thousand) and under every dialog that
+        // opens on it, so a dialog covers them and its cover takes the presses meant for them.
         var b = new DialogBuilder(SortingLayerName.UI);
+        var screen = b.On(SortingLayerName.Default).From(10000);
 
         var root = DialogBuilder.Root("GameUI", parent);
         var gameUI = root.AddComponent<GameUI>();
@@ -69,28 +73,28 @@ public static class ScreenObjects
         // Bottom tab: edit (with the level-up button beside it when there is one) and settings.
         var tabPin = DialogBuilder.Pin("TabPin", root.Transform, new Vector2(0.5f, 0f));
         var tab = DialogBuilder.Group("Tab", tabPin);
-        b.Sliced(tab.Transform, "TabBar", "ui_header", new Vector2(380, 46), 10, new Vector2(0, 24));
+        screen.Sliced(tab.Transform, "TabBar", "ui_header", new Vector2(380, 46), 10, new Vector2(0, 24));
         var editGrp = new GameObject("EditGrp", tab.Transform).Transform;
         editGrp.LocalPosition = new Vector3(-110, 24, 0);
-        var edit = b.IconButton(editGrp, "EditBtn", "ui_icon_edit", Vector2.Zero);
-        var levelup = b.IconButton(tab.Transform, "LevelupBtn", "ui_icon_levelup", new Vector2(-110, 24), badge: true);
-        var settings = b.IconButton(tab.Transform, "SettingsBtn", "ui_icon_settings", new Vector2(-70, 24));
+        var edit = screen.IconButton(editGrp, "EditBtn", "ui_icon_edit", Vector2.Zero);
+        var levelup = screen.IconButton(tab.Transform, "LevelupBtn", "ui_icon_levelup", new Vector2(-110, 24), badge: true);
+        var settings = screen.IconButton(tab.Transform, "SettingsBtn", "ui_icon_settings", new Vector2(-70, 24));
 
         // Share at the bottom right (over the tab's bar), the opening's skip at the bottom middle.
         var shareGrp = DialogBuilder.Group("Share", DialogBuilder.Pin("SharePin", root.Transform, new Vector2(1f, 0f)));
-        var share = b.IconButton(shareGrp.Transform, "ShareBtn", "ui_icon_share", new Vector2(-26, 24), order: 30);
+        var share = screen.IconButton(shareGrp.Transform, "ShareBtn", "ui_icon_share", new Vector2(-26, 24), order: 30);
         var skipGrp = DialogBuilder.Group("TutorialBtn", DialogBuilder.Pin("SkipPin", root.Transform, new Vector2(0.5f, 0f)));
-        var skip = b.IconButton(skipGrp.Transform, "SkipBtn", "ui_icon_skip", new Vector2(0, 24));
+        var skip = screen.IconButton(skipGrp.Transform, "SkipBtn", "ui_icon_skip", new Vector2(0, 24));
 
         // Reward offer on the left edge.
         var rewardGrp = DialogBuilder.Group("RewardPerson", DialogBuilder.Pin("RewardPin", root.Transform, new Vector2(0f, 0.3f)));
-        var reward = b.IconButton(rewardGrp.Transform, "RewardBtn", "ui_icon_video", new Vector2(26, 0), badge: true);
+        var reward = screen.IconButton(rewardGrp.Transform, "RewardBtn", "ui_icon_video", new Vector2(26, 0), badge: true);
 
         // Floor arrows on both edges.
         var rightHolder = new GameObject("FloorRight", DialogBuilder.Pin("FloorRightPin", root.Transform, new Vector2(1f, 0.5f))).Transform;
-        var right = b.IconButton(rightHolder, "FloorRightBtn", "ui_arrow_right", Vector2.Zero);
+        var right = screen.IconButton(rightHolder, "FloorRightBtn", "ui_arrow_right", Vector2.Zero);
         var leftHolder = new GameObject("FloorLeft", DialogBuilder.Pin("FloorLeftPin", root.Transform, new Vector2(0f, 0.5f))).Transform;
-        var left = b.IconButton(leftHolder, "FloorLeftBtn", "ui_arrow_left", Vector2.Zero);
+        var left = screen.IconButton(leftHolder, "FloorLeftBtn", "ui_arrow_left", Vector2.Zero);
 
         // The cover: full screen, opaque at start, taking every press while it shows.
         var coverPin = DialogBuilder.Pin("CoverPin", root.Transform, new Vector2(0.5f, 0.5f));
@@ -196,11 +200,11 @@ public static class ScreenObjects
         o.SetActive(false);
         o.AddComponent<BoxCollider2D>().Size = GameSelectButton.BUTTON_SIZE;
         var btn = o.AddComponent<GameSelectButton>();
-        btn._shadowRdr = b.Sprite(o.Transform, "Shadow", "world_map_dig_point_shadow", new Vector2(0, -12), 300).Renderer;
-        btn._up = b.Sprite(o.Transform, "Up", "game_btn_green", Vector2.Zero, 301);
-        btn._down = b.Sprite(o.Transform, "Down", "game_btn_green_push", Vector2.Zero, 301);
-        btn._addRdr = b.Sprite(o.Transform, "Add", "ui_icon_add", Vector2.Zero, 302);
-        btn._researchRdr = b.Sprite(o.Transform, "Research", "ui_icon_tool", Vector2.Zero, 302);
+        btn._shadowRdr = b.Sprite(o.Transform, "Shadow", "world_map_dig_point_shadow", new Vector2(0, -12), GameSelectDialog.BUTTON_ORDER).Renderer;
+        btn._up = b.Sprite(o.Transform, "Up", "game_btn_green", Vector2.Zero, GameSelectDialog.BUTTON_ORDER + 1);
+        btn._down = b.Sprite(o.Transform, "Down", "game_btn_green_push", Vector2.Zero, GameSelectDialog.BUTTON_ORDER + 1);
+        btn._addRdr = b.Sprite(o.Transform, "Add", "ui_icon_add", Vector2.Zero, GameSelectDialog.BUTTON_ORDER + 2);
+        btn._researchRdr = b.Sprite(o.Transform, "Research", "ui_icon_tool", Vector2.Zero, GameSelectDialog.BUTTON_ORDER + 2);
         o.SetActive(true);
     }
 

@@ -56,11 +56,20 @@ public class GameLevelPart : ObjectBase
         if (_lvMaxTxt is not null)
         {
             _lvMaxTxt.Text = "/" + _lvDt.Level.Max.ToString(CultureInfo.InvariantCulture);
-            if (_lvTxt is not null) _lvMaxTxt.Transform.LocalPositionX(_lvTxt.LocalBounds.XMax + 3);
+            if (_lvTxt is not null) _lvMaxTxt.Transform.LocalPositionX(NextGlyphX(_lvTxt));
         }
         if (_valueTxt is not null) _valueTxt.Text = OnGetFormatValueString(OnGetValue());
         UpdateBtn();
         if (_lvupBtn is not null) _lvupBtn.BtnControllable = true;
+    }
+
+    // "/15" goes where the level's next glyph would, so "0/15" reads as one: the text's bounds are
+    // in its own glyph units (the row scales the text), and each glyph carries its own side space,
+    // so a fixed gap after the bounds reads as a blank at one digit and overlaps at two.
+    private static float NextGlyphX(WorldText t)
+    {
+        var scale = t.Transform.LocalScale.X;
+        return t.Transform.LocalPosition.X + (t.Size.X * (1f - t.Anchor.X) + t.Margin) * scale;
     }
 
     public void UpdateBtn()

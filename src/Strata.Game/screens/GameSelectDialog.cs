@@ -18,6 +18,9 @@ public class GameSelectDialog : GameDialog
     public const int FIRST_FOSSIL_ID = 1201;
     public const float DIM_ALPHA = 0.5f;
 
+    /// <summary>Sorting order of the slot and gate buttons in the dialog layer: over the lifted displays, whose skeletons reach past 1000.</summary>
+    public const int BUTTON_ORDER = 5000;
+
     public Transform? _moveContainer;
     public Transform? _btnContainer;
     public ObjectBase? _closeContents;
@@ -164,7 +167,7 @@ public class GameSelectDialog : GameDialog
             foreach (var disp in floor.DisplayList)
             {
                 if (disp.Stand is { } stand) stand.OrderEnable = false;
-                SortingLayerControl.UpdateLayer(disp.Transform, SortingLayerName.Dialog, MaskInteraction.None);
+                SortingLayerControl.MoveTo(disp.Transform, SortingLayerName.Dialog, MaskInteraction.None);
                 _liftedDisplays.Add(disp);
             }
         if (_lightMask?.Renderer is not { } dim) return;
@@ -184,7 +187,7 @@ public class GameSelectDialog : GameDialog
             {
                 if (!disp.IsAlive) continue;
                 if (disp.Stand is { } stand) stand.OrderEnable = true;
-                SortingLayerControl.UpdateLayer(disp.Transform, SortingLayerName.Default, MaskInteraction.VisibleInsideMask);
+                SortingLayerControl.MoveTo(disp.Transform, SortingLayerName.Default, MaskInteraction.VisibleInsideMask);
             }
         }
         if (_lightMask?.Renderer is not { } dim)

@@ -281,7 +281,7 @@ public class GameTutorial : ObjectBase
             {
                 if (person is null) continue;
                 foreach (var r in person.GetComponentsInChildren<SpriteRenderer>(includeInactive: true)) r.Color = Color.White;
-                SortingLayerControl.UpdateLayer(person.Transform, SortingLayerName.Dialog, MaskInteraction.None);
+                SortingLayerControl.MoveTo(person.Transform, SortingLayerName.Dialog, MaskInteraction.None);
                 person.AnimDig(PersonDigPattern.RANDOM);
             }
             _tw = Repeat(6, n =>
@@ -320,7 +320,7 @@ public class GameTutorial : ObjectBase
         Later(0.5f, () =>
         {
             foreach (var person in new[] { Player, _doctor })
-                if (person is not null) SortingLayerControl.UpdateLayer(person.Transform, SortingLayerName.Default, MaskInteraction.None);
+                if (person is not null) SortingLayerControl.MoveTo(person.Transform, SortingLayerName.Default, MaskInteraction.None);
         });
         Later(2f, () =>
         {

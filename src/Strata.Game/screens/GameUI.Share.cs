@@ -103,13 +103,25 @@ public partial class GameUI
 
 /// <summary>
 /// The share chooser of the desktop: there is no system sheet to hand the text and picture to, so
-/// the screenshot stays saved in the data directory and the log says where.
+/// the screenshot stays saved in the data directory and the notice and the log say where.
 /// </summary>
 public static class ShareSheet
 {
+    public const string PICTURE_NOT_SAVED = "The picture could not be saved";
+
+    public static string PictureSavedNotice(string path) => $"Picture saved to {path}";
+
     public static void Open(string text, string? imagePath)
     {
-        if (imagePath is null) Log.Info($"share: \"{text.Trim()}\" (no screenshot)");
-        else Log.Info($"share: \"{text.Trim()}\" screenshot saved to {imagePath}");
+        if (imagePath is null)
+        {
+            Log.Info($"share: \"{text.Trim()}\" (no screenshot)");
+            GameNotice.Show(PICTURE_NOT_SAVED);
+        }
+        else
+        {
+            Log.Info($"share: \"{text.Trim()}\" screenshot saved to {imagePath}");
+            GameNotice.Show(PictureSavedNotice(Path.GetFullPath(imagePath)));
+        }
     }
 }

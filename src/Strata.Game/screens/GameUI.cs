@@ -13,7 +13,7 @@ public enum MuseumFloorDirection { NONE = 0, UP = 1, DOWN = 2, RIGHT = 3, LEFT =
 /// bottom tab, floor arrows, reward offer, share and skip buttons and a full-screen cover. Each
 /// frame it turns presses into coin sweeps, invitations and vertical drags of the museum
 /// (<c>GameUI.Drag.cs</c>), and it handles the back key, going to the background and coming back
-/// (<c>GameUI.Quit.cs</c>); the reward offer's window and the share have files of their own.
+/// (<c>GameUI.App.cs</c>); the reward offer's window and the share have files of their own.
 /// </summary>
 public partial class GameUI : ObjectBase
 {
@@ -67,7 +67,7 @@ public partial class GameUI : ObjectBase
         HideShare(false);
         HideTutorialBtn(false);
         StartRewardWindow();
-        ListenForClose();
+        ListenToApp();
         return true;
     }
 
@@ -325,7 +325,7 @@ public partial class GameUI : ObjectBase
         StopRewardWindow();
         if (_floorRightBtn is not null) _floorRightBtn.OnWillClick = Without(_floorRightBtn.OnWillClick);
         if (_floorLeftBtn is not null) _floorLeftBtn.OnWillClick = Without(_floorLeftBtn.OnWillClick);
-        StopListeningForClose();
+        StopListeningToApp();
         EndShare();
     }
 }

@@ -45,4 +45,33 @@ public sealed class HostRequestTests
         host.Step();
         Assert.Same(frame, Assert.Single(answers));
     }
+
+    // The opener's program stands in for xdg-open: one that gives up, one that takes the link,
+    // one that is not there. A link that is not http(s) never reaches a program.
+    [Theory]
+    [InlineData("false", "https://example.invalid/", true)]
+    [InlineData("true", "https://example.invalid/", false)]
+    [InlineData("strata-no-such-opener", "https://example.invalid/", true)]
+    [InlineData("true", "file:///etc/passwd", true)]
+    public void A_link_that_nothing_opens_is_reported_on_the_main_thread_with_its_address(string command, string url, bool fails)
+    {
+        var host = new HeadlessHost();
+        host.Runtime.App.UrlOpener = new SystemUrlOpener(command);
+        var failed = new List<(string Url, int Thread)>();
+        host.Runtime.App.UrlOpenFailed += u => failed.Add((u, Environment.CurrentManagedThreadId));
+        using var log = Log.Capture();
+        host.Runtime.App.OpenUrl(url);
+        for (var i = 0; i < 100 && failed.Count == 0; i++)
+        {
+            Thread.Sleep(5);
+            host.Step();
+        }
+        if (!fails)
+        {
+            Assert.Empty(failed);
+            return;
+        }
+        Assert.Equal((url, Environment.CurrentManagedThreadId), Assert.Single(failed));
+        Assert.True(log.Contains($"could not open {url}"));
+    }
 }

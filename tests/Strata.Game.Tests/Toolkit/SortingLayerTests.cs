@@ -65,6 +65,26 @@ public sealed class SortingLayerTests
         Assert.Equal("ResultDialog", own.SortingLayerName);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void MoveTo_moves_a_subtree_with_or_without_a_control_of_its_own(bool ownControl)
+    {
+        var root = new GameObject("root");
+        var body = Sprite("body", root.Transform);
+        var balloon = Sprite("balloon", root.Transform);
+        Control(balloon.GameObject, SortingLayerName._Parent, 0);
+        if (ownControl) Control(root, SortingLayerName._Parent, 0);
+
+        SortingLayerControl.MoveTo(root.Transform, SortingLayerName.Dialog, MaskInteraction.VisibleInsideMask);
+        Assert.All(new[] { body, balloon }, r => Assert.Equal(("Dialog", SpriteMaskInteraction.VisibleInsideMask), (r.SortingLayerName, r.MaskInteraction)));
+        if (!ownControl) return;
+        // The root's control keeps the move, so a later refresh of the subtree agrees with it.
+        body.SortingLayerName = SortingLayers.Default;
+        root.GetComponent<SortingLayerControl>()!.UpdateLayer();
+        Assert.Equal("Dialog", body.SortingLayerName);
+    }
+
     [Fact]
     public void Parent_layer_changes_only_the_mask()
     {

@@ -66,6 +66,9 @@ public sealed class DialogBuilder
     /// <summary>The same kit on another layer.</summary>
     public DialogBuilder On(SortingLayerName layer) => new(layer, BaseOrder, MaskInteraction, _ui, _sprites, _standard, _score);
 
+    /// <summary>The same kit with every order counted from <paramref name="baseOrder"/>.</summary>
+    public DialogBuilder From(int baseOrder) => new(Layer, baseOrder, MaskInteraction, _ui, _sprites, _standard, _score);
+
     /// <summary>The same kit, its pieces shown only inside the layer's mask.</summary>
     public DialogBuilder InsideMask() =>
         new(Layer, BaseOrder, SpriteMaskInteraction.VisibleInsideMask, _ui, _sprites, _standard, _score);

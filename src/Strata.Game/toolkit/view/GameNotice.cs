@@ -84,7 +84,7 @@ public sealed class GameNotice : Behaviour
     {
         if (Camera.Main is not { } cam) return;
         var v = cam.View;
-        Transform.Position = new Vector3(v.Center.X, v.Center.Y - v.HalfHeight * 0.55f, 0f);
+        Transform.Position = new Vector3(v.Center.X, v.Center.Y - v.HalfHeight * 0.64f, 0f);
     }
 
     private void SetAlpha(float a)

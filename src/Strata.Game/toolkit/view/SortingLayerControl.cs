@@ -123,6 +123,17 @@ public class SortingLayerControl : Behaviour
         }
     }
 
+    /// <summary>
+    /// Moves a subtree to <paramref name="layer"/> and <paramref name="mask"/>. A root with a control
+    /// of its own keeps the values on that control (the static update would apply the control's old
+    /// values instead of these); a root without one takes them as a control of priority 0.
+    /// </summary>
+    public static void MoveTo(Transform root, SortingLayerName layer, MaskInteraction mask)
+    {
+        if (root.GameObject.GetComponent<SortingLayerControl>() is { } own) own.UpdateLayer(layer, mask);
+        else UpdateLayer(root, layer, mask);
+    }
+
     public void UpdateLayer(SortingLayerName layer, MaskInteraction mask)
     {
         SortingLayer = layer;

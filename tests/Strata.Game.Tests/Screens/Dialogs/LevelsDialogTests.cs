@@ -51,6 +51,25 @@ public sealed class LevelsDialogTests
         Assert.Equal(5, reloaded.GoldAmount.Amount);
     }
 
+    // "LV. 0/15" reads as one number: the maximum follows the level at the font's own spacing,
+    // neither a blank after one digit nor over the second of two.
+    [Theory]
+    [InlineData("museum", 0)]
+    [InlineData("player", 10)]
+    [InlineData("tool", 6)]
+    public void The_maximum_follows_the_level_like_its_next_digit(string row, int level)
+    {
+        var part = Row(row);
+        part.Data!.Level.Value = level;
+        _f.Set.Levels.Show(false);
+        Rect Ink(WorldTextPart g) => g.Renderer!.WorldBounds;
+        var digits = part._lvTxt!.Parts.Where(g => g.Renderer!.IsVisible).ToList();
+        var max = part._lvMaxTxt!.Parts.Where(g => g.Renderer!.IsVisible).ToList();
+        Assert.Equal(level.ToString(), part._lvTxt.Text);
+        var spacing = Ink(max[1]).XMin - Ink(max[0]).XMax;
+        Assert.Equal(spacing, Ink(max[0]).XMin - Ink(digits[^1]).XMax, 2);
+    }
+
     [Fact]
     public void Without_gold_the_tap_is_refused_with_a_beep_and_nothing_changes()
     {

@@ -3,21 +3,27 @@ using Strata.Toolkit;
 
 namespace Strata.Screens;
 
-/// <summary>The main screen's roads out and back: the back key, the window's close, going to the background and returning.</summary>
+/// <summary>
+/// The main screen's answers to the application: the back key and the window's close (save, back
+/// up, quit), going to the background and coming back, and a link that no browser opened.
+/// </summary>
 public partial class GameUI
 {
     private AppState? _app;
 
     // Closing the window or a stop signal takes the same road as the back key at the top.
-    private void ListenForClose()
+    private void ListenToApp()
     {
         _app = Runtime.Current.App;
         _app.CloseRequested += OnCloseRequested;
+        _app.UrlOpenFailed += OnUrlOpenFailed;
     }
 
-    private void StopListeningForClose()
+    private void StopListeningToApp()
     {
-        if (_app is not null) _app.CloseRequested -= OnCloseRequested;
+        if (_app is null) return;
+        _app.CloseRequested -= OnCloseRequested;
+        _app.UrlOpenFailed -= OnUrlOpenFailed;
     }
 
     /// <summary>Closes the newest listed dialog; with none open, saves, backs up and quits.</summary>
@@ -30,6 +36,12 @@ public partial class GameUI
     }
 
     private void OnCloseRequested() => SaveBackupQuit();
+
+    /// <summary>What the player reads when no browser took a link: its address, to open some other way.</summary>
+    public static string NoBrowserNotice(string url) => $"No web browser could be opened for {url}";
+
+    // Every link of the game (settings, store page, review) comes back here when it fails.
+    private static void OnUrlOpenFailed(string url) => GameNotice.Show(NoBrowserNotice(url));
 
     /// <summary>The top-level road out: save every record, copy them to the backup set, quit.</summary>
     public static void SaveBackupQuit()
