@@ -144,5 +144,20 @@ public sealed class SceneDialogsWindowTests : IDisposable
         var first = test.ButtonObjects[0];
         var at = _scene.Camera.WorldToScreenPoint(first.Transform.Position);
         Shown("ad-test-panel", museum, (int)at.X, (int)at.Y);
+        EngineObject.Destroy(test.GameObject);
+        Frames(2);
+
+        // Without gold every level-up button is greyed, its label still on a face.
+        var levels = (GameMuseumStatusDialog)refs.MuseumStatusDialog!;
+        levels.Show(true);
+        Frames(60);
+        Shown("levels-short-of-gold", museum, cx, cy);
+        var button = levels._muLvPart!._lvupBtn!;
+        Assert.False(button.BtnEnable);
+        var face = _scene.Camera.WorldToScreenPoint(button.Transform.Position + new Vector3(-30, 0, 0));
+        var shown = _window.Host.CaptureFrame().Pixel((int)face.X, (int)face.Y);
+        Near(Strata.Content.ArtStyle.ToColor(Strata.Content.ArtStyle.Slate), shown, 0.08f);
+        Back(60);
+        Assert.False(levels.Visible, "the back key left the levels dialog open");
     }
 }
