@@ -245,9 +245,7 @@ public static class DialogObjects
         b.PricePlate(o.Transform, new Vector2(92, 20), new Vector2(84, 18), 21);
         b.Icon(o.Transform, "ui_icon_coin", new Vector2(62, 20), 0.7f);
         part._priceTxt = b.Score(o.Transform, "0", new Vector2(124, 20), anchor: right);
-        // Greyed, never bare text, while the next level cannot be paid.
-        var btn = b.Button(o.Transform, "levelup", "game_btn_green", new Vector2(88, 30), new Vector2(92, -14), 22, Localize("main_levelup"),
-            disabledLook: true);
+        var btn = b.Button(o.Transform, "levelup", "game_btn_green", new Vector2(88, 30), new Vector2(92, -14), 22, Localize("main_levelup"));
         btn.OnClick += () => part.OnLevelup(btn);
         part._lvupBtn = btn;
         return part;

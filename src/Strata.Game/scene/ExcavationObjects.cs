@@ -57,9 +57,9 @@ public static class ExcavationObjects
         return o;
     }
 
-    /// <summary>A dig button: its face, pushed and grey looks and the label on it.</summary>
+    /// <summary>A dig button: the label sits on the face's middle, one order above it.</summary>
     private static WorldButton Button(DialogBuilder b, Transform parent, string name, string face, Vector2 size, Vector2 at, int order, string? label = null) =>
-        b.Button(parent, name, face, size, at, order, label, disabledLook: true, labelAt: Vector2.Zero, labelOrder: 1);
+        b.Button(parent, name, face, size, at, order, label, labelAt: Vector2.Zero, labelOrder: 1);
 
     private static GameDigDialog BuildDig(Transform? parent)
     {

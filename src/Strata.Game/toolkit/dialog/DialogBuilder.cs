@@ -262,11 +262,13 @@ public sealed class DialogBuilder
     // ---- buttons and frames -------------------------------------------------------------------
 
     /// <summary>
-    /// A button of the sliced face <paramref name="face"/> (and its pushed look "_push"), a white
-    /// label over it, and with <paramref name="disabledLook"/> the grey face it shows while disabled.
+    /// A button of the sliced face <paramref name="face"/> (and its pushed look "_push") with a white
+    /// label over it. While disabled it shows the grey face under the label, so a button never
+    /// turns into bare text; <paramref name="disabledLook"/> off leaves that out for a button that
+    /// is never disabled.
     /// </summary>
     public WorldButton Button(Transform parent, string name, string face, Vector2 size, Vector2 at, int order, string? label,
-        bool disabledLook = false, Vector2? labelAt = null, int labelOrder = 2)
+        bool disabledLook = true, Vector2? labelAt = null, int labelOrder = 2)
     {
         var (o, b) = ButtonObject(parent, name, size, at);
         b._up = Sliced(o.Transform, "up", face, size, order);
