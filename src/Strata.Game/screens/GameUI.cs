@@ -19,19 +19,19 @@ public partial class GameUI : ObjectBase
 {
     public const float SLIDE_SEC = 0.5f;
 
-    public ObjectRenderer? _cover;
-    public Transform? _headerTf;
-    public ObjectBase? _tabTf;
-    public Transform? _editGrp;
-    public WorldButton? _levelupBtn;
-    public ObjectBase? _rewardPersonContents;
-    public ObjectBase? _tutorialBtn;
-    public ObjectBase? _shareTf;
-    public Transform? _floorRightTf;
-    public Transform? _floorLeftTf;
-    public WorldButton? _floorRightBtn;
-    public WorldButton? _floorLeftBtn;
-    public GameMoneyGauge? _moneyGauge;
+    internal ObjectRenderer? _cover;
+    internal Transform? _headerTf;
+    internal ObjectBase? _tabTf;
+    internal Transform? _editGrp;
+    internal WorldButton? _levelupBtn;
+    internal ObjectBase? _rewardPersonContents;
+    internal ObjectBase? _tutorialBtn;
+    internal ObjectBase? _shareTf;
+    internal Transform? _floorRightTf;
+    internal Transform? _floorLeftTf;
+    internal WorldButton? _floorRightBtn;
+    internal WorldButton? _floorLeftBtn;
+    internal GameMoneyGauge? _moneyGauge;
 
     private Tween? _tabTw, _shareTw, _tutorialTw, _moveFloorFadeTw;
     // Not named by the design, but a show while a hide slides must not be undone by its end.
@@ -40,7 +40,7 @@ public partial class GameUI : ObjectBase
     public ObjectRenderer? Cover => _cover;
     public GameMoneyGauge? MoneyGauge => _moneyGauge;
     /// <summary>The header's backdrop, whose lower edge the museum keeps its top wall below.</summary>
-    public SpriteRenderer? _headerBgRdr;
+    internal SpriteRenderer? _headerBgRdr;
 
     /// <summary>World y of the header's lower edge where it shows; null without a header.</summary>
     // Measured from the header's pin, so a header slid away for a while still answers where it shows.
