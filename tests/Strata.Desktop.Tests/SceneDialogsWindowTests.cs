@@ -25,14 +25,8 @@ public sealed class SceneDialogsWindowTests : IDisposable
         var clock = new ManualClock(new DateTime(2026, 12, 26, 10, 0, 0, DateTimeKind.Utc));
         _window.Host.Runtime.Clock = clock;
         _window.Host.FrameDrawn += _ => clock.Advance(1.0 / 60.0);
-        Art.Register(_window.Host.Runtime);
-        var dm = DataManager.Rebuild();
-        dm.Load();
-        dm.Game.TutorialId.Value = GameTutorial.TUTORIAL_DONE;
-        dm.Save();
-        Utils.FixSeed(20261226);
-        _scene = MuseumScene.Build(_window.Host.Runtime, new MuseumSceneOptions { PaintArt = false, RenderSound = false, Debug = true });
-        Frames(150); // past the start-up pause and the cover's fade
+        // Building the records draws from the random source: the seed comes after them.
+        _scene = _window.ComposePastTheOpening(debug: true, beforeBuild: () => Utils.FixSeed(20261226));
     }
 
     public void Dispose() => _window.Dispose();
@@ -65,6 +59,17 @@ public sealed class SceneDialogsWindowTests : IDisposable
         Assert.True(Distance(frame.Pixel(x, y), museum.Pixel(x, y)) > 0.2f, $"{name}: nothing drawn at ({x}, {y})");
     }
 
+    /// <summary>Opens a dialog, keeps its frame once it has come up, and closes it with the back key.</summary>
+    private void OpenAndBack(GameDialog dialog, string name, CapturedFrame museum, Action? open = null, int frames = 60, Action? check = null)
+    {
+        (open ?? (() => dialog.Show(true)))();
+        Frames(frames);
+        Shown(name, museum, museum.Width / 2, museum.Height / 2);
+        check?.Invoke();
+        Back(60);
+        Assert.False(dialog.Visible, $"the back key left the {name} dialog open");
+    }
+
     [Fact]
     public void Each_dialog_draws_over_the_museum_and_closes_as_a_player_closes_it()
     {
@@ -75,11 +80,7 @@ public sealed class SceneDialogsWindowTests : IDisposable
         var (cx, cy) = (museum.Width / 2, museum.Height / 2);
 
         var sell = refs.SellDialog!;
-        sell.Show(dm.Museum.Current!.GetDisplay(101), true);
-        Frames(60);
-        Shown("sell", museum, cx, cy);
-        Back(60);
-        Assert.False(sell.Visible, "the back key left the sell dialog open");
+        OpenAndBack(sell, "sell", museum, () => sell.Show(dm.Museum.Current!.GetDisplay(101), true));
 
         // The reward offer, then its video: the stand-in counts down over the ad backdrop, and its
         // close before the end takes the offer away unrewarded.
@@ -97,26 +98,9 @@ public sealed class SceneDialogsWindowTests : IDisposable
 
         var entry = dm.Collection.Add(FossilMaster.PIECE_FOSSIL_ID, true);
         for (var i = 0; i < 3; i++) entry.AddPieceCnt(1401);
-        var study = (GameStudyDialog)refs.StudyDialog!;
-        study.Show(true);
-        Frames(90);
-        Shown("study", museum, cx, cy);
-        Back(60);
-        Assert.False(study.Visible, "the back key left the study dialog open");
-
-        var review = refs.ReviewDialog!;
-        review.Show(true);
-        Frames(60);
-        Shown("review", museum, cx, cy);
-        Back(60);
-        Assert.False(review.Visible, "the back key left the review prompt open");
-
-        var signboard = _window.Host.Runtime.Scene.FindObjectOfType<GameSignboardDialog>(includeInactive: true)!;
-        signboard.Show(true);
-        Frames(60);
-        Shown("signboard", museum, cx, cy);
-        Back(60);
-        Assert.False(signboard.Visible, "the back key left the signboard open");
+        OpenAndBack(refs.StudyDialog!, "study", museum, frames: 90);
+        OpenAndBack(refs.ReviewDialog!, "review", museum);
+        OpenAndBack(_window.Host.Runtime.Scene.FindObjectOfType<GameSignboardDialog>(includeInactive: true)!, "signboard", museum);
 
         // The title is no back-key target: the opening fades it.
         var title = refs.TitleDialog!;
@@ -149,15 +133,13 @@ public sealed class SceneDialogsWindowTests : IDisposable
 
         // Without gold every level-up button is greyed, its label still on a face.
         var levels = (GameMuseumStatusDialog)refs.MuseumStatusDialog!;
-        levels.Show(true);
-        Frames(60);
-        Shown("levels-short-of-gold", museum, cx, cy);
-        var button = levels._muLvPart!._lvupBtn!;
-        Assert.False(button.BtnEnable);
-        var face = _scene.Camera.WorldToScreenPoint(button.Transform.Position + new Vector3(-30, 0, 0));
-        var shown = _window.Host.CaptureFrame().Pixel((int)face.X, (int)face.Y);
-        Near(Strata.Content.ArtStyle.ToColor(Strata.Content.ArtStyle.Slate), shown, 0.08f);
-        Back(60);
-        Assert.False(levels.Visible, "the back key left the levels dialog open");
+        OpenAndBack(levels, "levels-short-of-gold", museum, check: () =>
+        {
+            var button = levels._muLvPart!._lvupBtn!;
+            Assert.False(button.BtnEnable);
+            var face = _scene.Camera.WorldToScreenPoint(button.Transform.Position + new Vector3(-30, 0, 0));
+            var shown = _window.Host.CaptureFrame().Pixel((int)face.X, (int)face.Y);
+            Near(Strata.Content.ArtStyle.ToColor(Strata.Content.ArtStyle.Slate), shown, 0.08f);
+        });
     }
 }

@@ -83,19 +83,17 @@ public static class DialogObjects
     private static GameMapDialog BuildMap(DialogBuilder kit, Transform? parent)
     {
         var b = kit.On(SortingLayerName.MapDialog);
-        var root = DialogBuilder.Root("MapDialog", parent);
-        b.Cover(root.Transform, ArtStyle.InkCover);
-        var d = root.AddComponent<GameMapDialog>();
+        var d = b.Dialog<GameMapDialog>("MapDialog", parent, ArtStyle.InkCover);
 
         // The map area: a mask 340 x 300 (the mask sprite is 100 units tall at scale 1).
-        d._mask = b.Mask(root.Transform, "ui_mask", new Vector3(3.4f, 3.0f, 1));
+        d._mask = b.Mask(d.Transform, "ui_mask", new Vector3(3.4f, 3.0f, 1));
         var inside = b.InsideMask();
-        inside.Sprite(root.Transform, "sea", "ui_mask", Vector2.Zero, 1, ArtStyle.MapSea).Transform.LocalScale = new Vector3(3.4f, 3.0f, 1);
+        inside.Sprite(d.Transform, "sea", "ui_mask", Vector2.Zero, 1, ArtStyle.MapSea).Transform.LocalScale = new Vector3(3.4f, 3.0f, 1);
         // The painted map fills the width; the sea runs on above and below it.
-        inside.Sprite(root.Transform, "world", DialogBuilder.AtlasSprite(AtlasNames.Map, "world_map_bg"), Vector2.Zero, 2)
+        inside.Sprite(d.Transform, "world", DialogBuilder.AtlasSprite(AtlasNames.Map, "world_map_bg"), Vector2.Zero, 2)
             .Transform.LocalScale = new Vector3(1.75f, 1.75f, 1);
 
-        var (top, bottom) = b.ShutterBars(root.Transform, "ui_header", new Vector2(360, 40), 40, Localize("map_title"));
+        var (top, bottom) = b.ShutterBars(d.Transform, "ui_header", new Vector2(360, 40), 40, Localize("map_title"));
         d._captionTxt = b.Text(bottom, "", Vector2.Zero, 45);
         d._frameTopTf = top;
         d._frameBottomTf = bottom;
@@ -114,7 +112,7 @@ public static class DialogObjects
         noticeHolder.Transform.LocalPosition = new Vector3(90, 155, 0);
         d._updateAnim = b.Illustration(noticeHolder.Transform, "updateNotice", IllustrationClips.UpdateController, Vector2.Zero, 35, 1f);
 
-        var points = new GameObject("points", root.Transform);
+        var points = new GameObject("points", d.Transform);
         foreach (var (fossilId, type, rule, releaseId, at) in MapPoints)
         {
             var p = BuildMapPoint(b, points.Transform, fossilId, type, rule, releaseId, at);
@@ -148,10 +146,8 @@ public static class DialogObjects
 
     private static GameConfigDialog BuildConfig(DialogBuilder b, Transform? parent)
     {
-        var root = DialogBuilder.Root("ConfigDialog", parent);
-        b.Cover(root.Transform, ArtStyle.InkCover);
-        var d = root.AddComponent<GameConfigDialog>();
-        var frame = b.Frame(root.Transform, new Vector2(FRAME_W, 370), Localize("settings_title"), () => d.Hide(true));
+        var d = b.Dialog<GameConfigDialog>("ConfigDialog", parent, ArtStyle.InkCover);
+        var frame = b.Frame(d.Transform, new Vector2(FRAME_W, 370), Localize("settings_title"), () => d.Hide(true));
         d._frame = frame;
         var f = frame.Transform;
 
@@ -203,10 +199,8 @@ public static class DialogObjects
 
     private static GameMuseumStatusDialog BuildLevels(DialogBuilder b, Transform? parent)
     {
-        var root = DialogBuilder.Root("MuseumStatusDialog", parent);
-        b.Cover(root.Transform, ArtStyle.InkCover);
-        var d = root.AddComponent<GameMuseumStatusDialog>();
-        var frame = b.Frame(root.Transform, new Vector2(FRAME_W + 10, 350), Localize("levels_title"), () => d.Hide(true));
+        var d = b.Dialog<GameMuseumStatusDialog>("MuseumStatusDialog", parent, ArtStyle.InkCover);
+        var frame = b.Frame(d.Transform, new Vector2(FRAME_W + 10, 350), Localize("levels_title"), () => d.Hide(true));
         d._frame = frame;
         var f = frame.Transform;
         d._muLvPart = LevelRow<GameLevelPart>(b, f, 95, "ui_icon_museum", Localize("levels_museum"), Localize("levels_museum_value"));
@@ -276,10 +270,8 @@ public static class DialogObjects
     {
         // Opened from edit mode: above the slot buttons, which sit high in the dialog layer.
         var b = kit.On(SortingLayerName.DisplayStatusDialog);
-        var root = DialogBuilder.Root("MakeDialog", parent);
-        b.Cover(root.Transform, ArtStyle.InkCover);
-        var d = root.AddComponent<GameMakeDialog>();
-        var (frame, anim, price, ok) = PriceOffer(b, root.Transform, Localize("make_stand_title"), () => d.Hide(true),
+        var d = b.Dialog<GameMakeDialog>("MakeDialog", parent, ArtStyle.InkCover);
+        var (frame, anim, price, ok) = PriceOffer(b, d.Transform, Localize("make_stand_title"), () => d.Hide(true),
             IllustrationClips.MakeController, Localize("make_stand_ask"), 80, -18, "0", "ok", "game_btn_green", Localize("common_ok"));
         d._frame = frame;
         d._contentsAnim = anim;
@@ -294,10 +286,8 @@ public static class DialogObjects
     {
         // Opened from the display status dialog, like the dig offer: drawn on the offer's layer above it.
         var b = kit.On(SortingLayerName.DigDialog);
-        var root = DialogBuilder.Root("SellDialog", parent);
-        b.Cover(root.Transform, ArtStyle.InkCover);
-        var d = root.AddComponent<GameSellDialog>();
-        var (frame, anim, price, ok) = PriceOffer(b, root.Transform, Localize("sell_title"), () => d.Hide(true),
+        var d = b.Dialog<GameSellDialog>("SellDialog", parent, ArtStyle.InkCover);
+        var (frame, anim, price, ok) = PriceOffer(b, d.Transform, Localize("sell_title"), () => d.Hide(true),
             IllustrationClips.SellController, Localize("sell_ask"), 96, -28, "+0", "sell", "game_btn_orange", Localize("display_status_sell"));
         d._frame = frame;
         d._anim = anim;
@@ -313,10 +303,8 @@ public static class DialogObjects
     private static GameRewardDialog BuildReward(DialogBuilder kit, Transform? parent, GameAdDialog ad)
     {
         var b = kit.On(SortingLayerName.RewardStaminaDialog);
-        var root = DialogBuilder.Root("RewardDialog", parent);
-        b.Cover(root.Transform, ArtStyle.InkCover);
-        var d = root.AddComponent<GameRewardDialog>();
-        var frame = b.Frame(root.Transform, new Vector2(290, 240), Localize("reward_title"), () => d.Hide(true));
+        var d = b.Dialog<GameRewardDialog>("RewardDialog", parent, ArtStyle.InkCover);
+        var frame = b.Frame(d.Transform, new Vector2(290, 240), Localize("reward_title"), () => d.Hide(true));
         d._frame = frame;
         var f = frame.Transform;
         d._rewardAnim = b.Illustration(f, "illustration", IllustrationClips.RewardController, new Vector2(0, 48), 20, 1.3f);
@@ -336,10 +324,8 @@ public static class DialogObjects
     private static GameAdDialog BuildAd(DialogBuilder kit, Transform? parent)
     {
         var b = kit.On(SortingLayerName.AdDialog);
-        var root = DialogBuilder.Root("AdDialog", parent);
-        b.Cover(root.Transform, ArtStyle.InkCover.WithAlpha(0.8f));
-        var d = root.AddComponent<GameAdDialog>();
-        var maskTf = new GameObject("panelScale", root.Transform).Transform;
+        var d = b.Dialog<GameAdDialog>("AdDialog", parent, ArtStyle.InkCover.WithAlpha(0.8f));
+        var maskTf = new GameObject("panelScale", d.Transform).Transform;
         var panel = new GameObject("panel", maskTf);
         b.Sliced(panel.Transform, "bg", "ui_ad_panel", new Vector2(300, 200), 10);
         b.Text(panel.Transform, Localize("reward_video_placeholder"), Vector2.Zero, 12, Color.White, 1.2f);
@@ -354,16 +340,14 @@ public static class DialogObjects
     private static GameReviewDialog BuildReview(DialogBuilder kit, Transform? parent)
     {
         var b = kit.On(SortingLayerName.ReviewDialog);
-        var root = DialogBuilder.Root("ReviewDialog", parent);
-        b.Cover(root.Transform, ArtStyle.InkCover);
-        var d = root.AddComponent<GameReviewDialog>();
-        d._contents1 = ReviewPage(b, root.Transform, "page1", Localize("review_1_ask"),
+        var d = b.Dialog<GameReviewDialog>("ReviewDialog", parent, ArtStyle.InkCover);
+        d._contents1 = ReviewPage(b, d.Transform, "page1", Localize("review_1_ask"),
             (Localize("common_yes"), "game_btn_green", btn => d.UpdateContents(2)),
             (Localize("common_no"), "game_btn_gray", btn => d.UpdateContents(3)));
-        d._contents2 = ReviewPage(b, root.Transform, "page2", Localize("review_2_ask"),
+        d._contents2 = ReviewPage(b, d.Transform, "page2", Localize("review_2_ask"),
             (Localize("review_rate"), "game_btn_yellow", d.OnReview),
             (Localize("review_later"), "game_btn_gray", btn => d.UpdateContents(0)));
-        d._contents3 = ReviewPage(b, root.Transform, "page3", Localize("review_3_ask"),
+        d._contents3 = ReviewPage(b, d.Transform, "page3", Localize("review_3_ask"),
             (Localize("common_ok"), "game_btn_green", btn => d.UpdateContents(0)));
         return d;
     }
@@ -393,9 +377,8 @@ public static class DialogObjects
     private static GameTitleDialog BuildTitle(DialogBuilder kit, Transform? parent)
     {
         var b = kit.On(SortingLayerName.ReviewDialog);
-        var root = DialogBuilder.Root("TitleDialog", parent);
-        var d = root.AddComponent<GameTitleDialog>();
-        var logo = b.Sprite(root.Transform, "title", "ui_title_logo", new Vector2(0, 20), 50);
+        var d = b.Dialog<GameTitleDialog>("TitleDialog", parent, null);
+        var logo = b.Sprite(d.Transform, "title", "ui_title_logo", new Vector2(0, 20), 50);
         logo.Transform.LocalScale = new Vector3(2.4f, 2.4f, 1);
         d._titleRdr = logo;
         d.IsBackBtnTarget = false;
@@ -404,11 +387,9 @@ public static class DialogObjects
 
     private static GameSignboardDialog BuildSignboard(DialogBuilder b, Transform? parent)
     {
-        var root = DialogBuilder.Root("SignboardDialog", parent);
-        b.Cover(root.Transform, ArtStyle.InkCover);
-        var d = root.AddComponent<GameSignboardDialog>();
-        b.Sliced(root.Transform, "board", "ui_frame", new Vector2(240, 90), 10);
-        b.Text(root.Transform, Localize("signboard_welcome"), Vector2.Zero, 20, ArtStyle.TextInk, 2f);
+        var d = b.Dialog<GameSignboardDialog>("SignboardDialog", parent, ArtStyle.InkCover);
+        b.Sliced(d.Transform, "board", "ui_frame", new Vector2(240, 90), 10);
+        b.Text(d.Transform, Localize("signboard_welcome"), Vector2.Zero, 20, ArtStyle.TextInk, 2f);
         return d;
     }
 

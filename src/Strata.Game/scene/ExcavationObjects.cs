@@ -48,14 +48,9 @@ public static class ExcavationObjects
 
     private static Sprite? Research(string name) => ResearchAssets.ResearchSprite(name);
 
-    /// <summary>A dialog's root with its component and, behind everything else of it, the dimmer.</summary>
-    private static GameObject Root<T>(DialogBuilder b, string name, Transform? parent, Color cover, out T dialog) where T : Behaviour, new()
-    {
-        var o = DialogBuilder.Root(name, parent);
-        dialog = o.AddComponent<T>();
-        b.Cover(o.Transform, cover, -1000, ScreenSize, ScreenSize, "Cover");
-        return o;
-    }
+    /// <summary>A dig dialog: the dimmer covers the reference screen, behind everything else of it.</summary>
+    private static T Dialog<T>(DialogBuilder b, string name, Transform? parent, Color cover) where T : Behaviour, new() =>
+        b.Dialog<T>(name, parent, cover, -1000, ScreenSize, ScreenSize, "Cover");
 
     /// <summary>A dig button: the label sits on the face's middle, one order above it.</summary>
     private static WorldButton Button(DialogBuilder b, Transform parent, string name, string face, Vector2 size, Vector2 at, int order, string? label = null) =>
@@ -64,7 +59,8 @@ public static class ExcavationObjects
     private static GameDigDialog BuildDig(Transform? parent)
     {
         var b = new DialogBuilder(SortingLayerName.DigDialog);
-        var o = Root<GameDigDialog>(b, "GameDigDialog", parent, ArtStyle.Dimmer, out var dialog);
+        var dialog = Dialog<GameDigDialog>(b, "GameDigDialog", parent, ArtStyle.Dimmer);
+        var o = dialog.GameObject;
         var frame = new GameObject("Frame", o.Transform);
         dialog._frame = frame.AddComponent<ObjectBase>();
         b.Sliced(frame.Transform, "bg", "ui_frame", new Vector2(260, 170), 10);
@@ -82,7 +78,8 @@ public static class ExcavationObjects
     {
         var b = new DialogBuilder(SortingLayerName.ResearchDialog);
         var inside = b.InsideMask();
-        var o = Root<GameResearchDialog>(b, "GameResearchDialog", parent, ArtStyle.DigBackdrop, out var dialog);
+        var dialog = Dialog<GameResearchDialog>(b, "GameResearchDialog", parent, ArtStyle.DigBackdrop);
+        var o = dialog.GameObject;
 
         var mask = b.Mask(o.Transform, "ui_mask_screen", Vector3.One, "Mask");
         var maskW = mask.Sprite?.Size.X ?? 100f;
@@ -158,7 +155,8 @@ public static class ExcavationObjects
     private static GameResultDialog BuildResult(Transform? parent)
     {
         var b = new DialogBuilder(SortingLayerName.ResultDialog);
-        var o = Root<GameResultDialog>(b, "GameResultDialog", parent, ArtStyle.Dimmer, out var dialog);
+        var dialog = Dialog<GameResultDialog>(b, "GameResultDialog", parent, ArtStyle.Dimmer);
+        var o = dialog.GameObject;
         (dialog._frameTopTf, dialog._frameBottomTf) = b.ShutterBars(o.Transform, "ui_frame_title", new Vector2(SCREEN_W, 14), 500,
             top: "FrameTop", bottom: "FrameBottom", bar: "bg");
         var mask = b.Mask(o.Transform, "ui_mask", Vector3.One, "Mask");
@@ -180,7 +178,8 @@ public static class ExcavationObjects
     private static GameStudyDialog BuildStudy(Transform? parent)
     {
         var b = new DialogBuilder(SortingLayerName.StudyDialog);
-        var o = Root<GameStudyDialog>(b, "GameStudyDialog", parent, ArtStyle.Dimmer, out var dialog);
+        var dialog = Dialog<GameStudyDialog>(b, "GameStudyDialog", parent, ArtStyle.Dimmer);
+        var o = dialog.GameObject;
         var frame = new GameObject("Frame", o.Transform);
         dialog._frame = frame.AddComponent<ObjectBase>();
         dialog._frameRdr = b.Sliced(frame.Transform, "bg", "ui_frame", new Vector2(260, 160), 10).Renderer;

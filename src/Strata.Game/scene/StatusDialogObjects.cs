@@ -28,9 +28,8 @@ public static class StatusDialogObjects
         RegisterTemplates(Runtime.Current);
         var kit = new DialogBuilder(SortingLayerName.DisplayStatusDialog);
         var inside = kit.InsideMask();
-        var root = DialogBuilder.Root("DisplayStatusDialog", parent);
-        kit.Cover(root.Transform, ArtStyle.Dimmer, -10);
-        var d = root.AddComponent<GameDisplayStatusDialog>();
+        var d = kit.Dialog<GameDisplayStatusDialog>("DisplayStatusDialog", parent, ArtStyle.Dimmer, -10);
+        var root = d.GameObject;
         d._uiAtlas = Resources.Load<SpriteAtlas>(ContentLibrary.AtlasPath(AtlasNames.UI));
 
         // The view area: a mask 340 x 240 (the mask sprite is 100 units tall at scale 1).

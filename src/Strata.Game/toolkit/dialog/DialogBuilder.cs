@@ -91,6 +91,18 @@ public sealed class DialogBuilder
         return o;
     }
 
+    /// <summary>
+    /// A dialog: its root, hidden until the scene's set-up, with the dialog's component and, unless
+    /// <paramref name="cover"/> is null, the dimmer of that tint behind everything else of it.
+    /// </summary>
+    public T Dialog<T>(string name, Transform? parent, Color? cover, int coverOrder = 0, Vector2? coverSize = null, Vector2? coverHit = null,
+        string coverName = "cover") where T : Behaviour, new()
+    {
+        var o = Root(name, parent);
+        if (cover is { } tint) Cover(o.Transform, tint, coverOrder, coverSize, coverHit, coverName);
+        return o.AddComponent<T>();
+    }
+
     /// <summary>An object pinned to a point of the screen (fractions of its width and height).</summary>
     public static Transform Pin(string name, Transform parent, Vector2 anchor)
     {
