@@ -1,4 +1,3 @@
-using Strata.Content;
 using Strata.SaveData;
 using Strata.SceneSetup;
 using Strata.Screens;

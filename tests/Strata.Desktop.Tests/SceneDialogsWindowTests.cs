@@ -1,4 +1,3 @@
-using Strata.Excavation;
 using Strata.Platform;
 using Strata.SaveData;
 using Strata.SceneSetup;
