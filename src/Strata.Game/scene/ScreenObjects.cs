@@ -159,10 +159,7 @@ public static class ScreenObjects
     {
         var o = DialogBuilder.Root("GameSelectDialog", parent);
         var dialog = o.AddComponent<GameSelectDialog>();
-        var cover = b.Stretched(o.Transform, "Cover", "ui_cover", new Vector2(2000, 2000), -300);
-        cover.Renderer!.Color = Color.Clear;
-        cover.GameObject.AddComponent<BoxCollider2D>().Size = new Vector2(2000, 2000);
-        cover.GameObject.AddComponent<Cover>();
+        b.Cover(o.Transform, Color.Clear, -300, name: "Cover");
         var dim = b.Stretched(o.Transform, "LightMask", "ui_cover", new Vector2(2000, 2000), -200);
         dim.Renderer!.Color = ArtStyle.EditShade;
         var move = new GameObject("MoveContainer", o.Transform).Transform;

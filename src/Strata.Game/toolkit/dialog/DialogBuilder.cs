@@ -276,16 +276,15 @@ public sealed class DialogBuilder
     /// <summary>
     /// A button of the sliced face <paramref name="face"/> (and its pushed look "_push") with a white
     /// label over it. While disabled it shows the grey face under the label, so a button never
-    /// turns into bare text; <paramref name="disabledLook"/> off leaves that out for a button that
-    /// is never disabled.
+    /// turns into bare text.
     /// </summary>
     public WorldButton Button(Transform parent, string name, string face, Vector2 size, Vector2 at, int order, string? label,
-        bool disabledLook = true, Vector2? labelAt = null, int labelOrder = 2)
+        Vector2? labelAt = null, int labelOrder = 2)
     {
         var (o, b) = ButtonObject(parent, name, size, at);
         b._up = Sliced(o.Transform, "up", face, size, order);
         b._down = Sliced(o.Transform, "down", face + "_push", size, order);
-        if (disabledLook) b._disable = Sliced(o.Transform, "disable", DISABLED_FACE, size, order);
+        b._disable = Sliced(o.Transform, "disable", DISABLED_FACE, size, order);
         if (label is not null) Text(o.Transform, label, labelAt ?? new Vector2(0, 1), order + labelOrder);
         o.SetActive(true);
         return b;
