@@ -12,8 +12,9 @@ public enum MuseumFloorDirection { NONE = 0, UP = 1, DOWN = 2, RIGHT = 3, LEFT =
 /// The overlay of the museum screen and the owner of pointer input: header with the gold gauge,
 /// bottom tab, floor arrows, reward offer, share and skip buttons and a full-screen cover. Each
 /// frame it turns presses into coin sweeps, invitations and vertical drags of the museum
-/// (<c>GameUI.Drag.cs</c>), and it handles the back key, going to the background and coming back
-/// (<c>GameUI.App.cs</c>); the reward offer's window and the share have files of their own.
+/// (<c>GameUI.Drag.cs</c>), and it answers the back key, the window's close, going to the
+/// background and a link no browser opened (<c>GameUI.App.cs</c>); the reward offer's window, the
+/// share and the debug shortcuts have files of their own.
 /// </summary>
 public partial class GameUI : ObjectBase
 {
