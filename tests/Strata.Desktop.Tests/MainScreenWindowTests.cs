@@ -1,4 +1,3 @@
-using Strata.Content;
 using Strata.SaveData;
 using Strata.SceneSetup;
 using Strata.Screens;
@@ -20,15 +19,8 @@ public sealed class MainScreenWindowTests : IDisposable
 
     public MainScreenWindowTests()
     {
-        Fixtures.Art.Register(_window.Host.Runtime);
-        // A player past the opening.
-        var dm = DataManager.Rebuild();
-        dm.Load();
-        dm.Game.TutorialId.Value = GameTutorial.TUTORIAL_DONE;
-        dm.Save();
-        _scene = MuseumScene.Build(_window.Host.Runtime, new MuseumSceneOptions { PaintArt = false, RenderSound = false });
+        _scene = _window.ComposePastTheOpening();
         _ui = _scene.Reference.UI!;
-        _window.Host.RunFrames(150); // past the start-up pause and the cover's fade
     }
 
     public void Dispose()

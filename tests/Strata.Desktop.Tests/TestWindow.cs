@@ -23,6 +23,24 @@ internal sealed class TestWindow : IDisposable
     public ScriptedInputSource Input { get; } = new();
     public DesktopHost Host { get; }
 
+    /// <summary>
+    /// The game's scene for a player past the opening, with the game's art, run past the start-up
+    /// pause and the cover's fade; <paramref name="beforeBuild"/> runs once the records are made.
+    /// </summary>
+    public Strata.SceneSetup.MuseumScene ComposePastTheOpening(bool debug = false, Action? beforeBuild = null)
+    {
+        Fixtures.Art.Register(Host.Runtime);
+        var dm = Strata.SaveData.DataManager.Rebuild();
+        dm.Load();
+        dm.Game.TutorialId.Value = Strata.Screens.GameTutorial.TUTORIAL_DONE;
+        dm.Save();
+        beforeBuild?.Invoke();
+        var scene = Strata.SceneSetup.MuseumScene.Build(Host.Runtime,
+            new Strata.SceneSetup.MuseumSceneOptions { PaintArt = false, RenderSound = false, Debug = debug });
+        Host.RunFrames(150);
+        return scene;
+    }
+
     public void Dispose()
     {
         Host.Dispose();

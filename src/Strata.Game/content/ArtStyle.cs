@@ -52,6 +52,44 @@ public static class ArtStyle
     public static readonly SKColor Bone = new(0xF3, 0xE6, 0xC8);
     public static readonly SKColor White = new(0xFF, 0xFF, 0xFF);
 
+    // Tints game code lays over the kit's sprites, as the engine's renderers take them.
+
+    /// <summary>Glyph text on paper and parchment.</summary>
+    public static readonly Color TextInk = ToColor(Ink);
+
+    /// <summary>The world map's sea, round the painted land.</summary>
+    public static readonly Color MapSea = Color.FromBytes(0xC6, 0xE0, 0xEC);
+
+    /// <summary>A dialog's cover: the ink cover sprite itself, letting 40 % of the museum through.</summary>
+    public static readonly Color InkCover = new(1, 1, 1, 0.6f);
+
+    /// <summary>A darker cover: the cover sprite tinted black.</summary>
+    public static readonly Color Dimmer = new(0, 0, 0, 0.6f);
+
+    /// <summary>The dimmer behind the rewarded video's stand-in.</summary>
+    public static readonly Color VideoDimmer = new(0, 0, 0, 0.75f);
+
+    /// <summary>The main screen's cover at the start, near-black with the ink's warmth.</summary>
+    public static readonly Color ScreenCover = new(0.09f, 0.07f, 0.06f, 1f);
+
+    /// <summary>The dig screen's backdrop behind its sky.</summary>
+    public static readonly Color DigBackdrop = new(0.09f, 0.07f, 0.05f, 1f);
+
+    /// <summary>Edit mode's dimming of the floor (it fades up from clear).</summary>
+    public static readonly Color EditShade = new(0.05f, 0.04f, 0.08f, 0f);
+
+    /// <summary>The display status dialog's floor under the preview.</summary>
+    public static readonly Color PreviewFloor = new(0.78f, 0.6f, 0.42f, 1f);
+
+    /// <summary>The carousel's backdrop over the preview (it fades up from clear).</summary>
+    public static readonly Color CarouselShade = new(0.12f, 0.09f, 0.07f, 0f);
+
+    /// <summary>A carousel card's plinth, darker than the preview's floor so it reads as wood, not a label.</summary>
+    public static readonly Color PlinthWood = new(0.55f, 0.38f, 0.24f, 1f);
+
+    /// <summary>The debug bar's backing.</summary>
+    public static readonly Color DebugBar = new(0.1f, 0.08f, 0.07f, 0.75f);
+
     /// <summary>The outline of a fill: the same hue, much darker and a little warmer.</summary>
     public static SKColor OutlineOf(SKColor fill) => Mix(fill, Ink, OutlineDarkness);
 

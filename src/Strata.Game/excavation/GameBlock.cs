@@ -33,7 +33,7 @@ public class GameBlock : ObjectRenderer, IPointerDownHandler
     public const string SPRITE_FORMAT = "rock_{0}_dig_{1}_{2}";
 
     public event Action<GameBlock> OnResearch = static _ => { };
-    public BlockId _id = BlockId.NONE;
+    internal BlockId _id = BlockId.NONE;
     protected int _patternId;
     public int x;
     public int y;

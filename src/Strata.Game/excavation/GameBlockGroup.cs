@@ -32,21 +32,21 @@ public class GameBlockGroup : ObjectBase
     private static readonly Color CLR_FIRST = new(0.56078434f, 0.6901961f, 0.9254902f, 1f);
     private static readonly Color CLR_GAUGE_LOW = new(0.29411766f, 0.20392157f, 0.20392157f, 1f);
 
-    public GameResearchBg? _bg;
+    internal GameResearchBg? _bg;
     protected ResearchStatus _status = ResearchStatus.NONE;
     public bool IsRewardPause;
-    public List<GameResearchGet> _getContainerList = new();
-    public Transform? _container;
-    public GameGauge? _gauge;
+    internal List<GameResearchGet> _getContainerList = new();
+    internal Transform? _container;
+    internal GameGauge? _gauge;
     /// <summary>The balloon that counts reward taps in (the main screen's score balloon).</summary>
-    public Component? _addBalloon;
-    public SpriteRenderer? _groundRdr;
-    public Transform? _borderTopGroupTf;
-    public SpriteRenderer? _borderTop0Rdr, _borderTop1Rdr, _borderTop2Rdr;
-    public SpriteRenderer? _borderBottomRdr, _borderBottomCoverRdr;
-    public Transform? _pieceContainer;
-    public Transform? _blockPartContainer;
-    public GameResearchDialog? _researchDialog;
+    internal Component? _addBalloon;
+    internal SpriteRenderer? _groundRdr;
+    internal Transform? _borderTopGroupTf;
+    internal SpriteRenderer? _borderTop0Rdr, _borderTop1Rdr, _borderTop2Rdr;
+    internal SpriteRenderer? _borderBottomRdr, _borderBottomCoverRdr;
+    internal Transform? _pieceContainer;
+    internal Transform? _blockPartContainer;
+    internal GameResearchDialog? _researchDialog;
 
     protected int _fossilId;
     protected FossilMaster? _fossilMst;

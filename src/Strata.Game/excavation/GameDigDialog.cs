@@ -18,9 +18,9 @@ public class GameDigDialog : GameFrameDialog
         DIG = 2,
     }
 
-    public Animator? _anim;
-    public WorldText? _priceTxt;
-    public WorldButton? _okBtn;
+    internal Animator? _anim;
+    internal WorldText? _priceTxt;
+    internal WorldButton? _okBtn;
     protected Type _type = Type.DIG;
     protected DisplayData? _displayDt;
     protected int _fossilId;

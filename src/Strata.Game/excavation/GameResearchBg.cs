@@ -10,9 +10,9 @@ public class GameResearchBg : Behaviour
 {
     public const string NAME_FORMAT = "AreaBg{0}";
 
-    public GameObject? _bgObj;
+    internal GameObject? _bgObj;
     /// <summary>The background diggers (the museum's walking characters).</summary>
-    public List<Component> _personList = new();
+    internal List<Component> _personList = new();
     /// <summary>The scenery templates, found by name.</summary>
     public List<Template> ResearchBgPrefabList = new();
     private readonly List<Tween> _twList = new();

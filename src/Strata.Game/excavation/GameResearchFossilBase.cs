@@ -11,9 +11,9 @@ public abstract class GameResearchFossilBase : GameResearchPartBase
     public static readonly Color CLR_RESEARCH = new(0.52156866f, 0.6901961f, 0.8980392f, 1f);
     public static readonly Color CLR_RELEASE = new(0.9764706f, 1f, 0.57254905f, 1f);
 
-    public SpriteRenderer? _digRdr;
-    public SpriteRenderer? _digShadowRdr;
-    public ObjectRenderer? _newRdr;
+    internal SpriteRenderer? _digRdr;
+    internal SpriteRenderer? _digShadowRdr;
+    internal ObjectRenderer? _newRdr;
     protected ResearchFossilStatus _status = ResearchFossilStatus.DIG;
     protected readonly List<Tween> _releaseTwList = new();
 

@@ -8,10 +8,10 @@ namespace Strata.Excavation;
 public class GameResearchGet : ObjectBase
 {
     public ResearchBoxType Type = ResearchBoxType.STANDARD;
-    public ObjectRenderer? _containerRdr;
-    public ObjectRenderer? _coverRdr;
-    public ObjectRenderer? _groundRdr;
-    public ObjectRenderer? _shadowRdr;
+    internal ObjectRenderer? _containerRdr;
+    internal ObjectRenderer? _coverRdr;
+    internal ObjectRenderer? _groundRdr;
+    internal ObjectRenderer? _shadowRdr;
     protected GameResearchFossilBase? _fossil;
     public bool IsGet;
 

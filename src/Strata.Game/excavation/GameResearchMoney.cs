@@ -11,7 +11,7 @@ public class GameResearchMoney : GameResearchPartBase
 {
     public static readonly Color CLR_COIN = new(0.9764706f, 1f, 0.57254905f, 1f);
 
-    public Animator? _anim;
+    internal Animator? _anim;
     public int Amount;
 
     /// <summary>The coin's gold is in the wallet (at its arrival, or earlier for the after-dig save).</summary>

@@ -12,17 +12,17 @@ namespace Strata.Excavation;
 public class GameResearchPartBase : ObjectBase
 {
     protected ResearchPartType _type = ResearchPartType.FOSSIL;
-    public ObjectBase? _partGrp;
-    public ObjectBase? _shadowGrp;
-    public SpriteRenderer? _partRdr;
-    public SpriteRenderer? _partShadowRdr;
+    internal ObjectBase? _partGrp;
+    internal ObjectBase? _shadowGrp;
+    internal SpriteRenderer? _partRdr;
+    internal SpriteRenderer? _partShadowRdr;
     /// <summary>The rotating glow (the museum's light object).</summary>
-    public ObjectBase? _light;
+    internal ObjectBase? _light;
     public GameBlockGroup? Parent;
     public bool IsRelease;
     public GameBlock? RootBlock;
     public BlockDirection Direction = BlockDirection.Create();
-    public SortingLayerControl? _sorting;
+    internal SortingLayerControl? _sorting;
     protected Material? _mat;
     protected Tween? _tw;
 

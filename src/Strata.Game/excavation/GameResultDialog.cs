@@ -16,16 +16,16 @@ public class GameResultDialog : GameHorizonDialog
     public const float BOX_STEP = 60f;
     public const float WALK_SPEED = 60f;
 
-    public Transform? _partContainerTf;
+    internal Transform? _partContainerTf;
     /// <summary>The player character and the doctor (the museum's walking characters).</summary>
-    public Component? _player;
-    public Component? _doctor;
-    public Transform? _scrollTf;
-    public WorldButton? _closeBtn;
-    public ObjectRenderer? _skipRdr;
-    public ObjectRenderer? _closeRdr;
-    public List<GameResultBg> _bgList = new();
-    public ObjectBase? _uiContents;
+    internal Component? _player;
+    internal Component? _doctor;
+    internal Transform? _scrollTf;
+    internal WorldButton? _closeBtn;
+    internal ObjectRenderer? _skipRdr;
+    internal ObjectRenderer? _closeRdr;
+    internal List<GameResultBg> _bgList = new();
+    internal ObjectBase? _uiContents;
     protected readonly List<GameResultBox> _partList = new();
     protected int _showIdx = -1;
     protected bool _isEnd;
@@ -334,7 +334,7 @@ public class GameResultDialog : GameHorizonDialog
 /// <summary>A box of the result row: the freed part inside, a lid that flies off.</summary>
 public class GameResultBox : ObjectBase
 {
-    public SpriteRenderer? _coverRdr;
+    internal SpriteRenderer? _coverRdr;
     public GameResearchFossilBase? Fossil;
     protected Tween? _tw;
 

@@ -14,13 +14,13 @@ namespace Strata.Excavation;
 /// </summary>
 public class GameStudyDialog : GameFrameDialog
 {
-    public Transform? _contentsTf;
-    public GameResultBox? _box;
+    internal Transform? _contentsTf;
+    internal GameResultBox? _box;
     protected GameFossilPiece? _piece;
-    public GameGauge? _gauge;
-    public Animator? _playerAnim;
-    public WorldButton? _closeBtn;
-    public SpriteRenderer? _frameRdr;
+    internal GameGauge? _gauge;
+    internal Animator? _playerAnim;
+    internal WorldButton? _closeBtn;
+    internal SpriteRenderer? _frameRdr;
     protected List<CollectionData> _list = new();
     protected int _listIdx;
     private readonly List<Tween> _twList = new();

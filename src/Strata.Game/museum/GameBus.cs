@@ -13,7 +13,7 @@ public class GameBus : ObjectBase
     public const float ARRIVED_X = 30f;
     public const float GONE_X = -320f;
 
-    public Animator? _anim;
+    internal Animator? _anim;
     private Tween? _tw;
 
     public override bool Init()

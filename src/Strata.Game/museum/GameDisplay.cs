@@ -18,15 +18,15 @@ public enum DisplayType
 public class GameDisplay : ObjectBase
 {
     public GameMuseumFloor? JoinedFloor;
-    public GameStand? _stand;
-    public Material? _displayMat;
+    internal GameStand? _stand;
+    internal Material? _displayMat;
     private GameFossil? _fossil;
-    public DisplayType _type = DisplayType.MUSEUM;
-    public SortingLayerControl? _sorting;
+    internal DisplayType _type = DisplayType.MUSEUM;
+    internal SortingLayerControl? _sorting;
     private readonly List<GameMoney> _goldList = new();
-    public int _displayId;
-    public SpriteMaskInteraction _maskInteraction = SpriteMaskInteraction.VisibleInsideMask;
-    public GameObject? _compEffObj;
+    internal int _displayId;
+    internal SpriteMaskInteraction _maskInteraction = SpriteMaskInteraction.VisibleInsideMask;
+    internal GameObject? _compEffObj;
     private DisplayData? _dt;
 
     public GameStand? Stand => _stand;

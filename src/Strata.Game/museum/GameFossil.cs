@@ -17,9 +17,9 @@ public class GameFossil : ObjectBase
     private DisplayDirection _direction = DisplayDirection.RIGHT;
     private readonly List<GameFossilPart> _partList = new();
     private readonly List<GameFossilWire> _wireList = new();
-    public ObjectRenderer? _totalCtl;
-    public ObjectRenderer? _shadow0Ctl;
-    public ObjectRenderer? _shadow1Ctl;
+    internal ObjectRenderer? _totalCtl;
+    internal ObjectRenderer? _shadow0Ctl;
+    internal ObjectRenderer? _shadow1Ctl;
     private SortingLayerControl? _sorting;
     private OwnData<FossilData>? _dt;
 
@@ -130,7 +130,7 @@ public class GameFossil : ObjectBase
 /// <summary>One bone of a skeleton; shown while the museum owns it.</summary>
 public class GameFossilPart : ObjectBase
 {
-    public int _partId;
+    internal int _partId;
 
     public FossilPartData? Data { get; set; }
     public int PartId => _partId;
@@ -154,7 +154,7 @@ public class GameFossilPart : ObjectBase
 /// <summary>A support wire of a skeleton; chained to the wire it hangs from.</summary>
 public class GameFossilWire : ObjectRenderer
 {
-    public GameFossilWire? _parentWire;
+    internal GameFossilWire? _parentWire;
 
     protected override void Awake()
     {

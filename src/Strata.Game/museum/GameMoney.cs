@@ -27,12 +27,12 @@ public class GameMoney : ObjectBase
     public const float FLY_SPEED = 420f;
 
     private MoneyType _type;
-    public SortingLayerControl? _sorting;
-    public Animator? _animator;
-    public GameLight? _light;
+    internal SortingLayerControl? _sorting;
+    internal Animator? _animator;
+    internal GameLight? _light;
     private MoneyStatus _status = MoneyStatus.INIT;
     public GameDisplay? JoinedDisplay;
-    public BoxCollider2D? _col;
+    internal BoxCollider2D? _col;
     private int _gold;
     private Tween? _tw;
     private Vector3? _restPos;

@@ -36,12 +36,12 @@ public partial class GameMuseum : ObjectBase, IFloorCoinSource
         public int Id = 1;
     }
 
-    public List<GameMuseumFloor> _floorList = new();
+    internal List<GameMuseumFloor> _floorList = new();
     private int _floorIdx;
     public MuseumMoveType MoveType = MuseumMoveType.AUTO;
-    public GamePerson? _player;
-    public GameBus? _bus;
-    public Animator? _doorAnim;
+    internal GamePerson? _player;
+    internal GameBus? _bus;
+    internal Animator? _doorAnim;
     private readonly List<Vector2Int> _entranceRightPosList = new();
     private readonly List<Vector2Int> _entranceLeftPosList = new();
     private readonly List<Vector2Int> _entranceBusPosList = new();

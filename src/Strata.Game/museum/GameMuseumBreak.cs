@@ -14,8 +14,8 @@ public enum MuseumBreakStatus
 /// <summary>Damaged areas of a floor, restored with a cross-fade as the museum grows.</summary>
 public class GameMuseumBreak : ObjectBase
 {
-    public Material? _fadeMat;
-    public List<GameMuseumBreakPart> _partList = new();
+    internal Material? _fadeMat;
+    internal List<GameMuseumBreakPart> _partList = new();
     private int _lv;
 
     public Material? FadeMaterial => _fadeMat;
@@ -59,7 +59,7 @@ public class GameMuseumBreakPart : ObjectBase
     public readonly record struct PartEntity(SpriteRenderer Renderer, Material? MaterialDef, Color ColorDef);
 
     private MuseumBreakStatus _status = MuseumBreakStatus.BEFORE;
-    public int _level = 1;
+    internal int _level = 1;
     private GameMuseumBreak? _parent;
     private Transform? _before;
     private Transform? _after;

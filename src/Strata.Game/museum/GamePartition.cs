@@ -18,11 +18,11 @@ public enum PartitionType
 /// </summary>
 public class GamePartition : ObjectRenderer, IMuseumOrder, ITilePart
 {
-    public int _id;
+    internal int _id;
     public GameMuseumFloor? JoinedFloor;
-    public PartitionType _type = PartitionType.HORIZONTAL_RIGHT;
-    public Sprite? _horizontalSpr;
-    public Sprite? _verticalSpr;
+    internal PartitionType _type = PartitionType.HORIZONTAL_RIGHT;
+    internal Sprite? _horizontalSpr;
+    internal Sprite? _verticalSpr;
     private List<Vector2Int> _wallTileList = new();
     private bool _orderEnable = true;
     private bool _tilePartEnable = true;

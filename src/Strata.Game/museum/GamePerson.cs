@@ -31,9 +31,9 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
     public const string TAG = "Person";
 
     public GameMuseumFloor? JoinedFloor;
-    public PersonType _type = PersonType.ADULT;
+    internal PersonType _type = PersonType.ADULT;
     public PersonSex Sex;
-    public int _id;
+    internal int _id;
     public Action<GamePerson> OnRemove = static _ => { };
     private float _speedRate = 1f;
     private readonly List<PersonPattern> _patternList = new();
@@ -43,13 +43,13 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
     private bool _isRun;
     private Vector2Int _lastTilePos;
     private RelayEntity? _lastStandEt;
-    public Animator? _animator;
-    public ObjectRenderer? _personRdr;
-    public ObjectRenderer? _reflectRdr;
-    public Animator? _emoteAnim;
-    public SortingLayerControl? _sorting;
-    public SortingLayerControl? _emoteSorting;
-    public BoxCollider2D? _col;
+    internal Animator? _animator;
+    internal ObjectRenderer? _personRdr;
+    internal ObjectRenderer? _reflectRdr;
+    internal Animator? _emoteAnim;
+    internal SortingLayerControl? _sorting;
+    internal SortingLayerControl? _emoteSorting;
+    internal BoxCollider2D? _col;
     private Pathfinding? _finding;
     private int _findingIdx = -1;
     private int _tileUpdateId = -1;

@@ -44,10 +44,10 @@ public class GameStand : ObjectBase, IMuseumOrder, ITilePart
     private DisplayData? _dt;
     public GameDisplay? Parent;
     private StandStatus _status = StandStatus.INIT;
-    public ObjectRenderer? _stand;
-    public ObjectRenderer? _pole;
-    public Animator? _standAnim;
-    public SortingLayerControl? _sorting;
+    internal ObjectRenderer? _stand;
+    internal ObjectRenderer? _pole;
+    internal Animator? _standAnim;
+    internal SortingLayerControl? _sorting;
     public event Action<GameStand>? OnStatusUpdate;
     private List<RelayEntity> _relayEtList = new();
     private List<Vector2Int> _personTileList = new();

@@ -31,8 +31,8 @@ public class GameTileControl : ObjectBase
         public int Last;
     }
 
-    public Vector2 _unitSize = Vector2.One;
-    public Vector2Int _length = new(1, 1);
+    internal Vector2 _unitSize = Vector2.One;
+    internal Vector2Int _length = new(1, 1);
     private GameTile[,]? _tileList;
     private readonly List<ITilePart> _tilePartList = new();
 

@@ -78,7 +78,7 @@ public class MuseumOrder
 public class GameMuseumOrder : ObjectRenderer, IMuseumOrder
 {
     public GameMuseumFloor? JoinedFloor;
-    public float _orderOffsetY;
+    internal float _orderOffsetY;
     private bool _orderEnable = true;
 
     public int OrderValue => MuseumOrder.RoundKey(Transform.Position.Y + _orderOffsetY);

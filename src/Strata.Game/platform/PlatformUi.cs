@@ -5,15 +5,20 @@ using Strata.Toolkit;
 namespace Strata.Platform;
 
 /// <summary>
-/// The few drawing helpers of the platform's own panels (the video stand-in, the ad test panel):
-/// sliced UI-kit sprites when the atlas is loaded, plain rectangles otherwise, glyph labels and a
-/// bare click target. Everything sits on the front-most sorting layer, above the header and tabs.
+/// What the platform's own panels (the video stand-in, the ad test panel, the screen lock) build
+/// with: the dialog builder on the front-most sorting layer from <see cref="BASE_ORDER"/> up, above
+/// the header and tabs, with plain rectangles where the UI kit is not loaded; and a bare click
+/// target with glyph lines on it.
 /// </summary>
 public static class PlatformUi
 {
     public const int BASE_ORDER = 30000;
 
     public static string TopLayer => SortingLayers.Current.Order[^1];
+
+    /// <summary>A builder for a panel of the current scene.</summary>
+    public static DialogBuilder Builder() =>
+        new(Enum.TryParse<SortingLayerName>(TopLayer, out var layer) ? layer : SortingLayerName.UI, BASE_ORDER, GetSprite);
 
     /// <summary>A copy of a UI-kit sprite, or a white square when the atlas is not there.</summary>
     public static Sprite GetSprite(string name)
@@ -24,45 +29,28 @@ public static class PlatformUi
         return new Sprite(name, tex, new Rect(0, 0, 1, 1), new Vector2(0.5f, 0.5f), 1f).Copy();
     }
 
-    /// <summary>A sliced box of <paramref name="size"/> world units.</summary>
-    public static SpriteRenderer Box(Transform parent, string name, string spriteName, Vector2 size, Color color, int order)
+    /// <summary>A button: a sliced box that takes clicks, with one glyph line per label line.</summary>
+    public static PanelButton Button(DialogBuilder b, Transform parent, string name, string spriteName, Vector2 center, Vector2 size, int order, params string[] lines)
     {
-        var o = new GameObject(name, parent);
-        var r = o.AddComponent<SpriteRenderer>();
-        r.Sprite = GetSprite(spriteName);
-        r.DrawMode = SpriteDrawMode.Sliced;
-        r.Size = size;
-        r.Color = color;
-        r.SortingLayerName = TopLayer;
-        r.SortingOrder = BASE_ORDER + order;
-        return r;
-    }
-
-    /// <summary>One line of glyph text, centred on its position.</summary>
-    public static WorldText Label(Transform parent, string text, Vector2 position, int order)
-    {
-        var o = new GameObject("Label", parent);
-        o.Transform.LocalPosition = new Vector3(position, 0);
-        var t = o.AddComponent<WorldText>();
-        t.FontAtlas = Resources.Load<SpriteAtlas>("Atlas/FontStandardAtlas");
-        t.SortingLayer = Enum.TryParse<SortingLayerName>(TopLayer, out var layer) ? layer : SortingLayerName.UI;
-        t.OrderInLayer = BASE_ORDER + order;
-        t.Text = text;
-        return t;
-    }
-
-    /// <summary>A button: a box that takes clicks, with one glyph line per label line.</summary>
-    public static PanelButton Button(Transform parent, string name, string spriteName, Vector2 center, Vector2 size, int order, params string[] lines)
-    {
-        var box = Box(parent, name, spriteName, size, Color.White, order);
-        box.Transform.LocalPosition = new Vector3(center, 0);
+        var box = b.Sliced(parent, name, spriteName, size, order, center, Color.White);
         var col = box.GameObject.AddComponent<BoxCollider2D>();
         col.Size = size;
         col.IsTrigger = true;
         var lineH = 12f;
         for (var i = 0; i < lines.Length; i++)
-            Label(box.Transform, lines[i], new Vector2(0, (lines.Length - 1) * lineH / 2f - i * lineH), order + 1);
+            b.Text(box.Transform, lines[i], new Vector2(0, (lines.Length - 1) * lineH / 2f - i * lineH), order + 1, name: "Label");
         return box.GameObject.AddComponent<PanelButton>();
+    }
+
+    /// <summary>A dimmer over the whole view that takes the taps meant for what lies behind.</summary>
+    public static SpriteRenderer Blocker(DialogBuilder b, Transform parent, Vector2 size, Color tint)
+    {
+        var cover = b.Sliced(parent, "Cover", "ui_cover", size, 0, tint: tint);
+        var col = cover.GameObject.AddComponent<BoxCollider2D>();
+        col.Size = size;
+        col.IsTrigger = true;
+        cover.GameObject.AddComponent<PanelBlocker>();
+        return cover.Renderer!;
     }
 
     /// <summary>Destroys the sprites a panel fetched (they are its own copies).</summary>

@@ -1,3 +1,4 @@
+using Strata.Content;
 using Strata.Toolkit;
 
 namespace Strata.Screens;
@@ -9,25 +10,23 @@ namespace Strata.Screens;
 /// </summary>
 public static class DebugObjects
 {
-    private const string Layer = "UI";
     // Above the main screen's cover (order 500), so the bar answers whatever is open.
     private const int Order = 600;
     private const float BUTTON_W = 58f;
     private const float BUTTON_H = 20f;
     private const int COLUMNS = 3;
-    private static readonly Color BarTint = new(0.1f, 0.08f, 0.07f, 0.75f);
 
     /// <summary>Builds the bar under <paramref name="parent"/>; call inside the scene build, after the main screen.</summary>
     public static DebugUI Build(GameUI ui, Transform? parent = null)
     {
-        var kit = new DialogObjects.Kit();
+        var kit = new DialogBuilder(SortingLayerName.UI);
         var root = new GameObject("DebugUI", parent);
         root.SetActive(false);
         var debug = root.AddComponent<DebugUI>();
         root.AddComponent<WorldAnchor>().Anchor = new Vector2(0f, 1f);
         var bar = new GameObject("Bar", root.Transform);
         bar.Transform.LocalPosition = new Vector3(4 + COLUMNS * (BUTTON_W + 2) / 2, -52 - (BUTTON_H + 2) / 2, 0);
-        kit.Sliced(bar.Transform, "bg", "ui_cover", new Vector2(COLUMNS * (BUTTON_W + 2) + 4, 2 * (BUTTON_H + 2) + 4), Layer, Order, BarTint);
+        kit.Sliced(bar.Transform, "bg", "ui_cover", new Vector2(COLUMNS * (BUTTON_W + 2) + 4, 2 * (BUTTON_H + 2) + 4), Order, tint: ArtStyle.DebugBar);
 
         (string Name, string Label, Action OnClick)[] buttons =
         [
@@ -42,7 +41,7 @@ public static class DebugObjects
         {
             var (name, label, onClick) = buttons[i];
             var at = new Vector2((i % COLUMNS - (COLUMNS - 1) / 2f) * (BUTTON_W + 2), (i < COLUMNS ? 0.5f : -0.5f) * (BUTTON_H + 2));
-            var b = kit.Button(bar.Transform, name, "game_btn_gray", new Vector2(BUTTON_W, BUTTON_H), at, Layer, Order + 2, label);
+            var b = kit.Button(bar.Transform, name, "game_btn_gray", new Vector2(BUTTON_W, BUTTON_H), at, Order + 2, label);
             b.OnClick += onClick;
         }
 

@@ -18,16 +18,6 @@ public sealed record ScreenParts(GameUI UI, GameTutorial Tutorial, GameMoneyGaug
 /// </summary>
 public static class ScreenObjects
 {
-    /// <summary>A sorting layer and the order that a part's own orders count from.</summary>
-    private readonly record struct Place(string Layer, int Base);
-
-    // The gold gauge, the start cover and the hint pointers draw over every dialog (coins fly to
-    // the gauge from the dig and the result). The bottom controls belong to the museum screen: over
-    // everything on a floor (whose orders stay below a few thousand) and under every dialog that
-    // opens on it, so a dialog covers them and its cover takes the presses meant for them.
-    private static readonly Place Top = new("UI", 0);
-    private static readonly Place Screen = new("Default", 10000);
-
     /// <summary>
     /// The main screen's part of the scene: the overlay, the tutorial, edit mode, the display status
     /// dialog and the dialogs opened from them, registered in <paramref name="refs"/>. Call inside
@@ -57,65 +47,59 @@ public static class ScreenObjects
     public static ScreenParts Build(Transform? parent)
     {
         RegisterTemplates(Runtime.Current);
-        var ui = Resources.Load<SpriteAtlas>(ContentLibrary.AtlasPath(AtlasNames.UI));
-        var score = Resources.Load<SpriteAtlas>(ContentLibrary.AtlasPath(AtlasNames.ScoreFont));
+        // The gold gauge, the start cover and the hint pointers draw over every dialog (coins fly to
+        // the gauge from the dig and the result). The bottom controls belong to the museum screen: over
+        // everything on a floor (whose orders stay below a few thousand) and under every dialog that
+        // opens on it, so a dialog covers them and its cover takes the presses meant for them.
+        var b = new DialogBuilder(SortingLayerName.UI);
+        var screen = b.On(SortingLayerName.Default).From(10000);
 
-        var root = new GameObject("GameUI", parent);
-        root.SetActive(false);
+        var root = DialogBuilder.Root("GameUI", parent);
         var gameUI = root.AddComponent<GameUI>();
 
         // Header: the gold counter, pinned to the top.
-        var headerPin = Pin("HeaderPin", root.Transform, new Vector2(0.5f, 1f));
+        var headerPin = DialogBuilder.Pin("HeaderPin", root.Transform, new Vector2(0.5f, 1f));
         var header = new GameObject("Header", headerPin);
-        var headerBg = Sprite("HeaderBg", header.Transform, ui, "ui_header", new Vector2(0, -22), 10, new Vector2(120, 30));
-        gameUI._headerBgRdr = headerBg.Renderer;
+        gameUI._headerBgRdr = b.Sliced(header.Transform, "HeaderBg", "ui_header", new Vector2(120, 30), 10, new Vector2(0, -22)).Renderer;
         var gaugeObj = new GameObject("MoneyGauge", header.Transform);
         gaugeObj.Transform.LocalPosition = new Vector3(6, -22, 0);
         var gauge = gaugeObj.AddComponent<GameMoneyGauge>();
-        var gaugeBg = Sprite("MoneyBg", gaugeObj.Transform, ui, "ui_gauge_bg", Vector2.Zero, 11, new Vector2(78, 16));
+        var gaugeBg = b.Sliced(gaugeObj.Transform, "MoneyBg", "ui_gauge_bg", new Vector2(78, 16), 11);
         gaugeBg.Renderer!.Material = new Material("MoneyGaugeFlash");
-        Sprite("Coin", gaugeObj.Transform, ui, "ui_icon_coin", new Vector2(-44, 0), 12, null);
-        var txtObj = new GameObject("MoneyText", gaugeObj.Transform);
-        txtObj.Transform.LocalPosition = new Vector3(0, 0, 0);
-        txtObj.Transform.LocalScale = new Vector3(1.4f, 1.4f, 1);
-        var moneyTxt = txtObj.AddComponent<ScoreText>();
-        moneyTxt.FontAtlas = score;
-        moneyTxt.SortingLayer = SortingLayerName.UI;
-        moneyTxt.OrderInLayer = 13;
+        b.Sprite(gaugeObj.Transform, "Coin", "ui_icon_coin", new Vector2(-44, 0), 12);
         gauge._moneyBgRdr = gaugeBg;
-        gauge._moneyTxt = moneyTxt;
+        gauge._moneyTxt = b.Score(gaugeObj.Transform, "", Vector2.Zero, 13, scale: 1.4f, name: "MoneyText");
 
         // Bottom tab: edit (with the level-up button beside it when there is one) and settings.
-        var tabPin = Pin("TabPin", root.Transform, new Vector2(0.5f, 0f));
-        var tab = Group("Tab", tabPin);
-        Sprite("TabBar", tab.Transform, ui, "ui_header", new Vector2(0, 24), 10, new Vector2(380, 46), Screen);
+        var tabPin = DialogBuilder.Pin("TabPin", root.Transform, new Vector2(0.5f, 0f));
+        var tab = DialogBuilder.Group("Tab", tabPin);
+        screen.Sliced(tab.Transform, "TabBar", "ui_header", new Vector2(380, 46), 10, new Vector2(0, 24));
         var editGrp = new GameObject("EditGrp", tab.Transform).Transform;
         editGrp.LocalPosition = new Vector3(-110, 24, 0);
-        var edit = Button("EditBtn", editGrp, ui, "ui_icon_edit", Vector2.Zero, at: Screen);
-        var levelup = Button("LevelupBtn", tab.Transform, ui, "ui_icon_levelup", new Vector2(-110, 24), badge: true, at: Screen);
-        var settings = Button("SettingsBtn", tab.Transform, ui, "ui_icon_settings", new Vector2(-70, 24), at: Screen);
+        var edit = screen.IconButton(editGrp, "EditBtn", "ui_icon_edit", Vector2.Zero);
+        var levelup = screen.IconButton(tab.Transform, "LevelupBtn", "ui_icon_levelup", new Vector2(-110, 24), badge: true);
+        var settings = screen.IconButton(tab.Transform, "SettingsBtn", "ui_icon_settings", new Vector2(-70, 24));
 
-        // Share at the bottom right, the opening's skip at the bottom middle.
-        var shareGrp = Group("Share", Pin("SharePin", root.Transform, new Vector2(1f, 0f)));
-        var share = Button("ShareBtn", shareGrp.Transform, ui, "ui_icon_share", new Vector2(-26, 24), at: Screen);
-        foreach (var r in share.GetComponentsInChildren<SpriteRenderer>(true)) r.SortingOrder += 10; // over the tab's bar
-        var skipGrp = Group("TutorialBtn", Pin("SkipPin", root.Transform, new Vector2(0.5f, 0f)));
-        var skip = Button("SkipBtn", skipGrp.Transform, ui, "ui_icon_skip", new Vector2(0, 24), at: Screen);
+        // Share at the bottom right (over the tab's bar), the opening's skip at the bottom middle.
+        var shareGrp = DialogBuilder.Group("Share", DialogBuilder.Pin("SharePin", root.Transform, new Vector2(1f, 0f)));
+        var share = screen.IconButton(shareGrp.Transform, "ShareBtn", "ui_icon_share", new Vector2(-26, 24), order: 30);
+        var skipGrp = DialogBuilder.Group("TutorialBtn", DialogBuilder.Pin("SkipPin", root.Transform, new Vector2(0.5f, 0f)));
+        var skip = screen.IconButton(skipGrp.Transform, "SkipBtn", "ui_icon_skip", new Vector2(0, 24));
 
         // Reward offer on the left edge.
-        var rewardGrp = Group("RewardPerson", Pin("RewardPin", root.Transform, new Vector2(0f, 0.3f)));
-        var reward = Button("RewardBtn", rewardGrp.Transform, ui, "ui_icon_video", new Vector2(26, 0), badge: true, at: Screen);
+        var rewardGrp = DialogBuilder.Group("RewardPerson", DialogBuilder.Pin("RewardPin", root.Transform, new Vector2(0f, 0.3f)));
+        var reward = screen.IconButton(rewardGrp.Transform, "RewardBtn", "ui_icon_video", new Vector2(26, 0), badge: true);
 
         // Floor arrows on both edges.
-        var rightHolder = new GameObject("FloorRight", Pin("FloorRightPin", root.Transform, new Vector2(1f, 0.5f))).Transform;
-        var right = Button("FloorRightBtn", rightHolder, ui, "ui_arrow_right", Vector2.Zero, at: Screen);
-        var leftHolder = new GameObject("FloorLeft", Pin("FloorLeftPin", root.Transform, new Vector2(0f, 0.5f))).Transform;
-        var left = Button("FloorLeftBtn", leftHolder, ui, "ui_arrow_left", Vector2.Zero, at: Screen);
+        var rightHolder = new GameObject("FloorRight", DialogBuilder.Pin("FloorRightPin", root.Transform, new Vector2(1f, 0.5f))).Transform;
+        var right = screen.IconButton(rightHolder, "FloorRightBtn", "ui_arrow_right", Vector2.Zero);
+        var leftHolder = new GameObject("FloorLeft", DialogBuilder.Pin("FloorLeftPin", root.Transform, new Vector2(0f, 0.5f))).Transform;
+        var left = screen.IconButton(leftHolder, "FloorLeftBtn", "ui_arrow_left", Vector2.Zero);
 
         // The cover: full screen, opaque at start, taking every press while it shows.
-        var coverPin = Pin("CoverPin", root.Transform, new Vector2(0.5f, 0.5f));
-        var cover = Sprite("Cover", coverPin, ui, "ui_cover", Vector2.Zero, 500, new Vector2(2000, 2000));
-        cover.Renderer!.Color = new Color(0.09f, 0.07f, 0.06f, 1f);
+        var coverPin = DialogBuilder.Pin("CoverPin", root.Transform, new Vector2(0.5f, 0.5f));
+        var cover = b.Stretched(coverPin, "Cover", "ui_cover", new Vector2(2000, 2000), 500);
+        cover.Renderer!.Color = ArtStyle.ScreenCover;
         cover.GameObject.AddComponent<BoxCollider2D>().Size = new Vector2(2000, 2000);
 
         gameUI._cover = cover;
@@ -141,31 +125,25 @@ public static class ScreenObjects
         left.OnClick += gameUI.OnTapMoveFloorLeft;
 
         // The tutorial: hint pointers (hint 1's is placed on the bag; 2 points at the edit button).
-        var tutorialObj = new GameObject("GameTutorial", parent);
-        tutorialObj.SetActive(false);
+        var tutorialObj = DialogBuilder.Root("GameTutorial", parent);
         var tutorial = tutorialObj.AddComponent<GameTutorial>();
-        tutorial._point1 = Point("Point1", tutorialObj.Transform, ui);
-        tutorial._point2 = Point("Point2", editGrp, ui);
+        tutorial._point1 = Point(b, "Point1", tutorialObj.Transform);
+        tutorial._point2 = Point(b, "Point2", editGrp);
         tutorial._point2.Transform.LocalPosition = new Vector3(0, 18, 0);
-        tutorial._point4 = Point("Point4", tutorialObj.Transform, ui);
-        tutorial._point5 = Point("Point5", tutorialObj.Transform, ui);
-        tutorial._point6 = Point("Point6", tutorialObj.Transform, ui);
+        tutorial._point4 = Point(b, "Point4", tutorialObj.Transform);
+        tutorial._point5 = Point(b, "Point5", tutorialObj.Transform);
+        tutorial._point6 = Point(b, "Point6", tutorialObj.Transform);
         // The opening's talk: a picture balloon over the screen whose frames call the sound handlers.
-        var balloonPin = Pin("BalloonPin", tutorialObj.Transform, new Vector2(0.5f, 0.7f));
-        var balloon = new GameObject("Balloon", balloonPin);
+        var balloonPin = DialogBuilder.Pin("BalloonPin", tutorialObj.Transform, new Vector2(0.5f, 0.7f));
+        var balloon = b.Sprite(balloonPin, "Balloon", (Sprite?)null, Vector2.Zero, 30).GameObject;
         balloon.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1);
-        var balloonRdr = balloon.AddComponent<SpriteRenderer>();
-        balloonRdr.SortingLayerName = Top.Layer;
-        balloonRdr.SortingOrder = 30;
-        var talk = balloon.AddComponent<Strata.Engine.Animation.Animator>();
-        talk.Controller = Resources.Load<Strata.Engine.Animation.AnimatorController>(AnimationCatalog.PathOf(IllustrationClips.OpeningController));
+        tutorial._balloonAnim = DialogBuilder.Animate(balloon, IllustrationClips.OpeningController);
         balloon.AddComponent<GameOpenningBalloon>();
-        tutorial._balloonAnim = talk;
         // Hint 7's badge sits on the button whose tap completes it.
         tutorial._levelupBtn = levelup;
         skip.OnClick += tutorial.OnSkipOpening;
 
-        var select = BuildSelectDialog(parent, ui, tutorial);
+        var select = BuildSelectDialog(b.On(SortingLayerName.Dialog), parent, tutorial);
 
         root.SetActive(true);
         tutorialObj.SetActive(true);
@@ -175,32 +153,23 @@ public static class ScreenObjects
     /// <summary>
     /// Edit mode: a clear cover that takes the presses, the dimming over the floor (the displays are
     /// lifted above it), the slot buttons in a layer that follows the museum, and the close group.
-    /// Hint 3's pointer rides with the buttons.
+    /// Hint 3's pointer rides with the buttons (on the overlay's layer).
     /// </summary>
-    private static GameSelectDialog BuildSelectDialog(Transform? parent, SpriteAtlas? ui, GameTutorial tutorial)
+    private static GameSelectDialog BuildSelectDialog(DialogBuilder b, Transform? parent, GameTutorial tutorial)
     {
-        var o = new GameObject("GameSelectDialog", parent);
-        o.SetActive(false);
+        var o = DialogBuilder.Root("GameSelectDialog", parent);
         var dialog = o.AddComponent<GameSelectDialog>();
-        var cover = SpriteOn("Cover", o.Transform, ui, "ui_cover", SortingLayerName.Dialog, -300, new Vector2(2000, 2000));
-        cover.Renderer!.Color = new Color(0, 0, 0, 0f);
-        cover.GameObject.AddComponent<BoxCollider2D>().Size = new Vector2(2000, 2000);
-        var coverComp = cover.GameObject.AddComponent<Cover>();
-        _ = coverComp;
-        var dim = SpriteOn("LightMask", o.Transform, ui, "ui_cover", SortingLayerName.Dialog, -200, new Vector2(2000, 2000));
-        dim.Renderer!.Color = new Color(0.05f, 0.04f, 0.08f, 0f);
+        b.Cover(o.Transform, Color.Clear, -300, name: "Cover");
+        var dim = b.Stretched(o.Transform, "LightMask", "ui_cover", new Vector2(2000, 2000), -200);
+        dim.Renderer!.Color = ArtStyle.EditShade;
         var move = new GameObject("MoveContainer", o.Transform).Transform;
         var buttons = new GameObject("BtnContainer", move).Transform;
-        tutorial._point3 = Point("Point3", buttons, ui);
+        tutorial._point3 = Point(b.On(SortingLayerName.UI), "Point3", buttons);
 
-        var closePin = Pin("ClosePin", o.Transform, new Vector2(0.5f, 0f));
-        var close = Group("CloseContents", closePin);
-        var closeBtn = Button("CloseBtn", close.Transform, ui, "ui_icon_check", new Vector2(0, 24));
-        closeBtn.GetComponentsInChildren<SpriteRenderer>(true).ToList().ForEach(r => r.SortingLayerName = "Dialog");
-        var studyPin = Pin("StudyPin", o.Transform, new Vector2(1f, 0f));
-        var study = Group("StudyContents", studyPin);
-        var studyBtn = Button("StudyBtn", study.Transform, ui, "ui_icon_study", new Vector2(-26, 24));
-        studyBtn.GetComponentsInChildren<SpriteRenderer>(true).ToList().ForEach(r => r.SortingLayerName = "Dialog");
+        var close = DialogBuilder.Group("CloseContents", DialogBuilder.Pin("ClosePin", o.Transform, new Vector2(0.5f, 0f)));
+        var closeBtn = b.IconButton(close.Transform, "CloseBtn", "ui_icon_check", new Vector2(0, 24));
+        var study = DialogBuilder.Group("StudyContents", DialogBuilder.Pin("StudyPin", o.Transform, new Vector2(1f, 0f)));
+        var studyBtn = b.IconButton(study.Transform, "StudyBtn", "ui_icon_study", new Vector2(-26, 24));
         studyBtn.OnClick += () => GameReference.Instance?.StudyDialog?.Show(true);
 
         dialog._moveContainer = move;
@@ -224,25 +193,16 @@ public static class ScreenObjects
     /// <summary>A slot button: face sprites swapped by the button, the add and research marks, a shadow.</summary>
     private static void BuildSelectButton(GameObject o)
     {
-        var ui = Resources.Load<SpriteAtlas>(ContentLibrary.AtlasPath(AtlasNames.UI));
+        var b = new DialogBuilder(SortingLayerName.Dialog);
         o.SetActive(false);
         o.AddComponent<BoxCollider2D>().Size = GameSelectButton.BUTTON_SIZE;
-        var b = o.AddComponent<GameSelectButton>();
-        var shadow = SpriteOn("Shadow", o.Transform, ui, "world_map_dig_point_shadow", SortingLayerName.Dialog, GameSelectDialog.BUTTON_ORDER, null);
-        shadow.Transform.LocalPosition = new Vector3(0, -12, 0);
-        b._shadowRdr = shadow.Renderer;
-        b._up = SpriteOn("Up", o.Transform, ui, "game_btn_green", SortingLayerName.Dialog, GameSelectDialog.BUTTON_ORDER + 1, null);
-        b._down = SpriteOn("Down", o.Transform, ui, "game_btn_green_push", SortingLayerName.Dialog, GameSelectDialog.BUTTON_ORDER + 1, null);
-        b._addRdr = SpriteOn("Add", o.Transform, ui, "ui_icon_add", SortingLayerName.Dialog, GameSelectDialog.BUTTON_ORDER + 2, null);
-        b._researchRdr = SpriteOn("Research", o.Transform, ui, "ui_icon_tool", SortingLayerName.Dialog, GameSelectDialog.BUTTON_ORDER + 2, null);
+        var btn = o.AddComponent<GameSelectButton>();
+        btn._shadowRdr = b.Sprite(o.Transform, "Shadow", "world_map_dig_point_shadow", new Vector2(0, -12), GameSelectDialog.BUTTON_ORDER).Renderer;
+        btn._up = b.Sprite(o.Transform, "Up", "game_btn_green", Vector2.Zero, GameSelectDialog.BUTTON_ORDER + 1);
+        btn._down = b.Sprite(o.Transform, "Down", "game_btn_green_push", Vector2.Zero, GameSelectDialog.BUTTON_ORDER + 1);
+        btn._addRdr = b.Sprite(o.Transform, "Add", "ui_icon_add", Vector2.Zero, GameSelectDialog.BUTTON_ORDER + 2);
+        btn._researchRdr = b.Sprite(o.Transform, "Research", "ui_icon_tool", Vector2.Zero, GameSelectDialog.BUTTON_ORDER + 2);
         o.SetActive(true);
-    }
-
-    private static ObjectRenderer SpriteOn(string name, Transform parent, SpriteAtlas? atlas, string sprite, SortingLayerName layer, int order, Vector2? size)
-    {
-        var r = Sprite(name, parent, atlas, sprite, Vector2.Zero, order, size);
-        r.Renderer!.SortingLayerName = layer.ToString();
-        return r;
     }
 
     private static void PointAt(GameTutorialPoint? point, WorldButton? target)
@@ -252,55 +212,11 @@ public static class ScreenObjects
         point.Transform.LocalPosition = new Vector3(0, 18, 0);
     }
 
-    private static Transform Pin(string name, Transform parent, Vector2 anchor)
-    {
-        var o = new GameObject(name, parent);
-        o.AddComponent<WorldAnchor>().Anchor = anchor;
-        return o.Transform;
-    }
-
-    private static ObjectBase Group(string name, Transform parent) => new GameObject(name, parent).AddComponent<ObjectBase>();
-
-    private static ObjectRenderer Sprite(string name, Transform parent, SpriteAtlas? atlas, string sprite, Vector2 pos, int order, Vector2? size, Place? at = null)
-    {
-        var place = at ?? Top;
-        var o = new GameObject(name, parent);
-        o.Transform.LocalPosition = new Vector3(pos.X, pos.Y, 0);
-        var r = o.AddComponent<SpriteRenderer>();
-        r.Sprite = atlas?.GetSprite(sprite);
-        r.SortingLayerName = place.Layer;
-        r.SortingOrder = place.Base + order;
-        if (size is { } s)
-        {
-            r.DrawMode = r.Sprite?.Border != Vector4.Zero ? SpriteDrawMode.Sliced : SpriteDrawMode.Simple;
-            if (r.DrawMode == SpriteDrawMode.Sliced) r.Size = s;
-            else if (r.Sprite is { } spr && spr.Rect.Width > 0)
-                o.Transform.LocalScale = new Vector3(s.X * spr.PixelsPerUnit / spr.Rect.Width, s.Y * spr.PixelsPerUnit / spr.Rect.Height, 1);
-        }
-        return o.AddComponent<ObjectRenderer>();
-    }
-
-    /// <summary>A round button with an icon; its collider covers the face.</summary>
-    private static WorldButton Button(string name, Transform parent, SpriteAtlas? atlas, string icon, Vector2 pos, bool badge = false, Place? at = null)
-    {
-        var o = new GameObject(name, parent);
-        o.SetActive(false);
-        o.Transform.LocalPosition = new Vector3(pos.X, pos.Y, 0);
-        o.AddComponent<BoxCollider2D>().Size = new Vector2(28, 28);
-        var b = o.AddComponent<WorldButton>();
-        b._up = Sprite("Up", o.Transform, atlas, "ui_btn_round", Vector2.Zero, 20, null, at);
-        b._down = Sprite("Down", o.Transform, atlas, "ui_btn_round_push", Vector2.Zero, 20, null, at);
-        b._labelRdr = Sprite("Icon", o.Transform, atlas, icon, Vector2.Zero, 21, null, at);
-        if (badge) b._newRdr = Sprite("New", o.Transform, atlas, "ui_badge_new", new Vector2(8, 12), 22, null, at);
-        o.SetActive(true);
-        return b;
-    }
-
-    private static GameTutorialPoint Point(string name, Transform parent, SpriteAtlas? atlas)
+    private static GameTutorialPoint Point(DialogBuilder b, string name, Transform parent)
     {
         var o = new GameObject(name, parent);
         var point = o.AddComponent<GameTutorialPoint>();
-        point._pointRdr = Sprite("Pointer", o.Transform, atlas, "ui_pointer", Vector2.Zero, 40, null).Transform;
+        point._pointRdr = b.Sprite(o.Transform, "Pointer", "ui_pointer", Vector2.Zero, 40).Transform;
         return point;
     }
 }

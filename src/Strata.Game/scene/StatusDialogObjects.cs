@@ -1,5 +1,4 @@
 using Strata.Content;
-using Strata.Engine.Physics2D;
 using Strata.Engine.Rendering;
 using Strata.Museum;
 using Strata.SaveData;
@@ -23,99 +22,25 @@ public static class StatusDialogObjects
     /// </summary>
     public const int CAROUSEL_ORDER = 2000;
 
-    private static readonly Color PreviewFloor = new(0.78f, 0.6f, 0.42f, 1f);
-    private static readonly Color Ink = Color.FromBytes(0x3B, 0x25, 0x1A);
-
-    private sealed class Kit
-    {
-        public readonly SpriteAtlas? Ui = Resources.Load<SpriteAtlas>(ContentLibrary.AtlasPath(AtlasNames.UI));
-        public readonly SpriteAtlas? Standard = Resources.Load<SpriteAtlas>(ContentLibrary.AtlasPath(AtlasNames.StandardFont));
-        public readonly SpriteAtlas? Score = Resources.Load<SpriteAtlas>(ContentLibrary.AtlasPath(AtlasNames.ScoreFont));
-
-        public ObjectRenderer Sprite(Transform parent, string name, string sprite, Vector2 at, int order, Vector2? size = null, bool masked = false)
-        {
-            var o = new GameObject(name, parent);
-            o.Transform.LocalPosition = new Vector3(at, 0);
-            var r = o.AddComponent<SpriteRenderer>();
-            r.Sprite = Ui?.GetSprite(sprite);
-            r.SortingLayerName = LAYER;
-            r.SortingOrder = order;
-            if (masked) r.MaskInteraction = SpriteMaskInteraction.VisibleInsideMask;
-            if (size is { } s)
-            {
-                r.DrawMode = SpriteDrawMode.Sliced;
-                r.Size = s;
-            }
-            return o.AddComponent<ObjectRenderer>();
-        }
-
-        public T Text<T>(Transform parent, string text, Vector2 at, int order, Color color, Vector2 anchor, float scale = 1f, bool masked = false)
-            where T : WorldText, new()
-        {
-            var o = new GameObject("text", parent);
-            o.Transform.LocalPosition = new Vector3(at, 0);
-            o.Transform.LocalScale = new Vector3(scale, scale, 1);
-            var t = o.AddComponent<T>();
-            t.FontAtlas = typeof(T) == typeof(ScoreText) ? Score : Standard;
-            t.SortingLayer = SortingLayerName.DisplayStatusDialog;
-            t.OrderInLayer = order;
-            t.Color = color;
-            t.Anchor = anchor;
-            if (masked) t.MaskInteraction = SpriteMaskInteraction.VisibleInsideMask;
-            if (!t.IsInit) t.Init();
-            t.Text = text;
-            return t;
-        }
-
-        public WorldButton Button(Transform parent, string name, string face, Vector2 size, Vector2 at, int order, string label)
-        {
-            var o = new GameObject(name, parent);
-            o.SetActive(false);
-            o.Transform.LocalPosition = new Vector3(at, 0);
-            o.AddComponent<BoxCollider2D>().Size = size;
-            var b = o.AddComponent<WorldButton>();
-            b._up = Sprite(o.Transform, "up", face, Vector2.Zero, order, size);
-            b._down = Sprite(o.Transform, "down", face + "_push", Vector2.Zero, order, size);
-            b._labelRdr = Text<WorldText>(o.Transform, label, new Vector2(0, 1), order + 2, Color.White, new Vector2(0.5f, 0.5f))
-                .GetComponent<ObjectRenderer>();
-            o.SetActive(true);
-            return b;
-        }
-    }
-
     /// <summary>Builds the dialog under <paramref name="parent"/>; it starts hidden.</summary>
     public static GameDisplayStatusDialog Build(Transform? parent)
     {
         RegisterTemplates(Runtime.Current);
-        var kit = new Kit();
-        var root = new GameObject("DisplayStatusDialog", parent);
-        root.SetActive(false);
-        var cover = kit.Sprite(root.Transform, "cover", "ui_cover", Vector2.Zero, -10, new Vector2(1600, 2400));
-        cover.Renderer!.Color = new Color(0, 0, 0, 0.6f);
-        cover.GameObject.AddComponent<BoxCollider2D>().Size = new Vector2(4000, 4000);
-        cover.GameObject.AddComponent<Cover>();
-        var d = root.AddComponent<GameDisplayStatusDialog>();
-        d._uiAtlas = kit.Ui;
+        var kit = new DialogBuilder(SortingLayerName.DisplayStatusDialog);
+        var inside = kit.InsideMask();
+        var d = kit.Dialog<GameDisplayStatusDialog>("DisplayStatusDialog", parent, ArtStyle.Dimmer, -10);
+        var root = d.GameObject;
+        d._uiAtlas = Resources.Load<SpriteAtlas>(ContentLibrary.AtlasPath(AtlasNames.UI));
 
         // The view area: a mask 340 x 240 (the mask sprite is 100 units tall at scale 1).
-        var maskObj = new GameObject("mask", root.Transform);
-        var mask = maskObj.AddComponent<SpriteMask>();
-        mask.Sprite = kit.Ui?.GetSprite("ui_mask");
-        mask.SetRange(LAYER);
-        maskObj.Transform.LocalScale = new Vector3(3.4f, 2.4f, 1);
-        d._mask = mask;
+        d._mask = kit.Mask(root.Transform, "ui_mask", new Vector3(3.4f, 2.4f, 1));
         // Both behind the preview's stand (order 0), which stands on the floor strip.
-        kit.Sprite(root.Transform, "ground", "ui_frame_panel", Vector2.Zero, -2, new Vector2(340, 240), masked: true);
-        var floor = kit.Sprite(root.Transform, "floor", "ui_frame_row", new Vector2(0, -78), -1, new Vector2(300, 30), masked: true);
-        floor.Renderer!.Color = PreviewFloor;
+        inside.Sliced(root.Transform, "ground", "ui_frame_panel", new Vector2(340, 240), -2);
+        inside.Sliced(root.Transform, "floor", "ui_frame_row", new Vector2(300, 30), -1, new Vector2(0, -78), ArtStyle.PreviewFloor);
 
-        var top = new GameObject("frameTop", root.Transform);
-        kit.Sprite(top.Transform, "bar", "ui_header", Vector2.Zero, 40, new Vector2(360, 40));
-        kit.Text<WorldText>(top.Transform, Strata.Toolkit.Utils.Localize("display_status_title"), Vector2.Zero, 45, Color.White, new Vector2(0.5f, 0.5f), 1.5f);
-        var bottom = new GameObject("frameBottom", root.Transform);
-        kit.Sprite(bottom.Transform, "bar", "ui_header", Vector2.Zero, 40, new Vector2(360, 40));
-        d._frameTopTf = top.Transform;
-        d._frameBottomTf = bottom.Transform;
+        var (top, bottom) = kit.ShutterBars(root.Transform, "ui_header", new Vector2(360, 40), 40, Strata.Toolkit.Utils.Localize("display_status_title"));
+        d._frameTopTf = top;
+        d._frameBottomTf = bottom;
 
         // The slot's own preview, never part of a floor's draw order.
         var dispObj = new GameObject("Display", root.Transform);
@@ -145,14 +70,11 @@ public static class StatusDialogObjects
 
         // The completion effect behind the skeleton.
         var comp = new GameObject("Complete", root.Transform);
-        var star = kit.Sprite(comp.Transform, "star", "ui_icon_star", new Vector2(0, 10), 2, masked: true);
-        star.Transform.LocalScale = new Vector3(5, 5, 1);
-        star.Renderer!.Color = new Color(1, 1, 1, 0.5f);
-        kit.Text<WorldText>(comp.Transform, Strata.Toolkit.Utils.Localize("display_status_complete"), new Vector2(100, 90), 60, Constants.CLR_STATUS_2,
-            new Vector2(0.5f, 0.5f), 1.5f, masked: true);
+        inside.Sprite(comp.Transform, "star", "ui_icon_star", new Vector2(0, 10), 2, Color.White.WithAlpha(0.5f)).Transform.LocalScale = new Vector3(5, 5, 1);
+        inside.Text(comp.Transform, Strata.Toolkit.Utils.Localize("display_status_complete"), new Vector2(100, 90), 60, Constants.CLR_STATUS_2, 1.5f);
         d._compObj = comp;
 
-        BuildInfo(kit, root.Transform, d);
+        BuildInfo(inside, root.Transform, d);
         // The rows sit on the bottom bar once the shutter is open (the bar then lies at y -127).
         BuildRows(kit, root.Transform, d);
         BuildCarousel(kit, root.Transform, root.Transform, d);
@@ -161,31 +83,28 @@ public static class StatusDialogObjects
         return d;
     }
 
-    private static void BuildInfo(Kit kit, Transform parent, GameDisplayStatusDialog d)
+    private static void BuildInfo(DialogBuilder inside, Transform parent, GameDisplayStatusDialog d)
     {
         var info = new GameObject("Info", parent);
         info.Transform.LocalPosition = new Vector3(GameDisplayStatusDialog.INFO_OUT_X, GameDisplayStatusDialog.INFO_TOP_Y, 0);
         var infoBase = info.AddComponent<ObjectBase>();
-        kit.Sprite(info.Transform, "panel", "ui_frame_row", new Vector2(10, -6), 50, new Vector2(170, 36), masked: true);
-        d._standIconRdr = kit.Sprite(info.Transform, "standIcon", "game_status_stand2_icon", new Vector2(-68, 4), 52, masked: true);
+        var left = new Vector2(0, 0.5f);
+        inside.Sliced(info.Transform, "panel", "ui_frame_row", new Vector2(170, 36), 50, new Vector2(10, -6));
+        d._standIconRdr = inside.Sprite(info.Transform, "standIcon", "game_status_stand2_icon", new Vector2(-68, 4), 52);
         d._standIconRdr.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1);
-        d._nameTxt = kit.Text<WorldText>(info.Transform, "", new Vector2(-56, 4), 53, Ink, new Vector2(0, 0.5f), masked: true);
+        d._nameTxt = inside.Text(info.Transform, "", new Vector2(-56, 4), 53, ArtStyle.TextInk, anchor: left);
 
-        var gaugeObj = new GameObject("gauge", info.Transform);
-        gaugeObj.Transform.LocalPosition = new Vector3(-48, -12, 0);
-        var gauge = gaugeObj.AddComponent<GameGauge>();
+        var gauge = inside.Gauge(info.Transform, "gauge", new Vector2(-48, -12), new Vector2(74, 14), 52);
         gauge.ValueMax = 100;
-        gauge._bgRdr = kit.Sprite(gaugeObj.Transform, "bg", "ui_gauge_bg", new Vector2(33, 0), 52, new Vector2(74, 14), masked: true).Renderer;
-        gauge._meterRdr = kit.Sprite(gaugeObj.Transform, "meter", "ui_gauge_meter", Vector2.Zero, 53, new Vector2(66, 8), masked: true).Renderer;
-        gauge._score = kit.Text<ScoreText>(gaugeObj.Transform, "0", new Vector2(74, 0), 54, Color.White, new Vector2(0, 0.5f), masked: true);
+        gauge._score = inside.Score(gauge.Transform, "0", new Vector2(74, 0), 54, Color.White, 1f, left, "text");
         gauge.FormatString = "{0}%";
         d._gauge = gauge;
-        d._gaugeSubTxt = kit.Text<ScoreText>(gaugeObj.Transform, "", new Vector2(100, 0), 54, Color.White, new Vector2(0, 0.5f), masked: true);
+        d._gaugeSubTxt = inside.Score(gauge.Transform, "", new Vector2(100, 0), 54, Color.White, 1f, left, "text");
         d._infoContents = infoBase;
     }
 
     /// <summary>Three rows for how far the museum has opened: dig; dig and change; dig, change and sell.</summary>
-    private static void BuildRows(Kit kit, Transform bottom, GameDisplayStatusDialog d)
+    private static void BuildRows(DialogBuilder kit, Transform bottom, GameDisplayStatusDialog d)
     {
         ObjectBase Row(string name, bool change, bool sell)
         {
@@ -215,18 +134,16 @@ public static class StatusDialogObjects
         d._standard3UIContents = Row("Standard3", true, true);
     }
 
-    private static void BuildCarousel(Kit kit, Transform root, Transform bottom, GameDisplayStatusDialog d)
+    private static void BuildCarousel(DialogBuilder kit, Transform root, Transform bottom, GameDisplayStatusDialog d)
     {
-        var bg = kit.Sprite(root, "SelectBg", "ui_cover", Vector2.Zero, CAROUSEL_ORDER, new Vector2(340, 240), masked: true);
-        bg.Renderer!.Color = new Color(0.12f, 0.09f, 0.07f, 0f);
-        d._selectBg = bg;
+        d._selectBg = kit.InsideMask().Sliced(root, "SelectBg", "ui_cover", new Vector2(340, 240), CAROUSEL_ORDER, tint: ArtStyle.CarouselShade);
 
         var ctlObj = new GameObject("SelectControl", root);
         ctlObj.SetActive(false);
         var ctl = ctlObj.AddComponent<GameSelectControl>();
         var scroll = new GameObject("Scroll", ctlObj.Transform);
         ctl._scrollContents = scroll.AddComponent<ObjectBase>();
-        ctl._addPart = BuildCard(kit, scroll.Transform);
+        ctl._addPart = BuildCard(kit.InsideMask(), scroll.Transform);
 
         var group = new GameObject("SelectUI", bottom);
         var ok = kit.Button(group.Transform, "ok", "game_btn_green", new Vector2(92, 28), Vector2.Zero, CAROUSEL_ORDER + 20, Strata.Toolkit.Utils.Localize("common_ok"));
@@ -255,30 +172,29 @@ public static class StatusDialogObjects
         runtime.Resources.Register(GameSelectPart.PREFAB_PATH, new Template("GameSelectPart", o =>
         {
             o.SetActive(false);
-            FillCard(new Kit(), o);
+            FillCard(new DialogBuilder(SortingLayerName.DisplayStatusDialog).InsideMask(), o);
             o.SetActive(true);
         }));
     }
 
-    private static GameSelectPart BuildCard(Kit kit, Transform parent)
+    private static GameSelectPart BuildCard(DialogBuilder inside, Transform parent)
     {
         var o = new GameObject("AddPart", parent);
         o.SetActive(false);
-        var part = FillCard(kit, o);
+        var part = FillCard(inside, o);
         o.SetActive(true);
         return part;
     }
 
-    private static GameSelectPart FillCard(Kit kit, GameObject o)
+    private static GameSelectPart FillCard(DialogBuilder inside, GameObject o)
     {
         var part = o.AddComponent<GameSelectPart>();
-        // The plinth the skeleton stands on, darker than the preview's floor so it reads as wood, not a label.
-        part._floorRdr = kit.Sprite(o.Transform, "floor", "ui_frame_row", new Vector2(0, -30), CAROUSEL_ORDER + 10, new Vector2(100, 14), masked: true);
-        part._floorRdr.Renderer!.Color = new Color(0.55f, 0.38f, 0.24f, 1f);
-        part._selectInfoTxt = kit.Text<WorldText>(o.Transform, "", new Vector2(0, 86), CAROUSEL_ORDER + 15, Color.White, new Vector2(0.5f, 0.5f), masked: true);
-        part._selectNameTxt = kit.Text<WorldText>(o.Transform, "", new Vector2(6, -64), CAROUSEL_ORDER + 15, Color.White, new Vector2(0.5f, 0.5f), masked: true);
-        part._selectSubTxt = kit.Text<ScoreText>(o.Transform, "", new Vector2(0, -78), CAROUSEL_ORDER + 15, Color.White, new Vector2(0.5f, 0.5f), masked: true);
-        part._selectStandIconRdr = kit.Sprite(o.Transform, "standIcon", "game_status_stand2_icon", new Vector2(-40, -64), CAROUSEL_ORDER + 15, masked: true);
+        // The plinth the skeleton stands on.
+        part._floorRdr = inside.Sliced(o.Transform, "floor", "ui_frame_row", new Vector2(100, 14), CAROUSEL_ORDER + 10, new Vector2(0, -30), ArtStyle.PlinthWood);
+        part._selectInfoTxt = inside.Text(o.Transform, "", new Vector2(0, 86), CAROUSEL_ORDER + 15);
+        part._selectNameTxt = inside.Text(o.Transform, "", new Vector2(6, -64), CAROUSEL_ORDER + 15);
+        part._selectSubTxt = inside.Score(o.Transform, "", new Vector2(0, -78), CAROUSEL_ORDER + 15, Color.White, 1f, name: "text");
+        part._selectStandIconRdr = inside.Sprite(o.Transform, "standIcon", "game_status_stand2_icon", new Vector2(-40, -64), CAROUSEL_ORDER + 15);
         part._selectStandIconRdr.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
         return part;
     }

@@ -12,7 +12,7 @@ namespace Strata.Screens;
 /// </summary>
 public class MakeControl : Behaviour
 {
-    public Transform? _tf;
+    internal Transform? _tf;
     private readonly List<BoxCollider2D> _hits = new();
 
     /// <summary>Called for every press; the debug scene binds it, nothing else does.</summary>

@@ -12,11 +12,11 @@ namespace Strata.Screens;
 /// </summary>
 public class GameConfigDialog : GameFrameDialog
 {
-    public GameVolume? _soundVol;
-    public GameSwitch? _offlineSw;
-    public WorldButton? _gdprBtn;
-    public WorldText? _playTimeTxt;
-    public WorldText? _verTxt;
+    internal GameVolume? _soundVol;
+    internal GameSwitch? _offlineSw;
+    internal WorldButton? _gdprBtn;
+    internal WorldText? _playTimeTxt;
+    internal WorldText? _verTxt;
     protected Tween? _playTimeTw;
     protected bool _isControl;
     private Action<GameVolume>? _onSound;

@@ -10,12 +10,12 @@ namespace Strata.Screens;
 /// <summary>One row of the levels dialog: a levelled record, its value, and the price of the next level.</summary>
 public class GameLevelPart : ObjectBase
 {
-    public ScoreText? _lvTxt;
-    public ScoreText? _lvMaxTxt;
-    public ScoreText? _valueTxt;
-    public GameScoreBalloon? _addBalloon;
-    public ScoreText? _priceTxt;
-    public WorldButton? _lvupBtn;
+    internal ScoreText? _lvTxt;
+    internal ScoreText? _lvMaxTxt;
+    internal ScoreText? _valueTxt;
+    internal GameScoreBalloon? _addBalloon;
+    internal ScoreText? _priceTxt;
+    internal WorldButton? _lvupBtn;
     protected LevelData? _lvDt;
     protected bool _isRunLvup;
     public Func<int> OnGetValue = static () => 0;
@@ -144,7 +144,7 @@ public class GameLevelToolPart : GameLevelPart
 {
     public const string PATTERN_SPRITE_FORMAT = "tool_pattern_{0}_{1}";
 
-    public ObjectRenderer? _patternRdr;
+    internal ObjectRenderer? _patternRdr;
     protected bool _togglePtn = true;
     protected Tween? _ptnTw;
 

@@ -9,12 +9,12 @@ namespace Strata.Screens;
 /// <summary>Asks whether to build the stand of an empty display slot for its stand cost.</summary>
 public class GameMakeDialog : GameFrameDialog
 {
-    public ScoreText? _priceTxt;
-    public WorldButton? _okBtn;
-    public ObjectAnimator? _contentsAnim;
+    internal ScoreText? _priceTxt;
+    internal WorldButton? _okBtn;
+    internal ObjectAnimator? _contentsAnim;
     protected DisplayData? _dt;
     /// <summary>The world map, opened when the stand was made meanwhile (scene link).</summary>
-    public GameMapDialog? _mapDialog;
+    internal GameMapDialog? _mapDialog;
     private Tween? _animTw;
     private Tween? _makeTw;
 

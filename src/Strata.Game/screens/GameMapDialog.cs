@@ -23,10 +23,10 @@ public class GameMapDialog : GameHorizonDialog
     public const string CAPTION_VIEW = "map_caption_view";
 
     protected readonly List<GameMapPoint> _pointList = new();
-    public ObjectBase? _uiContents;
-    public ObjectAnimator? _updateAnim;
+    internal ObjectBase? _uiContents;
+    internal ObjectAnimator? _updateAnim;
     /// <summary>The line on the bottom bar: how to dig at a point, or that this map only shows them.</summary>
-    public WorldText? _captionTxt;
+    internal WorldText? _captionTxt;
     protected DisplayData? _dt;
     public StandType StandType { get; set; } = StandType.TYPE_1;
     protected Tween? _uiContentsTw;

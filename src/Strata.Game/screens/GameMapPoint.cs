@@ -24,15 +24,15 @@ public class GameMapPoint : ObjectBase, IPointerDownHandler, IPointerUpHandler, 
     public const string POINT_SPRITE_FORMAT = "world_map_dig_point{0}";
 
     public event Action? OnClick;
-    public StandType _standType = StandType.TYPE_1;
-    public int _fossilId;
+    internal StandType _standType = StandType.TYPE_1;
+    internal int _fossilId;
     public MapPointReleaseType ReleaseType = MapPointReleaseType.DISPLAY;
-    public int _releaseFossilId = -1;
-    public int _releaseDispId = -1;
-    public ObjectRenderer? _point;
-    public WorldText? _nameTxt;
-    public ObjectBase? _newRdr;
-    public SortingLayerControl? _sorting;
+    internal int _releaseFossilId = -1;
+    internal int _releaseDispId = -1;
+    internal ObjectRenderer? _point;
+    internal WorldText? _nameTxt;
+    internal ObjectBase? _newRdr;
+    internal SortingLayerControl? _sorting;
     public bool Controllable = true;
     protected Vector3 _basePos;
     /// <summary>The map that owns the point; set by the map at its set-up.</summary>

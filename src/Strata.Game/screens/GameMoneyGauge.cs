@@ -12,8 +12,8 @@ namespace Strata.Screens;
 /// </summary>
 public class GameMoneyGauge : ObjectBase
 {
-    public ObjectRenderer? _moneyBgRdr;
-    public ScoreText? _moneyTxt;
+    internal ObjectRenderer? _moneyBgRdr;
+    internal ScoreText? _moneyTxt;
     private Tween? _moneyBgTw;
     private LongAmountData? _wallet;
 

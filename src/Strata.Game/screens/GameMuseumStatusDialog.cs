@@ -8,9 +8,9 @@ namespace Strata.Screens;
 /// <summary>The levels dialog: museum, player and tool levels bought with gold.</summary>
 public class GameMuseumStatusDialog : GameFrameDialog
 {
-    public GameLevelPart? _muLvPart;
-    public GameLevelPart? _plLvPart;
-    public GameLevelPart? _tlLvPart;
+    internal GameLevelPart? _muLvPart;
+    internal GameLevelPart? _plLvPart;
+    internal GameLevelPart? _tlLvPart;
     private bool _isShown;
 
     public override bool Init()

@@ -6,9 +6,9 @@ namespace Strata.Screens;
 /// <summary>The one-time request to rate the game: three pages and a button to the store page.</summary>
 public class GameReviewDialog : GameDialog
 {
-    public GameReviewDialogContents? _contents1;
-    public GameReviewDialogContents? _contents2;
-    public GameReviewDialogContents? _contents3;
+    internal GameReviewDialogContents? _contents1;
+    internal GameReviewDialogContents? _contents2;
+    internal GameReviewDialogContents? _contents3;
     protected bool _isControl;
     protected bool _isReview;
     private Tween? _closeTw;

@@ -24,20 +24,20 @@ public class GameRewardDialog : GameFrameDialog
     /// <summary>Seconds it stays closed.</summary>
     public const long REWARD_VISITOR_REST_SEC = 360;
 
-    public int _visitor = 50;
-    public int _stamina = 5;
+    internal int _visitor = 50;
+    internal int _stamina = 5;
     protected bool _isRare;
     protected RewardType _type = RewardType.VISITOR;
-    public ScoreText? _rewardTxt;
-    public ObjectAnimator? _rewardAnim;
-    public ObjectRenderer? _unitRdr;
-    public WorldButton? _okBtn;
+    internal ScoreText? _rewardTxt;
+    internal ObjectAnimator? _rewardAnim;
+    internal ObjectRenderer? _unitRdr;
+    internal WorldButton? _okBtn;
     protected bool _isReward;
     /// <summary>The ad backdrop (scene link).</summary>
-    public GameAdDialog? _adDialog;
+    internal GameAdDialog? _adDialog;
     /// <summary>The unit icons of the two rewards (the resource registry's sprites; scene links).</summary>
-    public Sprite? _unitCustomerSpr;
-    public Sprite? _unitDigSpr;
+    internal Sprite? _unitCustomerSpr;
+    internal Sprite? _unitDigSpr;
     private bool _isShown;
     private Tween? _videoTw;
 
@@ -130,9 +130,9 @@ public class GameRewardDialog : GameFrameDialog
 /// <summary>The offer's small swaying balloon, with a rare mark that can blink.</summary>
 public class GameRewardBalloon : ObjectBase
 {
-    public ObjectRenderer? _frameRdr;
-    public ObjectRenderer? _iconRdr;
-    public ObjectRenderer? _rareRdr;
+    internal ObjectRenderer? _frameRdr;
+    internal ObjectRenderer? _iconRdr;
+    internal ObjectRenderer? _rareRdr;
     protected Vector3 _baseLocalPos;
     protected bool _isRare;
     protected bool _isToggle;

@@ -10,7 +10,7 @@ namespace Strata.Screens;
 /// </summary>
 public class GameScoreBalloon : ObjectBase
 {
-    public ScoreText? _addTxt;
+    internal ScoreText? _addTxt;
     private int _value;
 
     /// <summary>Raised with the running value at the start and after every step.</summary>

@@ -25,10 +25,10 @@ public sealed class SelectEntity
 /// </summary>
 public class GameSelectControl : ObjectBase
 {
-    public float _selectMargin = 120f;
-    public ObjectBase? _scrollContents;
-    public GameSelectPart? _addPart;
-    public WorldButton? _okBtn;
+    internal float _selectMargin = 120f;
+    internal ObjectBase? _scrollContents;
+    internal GameSelectPart? _addPart;
+    internal WorldButton? _okBtn;
     private DisplayData? _dt;
     private readonly List<SelectEntity> _selectEtList = new();
     private int _selectIdx;
@@ -182,11 +182,11 @@ public class GameSelectPart : ObjectBase
     public int Id;
     public GameSelectControl? Parent;
     public SelectEntity? Entity;
-    public ObjectRenderer? _floorRdr;
-    public WorldText? _selectInfoTxt;
-    public WorldText? _selectNameTxt;
-    public WorldText? _selectSubTxt;
-    public ObjectRenderer? _selectStandIconRdr;
+    internal ObjectRenderer? _floorRdr;
+    internal WorldText? _selectInfoTxt;
+    internal WorldText? _selectNameTxt;
+    internal WorldText? _selectSubTxt;
+    internal ObjectRenderer? _selectStandIconRdr;
     private GameFossil? _fossil;
     private Tween? _floorTw;
 

@@ -21,13 +21,13 @@ public class GameSelectDialog : GameDialog
     /// <summary>Sorting order of the slot and gate buttons in the dialog layer: over the lifted displays, whose skeletons reach past 1000.</summary>
     public const int BUTTON_ORDER = 5000;
 
-    public Transform? _moveContainer;
-    public Transform? _btnContainer;
-    public ObjectBase? _closeContents;
-    public WorldButton? _closeBtn;
-    public ObjectBase? _studyContents;
-    public ObjectRenderer? _lightMask;
-    public GameTutorialPoint? _point;
+    internal Transform? _moveContainer;
+    internal Transform? _btnContainer;
+    internal ObjectBase? _closeContents;
+    internal WorldButton? _closeBtn;
+    internal ObjectBase? _studyContents;
+    internal ObjectRenderer? _lightMask;
+    internal GameTutorialPoint? _point;
     private readonly List<WorldButton> _btnList = new();
     private Tween? _selectTw, _closeTw, _studyTw, _reviewTw;
     private bool _isControl;
@@ -280,8 +280,8 @@ public class GameSelectButton : DropInButton
     public static readonly Vector2 BUTTON_SIZE = new(36, 22);
 
     public SelectButtonType Type = SelectButtonType.ADD;
-    public ObjectBase? _addRdr;
-    public ObjectBase? _researchRdr;
+    internal ObjectBase? _addRdr;
+    internal ObjectBase? _researchRdr;
     public DisplayData? Data;
 
     public static GameSelectButton? Create(Transform parent) =>

@@ -8,12 +8,12 @@ namespace Strata.Screens;
 /// <summary>Offers the fossil of a display for its sell price; the gold flies to the gauge as a bag.</summary>
 public class GameSellDialog : GameFrameDialog
 {
-    public ObjectAnimator? _anim;
-    public WorldText? _sellPriceTxt;
-    public WorldButton? _sellBtn;
+    internal ObjectAnimator? _anim;
+    internal WorldText? _sellPriceTxt;
+    internal WorldButton? _sellBtn;
     protected DisplayData? _displayDt;
     /// <summary>Where the flying bag lives (the registry's overlay parent; scene link).</summary>
-    public Transform? _overlayTf;
+    internal Transform? _overlayTf;
     private Tween? _animTw;
 
     public DisplayData? Data => _displayDt;

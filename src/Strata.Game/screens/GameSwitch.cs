@@ -12,8 +12,8 @@ public class GameSwitch : ObjectBase, IPointerDownHandler, IPointerUpHandler, IP
     public const float KNOB_ON_X = 11f;
     public const float KNOB_OFF_X = -11f;
 
-    public ObjectRenderer? _onRdr;
-    public ObjectRenderer? _barRdr;
+    internal ObjectRenderer? _onRdr;
+    internal ObjectRenderer? _barRdr;
     protected bool _enable = true;
     public Action<GameSwitch> OnUpdate = static _ => { };
     public bool Value { get; protected set; }

@@ -8,7 +8,7 @@ public class GameTitleDialog : GameDialog
 {
     public const float FADE_OUT_SEC = 0.5f;
 
-    public ObjectRenderer? _titleRdr;
+    internal ObjectRenderer? _titleRdr;
     private Tween? _fadeTw;
 
     public override bool Init()

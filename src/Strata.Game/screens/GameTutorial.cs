@@ -17,10 +17,10 @@ public class GameTutorial : ObjectBase
     public const int TUTORIAL_DONE = 8;
     public const int DOCTOR_BAG_GOLD = 1000;
 
-    public Animator? _balloonAnim;
-    public Animator? _stand1Anim;
-    public GameTutorialPoint? _point1, _point2, _point3, _point4, _point5, _point6;
-    public WorldButton? _levelupBtn;
+    internal Animator? _balloonAnim;
+    internal Animator? _stand1Anim;
+    internal GameTutorialPoint? _point1, _point2, _point3, _point4, _point5, _point6;
+    internal WorldButton? _levelupBtn;
     private GamePerson? _doctor;
     private int _tutorialIdx = -1;
     private bool _isUpdateTutorial0;
@@ -396,7 +396,7 @@ public class GameTutorial : ObjectBase
 /// <summary>The pulsing pointer of a hint.</summary>
 public class GameTutorialPoint : ObjectBase
 {
-    public Transform? _pointRdr;
+    internal Transform? _pointRdr;
     private Tween? _tw;
 
     public override void Show(bool isAnim)

@@ -33,6 +33,24 @@ public sealed class ComposedSceneTests
         Assert.NotEqual(MuseumMoveType.RUNNING, scene.Museum.MoveType);
     }
 
+    // Disabled is a look, not a vanishing face: every labelled button of the scene keeps a face
+    // under its label (the level-ups, the make-stand OK, the status dialog's sell, the carousel's OK).
+    [Fact]
+    public void Every_labelled_button_of_the_scene_keeps_a_face_under_its_label_when_disabled()
+    {
+        _f.Build(art: true, tutorialId: GameTutorial.TUTORIAL_DONE, debug: true);
+        var buttons = _f.Host.Scene.FindObjectsOfType<Strata.Toolkit.WorldButton>(includeInactive: true)
+            .Where(b => b.GetComponentInChildren<Strata.Toolkit.WorldText>(includeInactive: true) is not null).ToList();
+        Assert.True(buttons.Count > 30, $"only {buttons.Count} labelled buttons found");
+        foreach (var button in buttons)
+        {
+            button.BtnEnable = false;
+            var faces = button.GetComponentsInChildren<SpriteRenderer>(includeInactive: true)
+                .Where(r => r.GameObject.ActiveSelf && r.Sprite is not null && r.GetComponent<Strata.Toolkit.WorldTextPart>() is null);
+            Assert.True(faces.Any(), $"{button.Transform.Parent?.GameObject.Name}/{button.GameObject.Name} is bare text while disabled");
+        }
+    }
+
     [Fact]
     public void A_later_start_uncovers_after_the_museum_call_and_shows_header_tab_and_share()
     {

@@ -34,6 +34,7 @@ public class AdTestPanel : Behaviour
     {
         foreach (var b in _buttons) if (b.IsAlive) { PlatformUi.ReleaseSprites(b.GameObject); Destroy(b.GameObject); }
         _buttons.Clear();
+        var kit = PlatformUi.Builder();
         var view = DrawSystem.Get(Runtime.Current).View;
         var scr = view.ScreenSize;
         foreach (var (label, left, top, action) in Buttons)
@@ -43,7 +44,7 @@ public class AdTestPanel : Behaviour
             var center = view.ScreenToWorld(screenCenter);
             var ppu = view.PixelsPerUnit > 0 ? view.PixelsPerUnit : 1f;
             var size = new Vector2(WIDTH * scr.X / ppu, HEIGHT * scr.Y / ppu);
-            var button = PlatformUi.Button(Transform, "AdTest " + string.Join(" ", label), "game_btn_blue",
+            var button = PlatformUi.Button(kit, Transform, "AdTest " + string.Join(" ", label), "game_btn_blue",
                 center - new Vector2(Transform.Position.X, Transform.Position.Y), size, 10, label);
             switch (action)
             {

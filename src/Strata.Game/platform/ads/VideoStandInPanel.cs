@@ -1,5 +1,5 @@
 using System.Globalization;
-using Strata.Engine.Physics2D;
+using Strata.Content;
 using Strata.Engine.Rendering;
 using Strata.Toolkit;
 
@@ -31,19 +31,15 @@ public sealed class VideoStandInPanel : Behaviour
         var view = DrawSystem.Get(Runtime.Current).View.WorldRect;
         root.Transform.Position = new Vector3(view.X + view.Width / 2f, view.Y + view.Height / 2f, 0);
 
-        var cover = PlatformUi.Box(root.Transform, "Cover", "ui_cover", new Vector2(view.Width, view.Height), new Color(0, 0, 0, 0.75f), 0);
-        var coverCol = cover.GameObject.AddComponent<BoxCollider2D>();
-        coverCol.Size = new Vector2(view.Width, view.Height);
-        coverCol.IsTrigger = true;
-        cover.GameObject.AddComponent<PanelBlocker>();
-
-        PlatformUi.Box(root.Transform, "Frame", "ui_ad_panel", new Vector2(300, 200), Color.White, 1);
-        PlatformUi.Label(root.Transform, "VIDEO STAND-IN", new Vector2(0, 60), 2);
-        PlatformUi.Label(root.Transform, "NO REAL AD ON THE DESKTOP", new Vector2(0, 40), 2);
+        var b = PlatformUi.Builder();
+        PlatformUi.Blocker(b, root.Transform, new Vector2(view.Width, view.Height), ArtStyle.VideoDimmer);
+        b.Sliced(root.Transform, "Frame", "ui_ad_panel", new Vector2(300, 200), 1, tint: Color.White);
+        b.Text(root.Transform, "VIDEO STAND-IN", new Vector2(0, 60), 2, name: "Label");
+        b.Text(root.Transform, "NO REAL AD ON THE DESKTOP", new Vector2(0, 40), 2, name: "Label");
         var panel = root.AddComponent<VideoStandInPanel>();
         panel._onClosed = onClosed;
-        panel._countText = PlatformUi.Label(root.Transform, CountText(0f), new Vector2(0, 5), 2);
-        panel.CloseButton = PlatformUi.Button(root.Transform, "Close", "ui_btn_close", new Vector2(125, 75), new Vector2(26, 26), 3);
+        panel._countText = b.Text(root.Transform, CountText(0f), new Vector2(0, 5), 2, name: "Label");
+        panel.CloseButton = PlatformUi.Button(b, root.Transform, "Close", "ui_btn_close", new Vector2(125, 75), new Vector2(26, 26), 3);
         panel.CloseButton.Clicked += panel.Close;
         Log.Info($"{nameof(VideoStandInPanel)}: a stand-in for a rewarded video is shown ({WATCH_SEC} s)");
         return panel;

@@ -1,3 +1,4 @@
+using Strata.Content;
 using Strata.Engine.Rendering;
 using Strata.Toolkit;
 
@@ -27,10 +28,11 @@ public sealed class Preloader : Behaviour
         var root = new GameObject(OBJECT_NAME);
         var view = Camera.Main?.View.WorldRect ?? new Rect(-187.5f, -333.5f, 375f, 667f);
         root.Transform.Position = new Vector3(view.X + view.Width / 2f, view.Y + view.Height / 2f, 0);
-        PlatformUi.Box(root.Transform, "Cover", "ui_cover", new Vector2(view.Width, view.Height), new Color(0, 0, 0, 0.6f), 0);
-        PlatformUi.Box(root.Transform, "Plate", "ui_ad_panel", new Vector2(160, 44), Color.White, 1);
+        var b = PlatformUi.Builder();
+        b.Sliced(root.Transform, "Cover", "ui_cover", new Vector2(view.Width, view.Height), 0, tint: ArtStyle.Dimmer);
+        b.Sliced(root.Transform, "Plate", "ui_ad_panel", new Vector2(160, 44), 1, tint: Color.White);
         var preloader = root.AddComponent<Preloader>();
-        preloader._label = PlatformUi.Label(root.Transform, Text(0), Vector2.Zero, 2);
+        preloader._label = b.Text(root.Transform, Text(0), Vector2.Zero, 2, name: "Label");
     }
 
     /// <summary>Unlocks the screen; nothing when it is not locked.</summary>

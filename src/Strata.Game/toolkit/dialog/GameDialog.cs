@@ -147,7 +147,7 @@ public class GameFrameDialog : GameDialog
 {
     public const float FRAME_HIDE_Y = -640f;
 
-    public ObjectBase? _frame;
+    internal ObjectBase? _frame;
     private Tween? _frameTw;
 
     public override void Show(bool isAnim)
@@ -178,10 +178,10 @@ public class GameHorizonDialog : GameDialog
 {
     public const float FRAME_SIDE_X = 360f;
 
-    public Transform? _frameTopTf;
-    public Transform? _frameBottomTf;
-    public SpriteMask? _mask;
-    public float _maskSizeRate = 100f;
+    internal Transform? _frameTopTf;
+    internal Transform? _frameBottomTf;
+    internal SpriteMask? _mask;
+    internal float _maskSizeRate = 100f;
     protected float _fadeinScale = 1f;
     private Tween? _shutterTw;
 
@@ -269,8 +269,8 @@ public class GameAdDialog : GameDialog
 {
     public const float PANEL_MASK_Y = 0.8f;
 
-    public GameObject? _adObj;
-    public Transform? _mask;
+    internal GameObject? _adObj;
+    internal Transform? _mask;
     protected bool _isShow;
     private Tween? _startTw;
     private Tween? _panelTw;

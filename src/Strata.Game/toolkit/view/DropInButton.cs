@@ -9,7 +9,7 @@ namespace Strata.Toolkit;
 /// </summary>
 public abstract class DropInButton : WorldButton
 {
-    public SpriteRenderer? _shadowRdr;
+    internal SpriteRenderer? _shadowRdr;
     protected Tween? _tw;
 
     /// <summary>How far above its place the button starts and ends.</summary>

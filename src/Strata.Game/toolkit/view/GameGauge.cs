@@ -10,9 +10,9 @@ public class GameGauge : ObjectBase
     /// <summary>The meter's drawn width at a full value.</summary>
     public const float METER_WIDTH = 66f;
 
-    public SpriteRenderer? _meterRdr;
-    public SpriteRenderer? _bgRdr;
-    public ScoreText? _score;
+    internal SpriteRenderer? _meterRdr;
+    internal SpriteRenderer? _bgRdr;
+    internal ScoreText? _score;
     public string FormatString = "{0}";
     public Action<GameGauge>? OnUpdate;
     protected int _value;

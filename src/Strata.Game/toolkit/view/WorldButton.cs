@@ -33,11 +33,11 @@ public static class HapticFeedback
 public class WorldButton : ObjectBase, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
     public event Action? OnClick;
-    public ObjectRenderer? _up;
-    public ObjectRenderer? _down;
-    public ObjectRenderer? _disable;
-    public ObjectRenderer? _newRdr;
-    public ObjectRenderer? _labelRdr;
+    internal ObjectRenderer? _up;
+    internal ObjectRenderer? _down;
+    internal ObjectRenderer? _disable;
+    internal ObjectRenderer? _newRdr;
+    internal ObjectRenderer? _labelRdr;
     public SoundType ClickSoundType = SoundType.Select;
     protected BoxCollider2D? _col;
     protected ButtonStatus _status = ButtonStatus.UP;

@@ -122,6 +122,29 @@ public sealed class LevelsDialogTests
         Assert.Equal("tool_pattern_1_6", ((GameLevelToolPart)tool)._patternRdr!.Renderer!.Sprite!.Name);
     }
 
+    // A level out of reach keeps a button under its label: the grey face, also while pressed.
+    [Fact]
+    public void The_button_shows_the_grey_face_while_the_level_cannot_be_paid()
+    {
+        _f.Set.Levels.Show(false);
+        var museum = Row("museum")._lvupBtn!;
+        string[] Faces(WorldButton b) => b.GetComponentsInChildren<Strata.Engine.Rendering.SpriteRenderer>()
+            .Where(r => r.IsVisible && r.GameObject.GetComponent<WorldTextPart>() is null).Select(r => r.Sprite!.Name).ToArray();
+        Assert.Equal(["game_btn_gray"], Faces(museum));
+        museum.OnPointerDown(new Strata.Engine.Physics2D.PointerEventData());
+        Assert.Equal(["game_btn_gray"], Faces(museum));
+        museum.OnPointerUp(new Strata.Engine.Physics2D.PointerEventData());
+
+        _f.Manager.GoldAmount.Add(200, false);
+        Assert.Equal(["game_btn_green"], Faces(museum));
+
+        var tool = Row("tool");
+        tool.Data!.Level.Value = ToolData.LEVEL_MAX;
+        _f.Manager.GoldAmount.Add(100000, false);
+        _f.Set.Levels.UpdateView(false);
+        Assert.Equal(["game_btn_gray"], Faces(tool._lvupBtn!));
+    }
+
     [Fact]
     public void Opening_reports_the_view_and_closing_brings_the_tab_back()
     {
