@@ -13,7 +13,6 @@ public static class Launcher
         {
             ArtCacheDirectory = runtime.App.PersistentDataPath,
             SoundCacheDirectory = runtime.App.PersistentDataPath,
-            SoundBesideStart = true,
             Debug = options.Debug,
         });
 
@@ -96,19 +95,8 @@ public static class Launcher
                 Log.Warning($"the window could not draw ({e.Message}): running headless");
                 host.FinishBuilding();
             }
-            finally
-            {
-                FinishSound(host.Runtime);
-            }
         }
         return RunHeadless(options, dataDir, buildScene);
-    }
-
-    /// <summary>A first start's sound may still be synthesising at the close: it is waited for, so the cache is written.</summary>
-    private static void FinishSound(Runtime runtime)
-    {
-        if (!Strata.Content.SoundArrival.Of(runtime).Wait(TimeSpan.FromSeconds(30)))
-            Log.Warning("sound: still synthesising at the close; the next start makes it again");
     }
 
     private static bool WriteScreenshot(CapturedFrame? frame, string path)
@@ -138,7 +126,6 @@ public static class Launcher
         var frames = options.Frames ?? 60;
         for (var i = 0; i < frames && !host.Runtime.App.QuitRequested; i++) host.Step();
         Log.Info($"ran {frames} frames headless");
-        FinishSound(host.Runtime);
         if (options.ScreenshotPath is { } path)
         {
             Log.Error($"screenshot {path} not written: nothing is drawn without a window");

@@ -20,12 +20,6 @@ public sealed class MuseumSceneOptions
     /// <summary>Synthesise the music and effects for the sound lists.</summary>
     public bool RenderSound = true;
 
-    /// <summary>
-    /// With no sound cached, synthesise beside the first frames instead of before them: the
-    /// clips are attached when ready (the game's own start; tests wait for their sound).
-    /// </summary>
-    public bool SoundBesideStart;
-
     /// <summary>Data directory for the art cache; null paints every start.</summary>
     public string? ArtCacheDirectory;
 
@@ -82,37 +76,19 @@ public sealed partial class MuseumScene
         if (!runtime.Resources.Contains(WebMediator.WebMediatorPath)) WebMediator.RegisterTemplate(runtime.Resources);
         var scene = new MuseumScene(runtime);
         // After the art, not beside it: painting and synthesis at once would hold both sets of scratch buffers.
-        SoundLibrary? sounds = null;
-        string? soundLater = null;
-        if (options is { RenderSound: true, SoundBesideStart: true, SoundCacheDirectory: { } soundDir })
-        {
-            sounds = SoundLibrary.FromCacheOnly(soundDir);
-            if (sounds is null) soundLater = soundDir;
-        }
-        else if (options.RenderSound) sounds = SoundLibrary.Load(options.SoundCacheDirectory);
+        var sounds = options.RenderSound ? SoundLibrary.Load(options.SoundCacheDirectory) : null;
         // Painting and synthesis leave hundreds of megabytes of scratch buffers behind: hand them
         // back to the system now rather than carry them for the whole session.
         if (library?.Art.FromCache == false || sounds?.FromCache == false)
             ProcessFigures.ReturnFreeMemory();
         using (var build = runtime.Scene.BeginBuild())
         {
-            scene.BuildObjects(sounds, soundLater is not null, options.Debug);
+            scene.BuildObjects(sounds, options.Debug);
             GameNotice.Create(runtime);
             build.Bootstrap(scene.Control, scene.Ads, scene.Player, scene.Bus, scene.Museum);
         }
-        if (soundLater is not null) SoundArrival.Of(runtime).Begin(runtime, soundLater, scene.AttachSound);
         GameDialog.InitAll(runtime.Scene);
         return scene;
-    }
-
-    /// <summary>Fills the sound lists with clips synthesised after the start, and plays the music asked for meanwhile.</summary>
-    private void AttachSound(SoundLibrary library)
-    {
-        if (!Sound.IsAlive) return;
-        foreach (var et in Sound.BgmEtList) et.Audioclip ??= library.Get(et.Type);
-        foreach (var et in Sound.SoundEtList) et.Audioclip ??= library.Get(et.Type);
-        SoundManager.Instance.ClipsArrived();
-        Log.Info("sound: the clips synthesised beside the start are attached");
     }
 
     /// <summary>
@@ -128,7 +104,7 @@ public sealed partial class MuseumScene
         Screens.DialogServices.Of(runtime);
     }
 
-    private void BuildObjects(SoundLibrary? sounds, bool soundLater, bool debug)
+    private void BuildObjects(SoundLibrary? sounds, bool debug)
     {
         var cameraObj = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         Camera = cameraObj.AddComponent<Camera>();
@@ -152,10 +128,10 @@ public sealed partial class MuseumScene
         Resource.SetPersonAnims(MuseumTemplates.Anim);
 
         Sound = new GameObject("GameResourceSound").AddComponent<GameResourceSound>();
-        if (sounds is not null || soundLater)
+        if (sounds is not null)
         {
-            foreach (var t in SoundLibrary.MusicTypes) Sound.BgmEtList.Add(BgmEntity.Create(t, sounds?.Get(t), 1f));
-            foreach (var t in SoundLibrary.EffectTypes) Sound.SoundEtList.Add(SoundEntity.Create(t, sounds?.Get(t), 1f));
+            foreach (var t in SoundLibrary.MusicTypes) Sound.BgmEtList.Add(BgmEntity.Create(t, sounds.Get(t), 1f));
+            foreach (var t in SoundLibrary.EffectTypes) Sound.SoundEtList.Add(SoundEntity.Create(t, sounds.Get(t), 1f));
         }
 
         Ads = new GameObject(AdsManager.OBJECT_NAME).AddComponent<AdsManager>();

@@ -54,18 +54,9 @@ public sealed class SoundLibrary
     /// The clips from the sound cache in <paramref name="cacheDataDirectory"/> when it holds this
     /// version of them, else rendered (and stored there); null renders without a cache.
     /// </summary>
-    public static SoundLibrary Load(string? cacheDataDirectory, bool parallel = true)
+    public static SoundLibrary Load(string? cacheDataDirectory)
     {
-        if (cacheDataDirectory is null) return Render(parallel);
-        if (FromCacheOnly(cacheDataDirectory) is { } cached) return cached;
-        var rendered = Render(parallel);
-        new SoundCache(cacheDataDirectory).Store(SoundCache.Version(AllNames), rendered.Clips.ToArray());
-        return rendered;
-    }
-
-    /// <summary>The clips from the sound cache when it holds every one of this version; else null, nothing rendered.</summary>
-    public static SoundLibrary? FromCacheOnly(string cacheDataDirectory)
-    {
+        if (cacheDataDirectory is null) return Render();
         var start = Stopwatch.GetTimestamp();
         var cache = new SoundCache(cacheDataDirectory);
         var version = SoundCache.Version(AllNames);
@@ -83,7 +74,9 @@ public sealed class SoundLibrary
                 return library;
             }
         }
-        return null;
+        var rendered = Render();
+        cache.Store(version, rendered.Clips.ToArray());
+        return rendered;
     }
 
     /// <summary>Renders everything; with <paramref name="parallel"/> the clips (and the tracks of each song) share the cores.</summary>

@@ -111,14 +111,6 @@ public class SoundBaseManager<T> : Singleton<T> where T : class
         if (!IsSoundOn) et.Audio?.Pause();
     }
 
-    /// <summary>Starts the music asked for while its clip was still being made, paused if the music is.</summary>
-    public void ClipsArrived()
-    {
-        if (_bgmEt is not { Audio: null, Audioclip: { } clip } et) return;
-        et.Audio = Audio.PlayMusic(clip, et.Volume, loop: true);
-        if (_isPause || !IsSoundOn) et.Audio?.Pause();
-    }
-
     public void StopBgm()
     {
         KillPendingFade();
