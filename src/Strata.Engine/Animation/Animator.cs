@@ -31,7 +31,9 @@ public sealed class Animator : Behaviour
     private static readonly ConcurrentDictionary<(Type, string, Type?), MethodInfo?> _methods = new();
 
     private readonly Dictionary<string, float> _params = new(StringComparer.Ordinal);
-    private readonly Dictionary<AnimationClip, SpriteRenderer?[]> _bindings = new();
+    /// <summary>Each clip's renderers, resolved again once <see cref="_bindEpoch"/> has moved past theirs.</summary>
+    private readonly Dictionary<AnimationClip, (SpriteRenderer?[] Renderers, int Epoch)> _bindings = new();
+    private int _bindEpoch;
     private readonly Dictionary<SpriteRenderer, (Sprite? Sprite, bool Enabled, Color Color)> _defaults = new();
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private AnimatorController? _controller;
@@ -93,7 +95,8 @@ public sealed class Animator : Behaviour
     public void Rebind()
     {
         RestoreDefaults();
-        _bindings.Clear();
+        // Every clip looks its renderers up again on its next play, into the array it had.
+        _bindEpoch++;
         _boundClip = null;
         Restart();
     }
@@ -258,14 +261,16 @@ public sealed class Animator : Behaviour
     private SpriteRenderer?[] Bind(AnimationClip clip)
     {
         if (ReferenceEquals(clip, _boundClip)) return _bound;
-        if (!_bindings.TryGetValue(clip, out var found)) found = BindNew(clip);
-        (_boundClip, _bound) = (clip, found);
-        return found;
+        if (!_bindings.TryGetValue(clip, out var found) || found.Epoch != _bindEpoch)
+            found = (BindNew(clip, found.Renderers), _bindEpoch);
+        (_boundClip, _bound) = (clip, found.Renderers);
+        return found.Renderers;
     }
 
-    private SpriteRenderer?[] BindNew(AnimationClip clip)
+    private SpriteRenderer?[] BindNew(AnimationClip clip, SpriteRenderer?[]? reuse)
     {
-        var list = new SpriteRenderer?[clip.Tracks.Count];
+        var list = reuse?.Length == clip.Tracks.Count ? reuse : new SpriteRenderer?[clip.Tracks.Count];
+        Array.Clear(list);
         for (var i = 0; i < list.Length; i++)
         {
             var path = clip.Tracks[i].Path;
@@ -279,7 +284,7 @@ public sealed class Animator : Behaviour
             list[i] = r;
             if (!_defaults.ContainsKey(r)) _defaults[r] = (r.Sprite, r.Enabled, r.Color);
         }
-        _bindings[clip] = list;
+        _bindings[clip] = (list, _bindEpoch);
         return list;
     }
 

@@ -351,10 +351,25 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
     public void UpdateDirection(PersonDirection direction, PersonStatus status, bool isRun, bool isForce)
     {
         if (!isForce && direction == _direction && status == _status) return;
-        PlayState(Prefix + FacingWord(direction) + StatusWord(status) + "01", (isRun ? 1.5f : 1f) * _speedRate);
+        PlayState(MoveState(direction, status), (isRun ? 1.5f : 1f) * _speedRate);
         _direction = direction;
         _status = status;
         _isRun = isRun;
+    }
+
+    /// <summary>The walk and stand states' names by facing, made once for this person's look: a walker turns often.</summary>
+    private readonly string?[] _moveStates = new string?[8];
+    private (PersonType Type, int Id) _moveStatesOf = (PersonType.MAIN, -1);
+
+    private string MoveState(PersonDirection direction, PersonStatus status)
+    {
+        if (_moveStatesOf != (_type, _id))
+        {
+            Array.Clear(_moveStates);
+            _moveStatesOf = (_type, _id);
+        }
+        var facing = direction switch { PersonDirection.UP => 0, PersonDirection.RIGHT => 1, PersonDirection.LEFT => 2, _ => 3 };
+        return _moveStates[facing * 2 + (status == PersonStatus.WALK ? 1 : 0)] ??= Prefix + FacingWord(direction) + StatusWord(status) + "01";
     }
 
     private void PlayState(string state, float speed)

@@ -187,6 +187,25 @@ public sealed class AnimatorTests
     }
 
     [Fact]
+    public void After_a_rebind_a_clip_finds_its_renderers_anew()
+    {
+        var rig = new Rig(Controller());
+        rig.Animator.Play("walk");
+        rig.Frames(1);
+        Assert.Equal("f1/f2", rig.Sprites);
+
+        // The shadow is replaced by another of the same name; the next play animates the new one.
+        rig.Shadow.GameObject.Transform.SetParent(null);
+        var shadow = new GameObject("Shadow", rig.Go.Transform).AddComponent<SpriteRenderer>();
+        rig.Animator.Rebind();
+        rig.Animator.Play("walk");
+        rig.Frames(1);
+        Assert.Equal(("f1", "f2", (string?)null), (rig.Body.Sprite?.Name, shadow.Sprite?.Name, rig.Shadow.Sprite?.Name));
+        rig.Frames(1);
+        Assert.Equal(("f2", "f1", (string?)null), (rig.Body.Sprite?.Name, shadow.Sprite?.Name, rig.Shadow.Sprite?.Name));
+    }
+
+    [Fact]
     public void The_animator_follows_the_time_scale()
     {
         var rig = new Rig(Controller());

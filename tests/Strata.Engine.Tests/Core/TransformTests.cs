@@ -65,4 +65,25 @@ public sealed class TransformTests
         Assert.Contains(part, host.Scene.Roots);
         Assert.Throws<InvalidOperationException>(() => overlay.Transform.SetParent(overlay.Transform));
     }
+
+    [Theory]
+    [InlineData("arm", "arm")]
+    [InlineData("arm/hand/finger", "finger")]
+    [InlineData("arm/hand", "hand")]
+    [InlineData("arm/hands", null)]   // a segment must match a whole name
+    [InlineData("arm/han", null)]
+    [InlineData("hand", null)]        // children only, not deeper descendants
+    [InlineData("arm/hand/", null)]   // an empty last segment names no child
+    [InlineData("", null)]
+    public void Find_walks_a_path_of_child_names(string path, string? found)
+    {
+        _ = new HeadlessHost();
+        var body = new GameObject("body");
+        var arm = new GameObject("arm", body.Transform);
+        var hand = new GameObject("hand", arm.Transform);
+        _ = new GameObject("finger", hand.Transform);
+        _ = new GameObject("arms", body.Transform);
+
+        Assert.Equal(found, body.Transform.Find(path)?.GameObject.Name);
+    }
 }

@@ -38,6 +38,20 @@ public class WalkTests
     }
 
     [Fact]
+    public void A_walker_given_another_look_walks_in_the_new_look()
+    {
+        var f = new MuseumFixture();
+        f.Consent();
+        var p = Walker(f, PersonType.ADULT, 3, new Vector2Int(15, 27));
+        p.UpdateDirection(PersonDirection.RIGHT, PersonStatus.WALK, false, true);
+        Assert.Equal("Customer1_03_RightWalk01", p.StateName);
+
+        p.Init(PersonType.CHILD, 2);
+        p.UpdateDirection(PersonDirection.RIGHT, PersonStatus.WALK, false, true);
+        Assert.Equal("Customer2_02_RightWalk01", p.StateName);
+    }
+
+    [Fact]
     public void Under_the_start_up_pause_a_walker_stands_still_like_its_animation_until_the_consent()
     {
         var f = new MuseumFixture();
