@@ -61,11 +61,10 @@ public static class ExcavationObjects
         var b = new DialogBuilder(SortingLayerName.DigDialog);
         var dialog = Dialog<GameDigDialog>(b, "GameDigDialog", parent, ArtStyle.Dimmer);
         var o = dialog.GameObject;
-        var frame = new GameObject("Frame", o.Transform);
-        dialog._frame = frame.AddComponent<ObjectBase>();
-        b.Sliced(frame.Transform, "bg", "ui_frame", new Vector2(260, 170), 10);
+        // The frame of every offer: its title, and the corner cross that closes it without paying.
+        dialog._frame = b.Frame(o.Transform, new Vector2(260, 170), GameContent.Text("dig_title"), () => dialog.Hide(true));
+        var frame = dialog._frame.GameObject;
         dialog._anim = b.Illustration(frame.Transform, "Illust", IllustrationClips.RewardController, new Vector2(0, 44), 15, 0.6f).Animator;
-        dialog._frame.Transform.LocalPosition = Vector3.Zero;
         // The price sits on a dark plate with a coin, as the gold counter does: white text reads on it.
         b.Sliced(frame.Transform, "priceBg", "ui_gauge_bg", new Vector2(78, 18), 18, new Vector2(6, 6));
         b.Sprite(frame.Transform, "coin", "ui_icon_coin", new Vector2(-38, 6), 19);
@@ -122,6 +121,13 @@ public static class ExcavationObjects
         group._pieceContainer = new GameObject("Debris", field.Transform).Transform;
         // The whole field is revealed by the screen's mask, its gauge and boxes with it.
         group._gauge = inside.Gauge(grp.Transform, "Gauge", new Vector2(-33, 150), new Vector2(70, 12), 900);
+        // The taps a watched video adds count in on a balloon just right of the gauge.
+        var balloonObj = new GameObject("AddBalloon", grp.Transform);
+        balloonObj.Transform.LocalPosition = new Vector3(58, 150, 0);
+        inside.Sliced(balloonObj.Transform, "bg", "ui_balloon", new Vector2(34, 18), 960);
+        var balloon = balloonObj.AddComponent<Screens.GameScoreBalloon>();
+        balloon._addTxt = inside.Score(balloonObj.Transform, "+0", Vector2.Zero, 961, ArtStyle.TextInk);
+        group._addBalloon = balloon;
         for (var i = 0; i < 3; i++)
         {
             var box = new GameObject($"Box_{i}", grp.Transform);

@@ -173,6 +173,32 @@ public sealed class ExcavationSceneTests
     }
 
     [Fact]
+    public void A_watched_video_counts_its_taps_in_on_the_balloon_by_the_gauge()
+    {
+        var scene = Scene();
+        var research = PayDig(scene);
+        _f.Host.Run(3f);
+        var g = research.BlockGroup!;
+        var total = g.CountTotal;
+        var balloon = g._addBalloon!;
+        Assert.False(balloon.GameObject.ActiveInHierarchy);
+
+        research.OnRewardSuccess(3); // the reward dialog's call for a watched video
+        _f.Host.Run(0.85f);
+        Assert.True(balloon.GameObject.ActiveInHierarchy, "the balloon does not show the taps coming in");
+        Assert.Equal("+3", balloon.Text);
+        Assert.True(g.IsRewardPause);
+        _f.Host.Run(0.3f);
+        Assert.Equal("+2", balloon.Text);
+        Assert.Equal(total + 1, g.CountTotal);
+        Assert.Equal(total + 1, g._gauge!.ValueMax);
+        _f.Host.Run(1.5f);
+        Assert.Equal(total + 3, g.CountTotal);
+        Assert.False(g.IsRewardPause);
+        Assert.False(balloon.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void The_last_piece_flies_the_figure_to_its_map_point_with_one_appear_sound()
     {
         var scene = Scene();
