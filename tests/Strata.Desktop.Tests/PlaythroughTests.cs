@@ -392,15 +392,6 @@ public sealed class PlaythroughTests : IDisposable
         return _scene.Camera.WorldToScreenPoint(world);
     }
 
-    /// <summary>The top-layer block farthest from every find still buried: a tap there frees nothing.</summary>
-    private static Strata.Excavation.GameBlock? AwayBlock(Strata.Excavation.GameBlockGroup group)
-    {
-        var finds = group.BlockList.Where(b => b.Part is { IsRelease: false }).Select(b => b.Transform.LocalPosition).ToList();
-        return group.BlockList
-            .Where(b => b.LayerIdx == 0 && !b.IsCrushed && b.GameObject.ActiveInHierarchy)
-            .MaxBy(b => finds.Count == 0 ? 0 : finds.Min(p => Vector3.Distance(p, b.Transform.LocalPosition)));
-    }
-
     /// <summary>
     /// The dig screen's video button, once few enough taps are left: the offer asks for more taps
     /// with the stage's amount; its cross closes it, the dig resumes and the button comes back.
@@ -450,7 +441,7 @@ public sealed class PlaythroughTests : IDisposable
                 AskForTaps(research);
                 asked = true;
             }
-            var block = askReward && !asked ? AwayBlock(group) : NextBlock(group);
+            var block = askReward && !asked ? Fixtures.AwayBlock(group) : NextBlock(group);
             if (block is null) break;
             Tap(TapPoint(block), 6);
             if (++taps == 4 && shots) Shot("digging");

@@ -151,8 +151,7 @@ public sealed class SceneDialogsWindowTests : IDisposable
         var research = (Strata.Excavation.GameResearchDialog)refs.ResearchDialog!;
         var group = research.BlockGroup!;
         for (var i = 0; i < 60 && group.Status != Strata.Excavation.ResearchStatus.PLAYING; i++) Frames(10);
-        var finds = group.BlockList.Where(b => b.HasPart).Select(b => b.Transform.LocalPosition).ToList();
-        var away = group.BlockList.Where(b => b.LayerIdx == 0).MaxBy(b => finds.Min(p => Vector3.Distance(p, b.Transform.LocalPosition)))!;
+        var away = AwayBlock(group)!;
         _window.Input.Pointer = _scene.Camera.WorldToScreenPoint(away.Transform.Position + new Vector3(0, 2, 0));
         _window.Input.PointerDown = true;
         Frames(2);

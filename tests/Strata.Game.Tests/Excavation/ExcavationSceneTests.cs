@@ -178,11 +178,20 @@ public sealed class ExcavationSceneTests
     /// A dig to its result: every fossil part dug out, or one tap far from every find and then the
     /// close button, which ends the dig with nothing freed.
     /// </summary>
-    private GameResultDialog DigToTheResult(MuseumScene scene, bool find)
+    private GameResultDialog DigToTheResult(MuseumScene scene, bool find, bool piece = false)
     {
         var research = PayDig(scene);
         _f.Host.Run(3f);
         var g = research.BlockGroup!;
+        if (piece)
+        {
+            // A piece of the collection's pieced fossil, buried and dug out first.
+            var entry = DataManager.Instance.Collection.GetById(DataManager.PIECE_FOSSIL_ID)!;
+            Assert.True(g.AddFossilPiece(entry.Target!, entry.PieceIdNext, 0, true));
+            var found = g.PartList.OfType<GameResearchFossilPiece>().Single();
+            g.BlockList.First(b => b.Part == found).RunCrush();
+            Assert.True(found.IsRelease);
+        }
         if (find)
         {
             var parts = g.PartList.OfType<GameResearchFossil>().ToList();
@@ -207,20 +216,22 @@ public sealed class ExcavationSceneTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void The_result_names_the_outcome_the_fossil_and_the_count_with_its_characters_in_view(bool find)
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void The_result_names_the_outcome_the_fossil_and_the_count_with_its_characters_in_view(bool find, bool piece)
     {
         var scene = Scene();
         var fossil = DataManager.Instance.Museum.Current!.GetDisplay(101)!.Own!.Target!;
-        var result = DigToTheResult(scene, find);
+        var result = DigToTheResult(scene, find, piece);
         _f.Host.Run(1f);
         var parts = result.Boxes.Count;
         Assert.Equal(find, parts > 0);
         Assert.Equal(Utils.Localize(find ? GameResultDialog.SUCCESS_KEY : GameResultDialog.FAILURE_KEY), result._headTxt!.Text);
         Assert.Equal(fossil.Name, result._nameTxt!.Text);
-        Assert.Equal(GameResultDialog.CountText(parts, 0), result._countTxt!.Text);
-        Assert.StartsWith(Utils.Localize(GameResultDialog.PARTS_KEY), result._countTxt.Text);
+        Assert.Equal(GameResultDialog.CountText(parts, piece ? 1 : 0), result._countTxt!.Text);
+        Assert.StartsWith($"{Utils.Localize(GameResultDialog.PARTS_KEY)} {parts}", result._countTxt.Text);
+        Assert.Equal(piece, result._countTxt.Text.Contains($"{Utils.Localize(GameResultDialog.PIECES_KEY)} 1", StringComparison.Ordinal));
 
         // Both characters draw over the band's backdrop and strips, on its layer, inside its mask.
         var back = result.Transform.FindDeep("Back")!.GetComponent<SpriteRenderer>()!;
