@@ -394,7 +394,8 @@ public sealed class PlaythroughTests : IDisposable
 
     /// <summary>
     /// The dig screen's video button, once few enough taps are left: the offer asks for more taps
-    /// with the stage's amount; its cross closes it, the dig resumes and the button comes back.
+    /// with the stage's amount; its cross closes it, the dig resumes and the button comes back; a
+    /// video watched to the end then adds the taps.
     /// </summary>
     private void AskForTaps(Strata.Excavation.GameResearchDialog research)
     {
@@ -411,6 +412,25 @@ public sealed class PlaythroughTests : IDisposable
         Assert.False(reward.Visible, "the offer's cross left it open");
         Assert.Equal(Strata.Excavation.ResearchStatus.PLAYING, group.Status);
         Assert.True(research.IsRewardShown, "the video button did not come back");
+
+        // Asked again and watched to the end: the taps count in on the balloon by the gauge.
+        var total = group.CountTotal;
+        var stamina = research.Display!.Own!.Target!.StageEt!.RewardStamina;
+        Tap(research._rewardBtn!, 90);
+        Tap(reward._okBtn!, 150);
+        // The stand-in counts its seconds down; closed after them, the video counts as watched.
+        var panel = _host.Runtime.Scene.FindObjectOfType<Strata.Platform.VideoStandInPanel>();
+        Assert.NotNull(panel);
+        Until(() => panel.IsWatched, "the stand-in's count", 600);
+        Tap(panel.CloseButton!, 2);
+        var balloon = group._addBalloon!;
+        Until(() => balloon.GameObject.ActiveInHierarchy, "the taps balloon showing", 900, 2);
+        Frames(20);
+        Shot("dig-reward-taps");
+        Until(() => !group.IsRewardPause, "the taps counting in", 600);
+        Assert.Equal(total + stamina, group.CountTotal);
+        Assert.Equal(1, research.RewardCnt);
+        Assert.False(research.IsRewardShown, "a second video was offered in one dig");
     }
 
     /// <summary>
