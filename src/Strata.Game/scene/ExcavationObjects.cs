@@ -166,8 +166,8 @@ public static class ExcavationObjects
     private const float RESULT_BAND_H = 160f;
     private const float RESULT_GROUND_Y = -49f;
     private static readonly Vector2 RESULT_ROW_AT = new(19, -14);
-    /// <summary>The characters' place on the row, left of the box being opened (the Part's +-7 around it).</summary>
-    public const float RESULT_STAFF_X = -38f;
+    // The pair stands 7 units either side of this, just left of the box they open.
+    private const float RESULT_STAFF_X = -38f;
 
     private static GameResultDialog BuildResult(Transform? parent, out Transform staff)
     {
