@@ -18,6 +18,7 @@ public sealed class PlaythroughTests : IDisposable
     private DesktopHost _host = null!;
     private MuseumScene _scene = null!;
     private int _shot;
+    private bool _walkShot;
 
     public PlaythroughTests()
     {
@@ -472,6 +473,12 @@ public sealed class PlaythroughTests : IDisposable
         Until(() => result.Visible, "the result boxes showing", 600);
         Frames(90);
         if (shots) Shot("result");
+        else if (result.Boxes.Count > 1 && !_walkShot)
+        {
+            _walkShot = true;
+            Frames(60); // on the way to the second box
+            Shot("result-walk");
+        }
         if (!askReward) Assert.NotEmpty(result.Boxes);
         // The close button skips box by box, then closes.
         for (var guard = 0; result.Visible && guard < 40; guard++) Tap(result._closeBtn!, 40);

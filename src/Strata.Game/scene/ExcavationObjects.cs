@@ -165,9 +165,10 @@ public static class ExcavationObjects
     // characters just left of the box they open; the words sit above and below.
     private const float RESULT_BAND_H = 160f;
     private const float RESULT_GROUND_Y = -49f;
-    private static readonly Vector2 RESULT_ROW_AT = new(19, -14);
-    // The pair stands 7 units either side of this, just left of the box they open.
-    private const float RESULT_STAFF_X = -38f;
+    private static readonly Vector2 RESULT_ROW_AT = new(15, -14);
+    // The pair stands 7 units either side of this: in the gap between the box they open and the
+    // one before it (boxes 30 wide, 60 apart).
+    private const float RESULT_STAFF_X = -30f;
 
     private static GameResultDialog BuildResult(Transform? parent, out Transform staff)
     {

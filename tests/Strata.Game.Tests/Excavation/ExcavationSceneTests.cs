@@ -260,8 +260,10 @@ public sealed class ExcavationSceneTests
         var at = player.Transform.Position.X;
         var box = result.Boxes[0];
         _f.Host.Run(1f);
-        // Standing just left of the box being opened, clear of it.
-        Assert.InRange(box.Transform.Position.X - player.Transform.Position.X, 20f, 40f);
+        // Standing just left of the box being opened, clear of it and of the one before.
+        var doctor = result._doctor!;
+        Assert.InRange(box.Transform.Position.X - player.Transform.Position.X, 20f, 30f);
+        Assert.InRange(box.Transform.Position.X - doctor.Transform.Position.X, 30f, 40f);
         // A walk to a box further along: the row moves, the characters stay.
         var boxAt = box.Transform.Position.X;
         result.UpdateView(GameResultDialog.BOX_STEP);
