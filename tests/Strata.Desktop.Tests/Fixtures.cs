@@ -53,6 +53,15 @@ internal static class Fixtures
             size == default ? s.Size : size, flipX, false, flash, flashColor, inside, outside);
 
     /// <summary>How far apart two colours are: the sum of the red, green and blue differences (0 to 3).</summary>
+    /// <summary>The dig field's top-layer block farthest from every find still buried: a tap there frees nothing.</summary>
+    public static Strata.Excavation.GameBlock? AwayBlock(Strata.Excavation.GameBlockGroup group)
+    {
+        var finds = group.BlockList.Where(b => b.Part is { IsRelease: false }).Select(b => b.Transform.LocalPosition).ToList();
+        return group.BlockList
+            .Where(b => b.LayerIdx == 0 && !b.IsCrushed && b.GameObject.ActiveInHierarchy)
+            .MaxBy(b => finds.Count == 0 ? 0 : finds.Min(p => Vector3.Distance(p, b.Transform.LocalPosition)));
+    }
+
     public static float Distance(Color a, Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B);
 
     /// <summary>Keeps <paramref name="frame"/> as NAME.png in the folder named by <paramref name="folderVariable"/>, when it is set.</summary>

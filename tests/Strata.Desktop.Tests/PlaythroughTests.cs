@@ -18,6 +18,7 @@ public sealed class PlaythroughTests : IDisposable
     private DesktopHost _host = null!;
     private MuseumScene _scene = null!;
     private int _shot;
+    private bool _walkShot;
 
     public PlaythroughTests()
     {
@@ -167,8 +168,8 @@ public sealed class PlaythroughTests : IDisposable
         Assert.True(fossil.IsComplete, "the first skeleton is not whole");
         Frames(120);
         Shot("status-complete");
-        Back(60);
-        Assert.False(status.Visible, "the back key left the status dialog open");
+        Tap(status._closeBtn!, 60);
+        Assert.False(status.Visible, "the status dialog's close button left it open");
         // A whole skeleton releases the next dig site: the map shows it first.
         var map = Refs.MapDialog!;
         Until(() => map.Visible, "the map's release for the whole skeleton", 600);
@@ -257,6 +258,11 @@ public sealed class PlaythroughTests : IDisposable
         Tap(NextButton(status), 30);
         Tap(carousel._okBtn!, 90);
         Assert.Same(fossil, dm.Museum.Current!.GetDisplay(101)!.Own?.Target);
+
+        // One more dig of the whole skeleton, tapping away from its finds until the dig offers a
+        // video for more taps; the offer is closed with its cross and the dig goes on.
+        Tap(DigButton(status), 90);
+        Dig(shots: false, askReward: true);
         Back(60);
         Back(90);
 
@@ -387,8 +393,52 @@ public sealed class PlaythroughTests : IDisposable
         return _scene.Camera.WorldToScreenPoint(world);
     }
 
-    /// <summary>From the dig offer (or the status dialog's dig): pay, tap blocks until the dig ends, close the results.</summary>
-    private void Dig(bool shots, bool offerShown = false)
+    /// <summary>
+    /// The dig screen's video button, once few enough taps are left: the offer asks for more taps
+    /// with the stage's amount; its cross closes it, the dig resumes and the button comes back; a
+    /// video watched to the end then adds the taps.
+    /// </summary>
+    private void AskForTaps(Strata.Excavation.GameResearchDialog research)
+    {
+        var group = research.BlockGroup!;
+        Tap(research._rewardBtn!, 90);
+        var reward = Refs.RewardDialog!;
+        Assert.True(reward.Visible, "the video button offered nothing");
+        Assert.Equal(RewardType.DIG, reward.Type);
+        Assert.Equal(Strata.Toolkit.Utils.Localize(GameRewardDialog.ASK_DIG_KEY), reward._askTxt!.Text);
+        Assert.Equal($"+{research.Display!.Own!.Target!.StageEt!.RewardStamina}", reward._rewardTxt!.Text);
+        Assert.Equal(Strata.Excavation.ResearchStatus.PAUSE, group.Status);
+        Shot("dig-reward-offer");
+        Tap(reward.GetComponentsInChildren<WorldButton>().Single(b => b.GameObject.Name == "close"), 90);
+        Assert.False(reward.Visible, "the offer's cross left it open");
+        Assert.Equal(Strata.Excavation.ResearchStatus.PLAYING, group.Status);
+        Assert.True(research.IsRewardShown, "the video button did not come back");
+
+        // Asked again and watched to the end: the taps count in on the balloon by the gauge.
+        var total = group.CountTotal;
+        var stamina = research.Display!.Own!.Target!.StageEt!.RewardStamina;
+        Tap(research._rewardBtn!, 90);
+        Tap(reward._okBtn!, 150);
+        // The stand-in counts its seconds down; closed after them, the video counts as watched.
+        var panel = _host.Runtime.Scene.FindObjectOfType<Strata.Platform.VideoStandInPanel>();
+        Assert.NotNull(panel);
+        Until(() => panel.IsWatched, "the stand-in's count", 600);
+        Tap(panel.CloseButton!, 2);
+        var balloon = group._addBalloon!;
+        Until(() => balloon.GameObject.ActiveInHierarchy, "the taps balloon showing", 900, 2);
+        Frames(20);
+        Shot("dig-reward-taps");
+        Until(() => !group.IsRewardPause, "the taps counting in", 600);
+        Assert.Equal(total + stamina, group.CountTotal);
+        Assert.Equal(1, research.RewardCnt);
+        Assert.False(research.IsRewardShown, "a second video was offered in one dig");
+    }
+
+    /// <summary>
+    /// From the dig offer (or the status dialog's dig): pay, tap blocks until the dig ends, close the
+    /// results. Asking for a reward taps away from the finds until the video button shows and opens its offer.
+    /// </summary>
+    private void Dig(bool shots, bool offerShown = false, bool askReward = false)
     {
         var dm = DataManager.Instance;
         var offer = (Strata.Excavation.GameDigDialog)Refs.DigDialog!;
@@ -403,19 +453,33 @@ public sealed class PlaythroughTests : IDisposable
         var group = research.BlockGroup!;
         Until(() => group.Status == Strata.Excavation.ResearchStatus.PLAYING, "the dig starting", 600);
         var taps = 0;
+        var asked = false;
         for (var guard = 0; group.Status == Strata.Excavation.ResearchStatus.PLAYING && guard < 400; guard++)
         {
-            var block = NextBlock(group);
+            if (askReward && !asked && research.IsRewardShown)
+            {
+                Frames(40); // the button slides in
+                AskForTaps(research);
+                asked = true;
+            }
+            var block = askReward && !asked ? Fixtures.AwayBlock(group) : NextBlock(group);
             if (block is null) break;
             Tap(TapPoint(block), 6);
             if (++taps == 4 && shots) Shot("digging");
         }
         Assert.NotEqual(Strata.Excavation.ResearchStatus.PLAYING, group.Status);
+        Assert.Equal(askReward, asked);
         var result = (Strata.Excavation.GameResultDialog)Refs.ResultDialog!;
         Until(() => result.Visible, "the result boxes showing", 600);
         Frames(90);
         if (shots) Shot("result");
-        Assert.NotEmpty(result.Boxes);
+        else if (result.Boxes.Count > 1 && !_walkShot)
+        {
+            _walkShot = true;
+            Frames(60); // on the way to the second box
+            Shot("result-walk");
+        }
+        if (!askReward) Assert.NotEmpty(result.Boxes);
         // The close button skips box by box, then closes.
         for (var guard = 0; result.Visible && guard < 40; guard++) Tap(result._closeBtn!, 40);
         Assert.False(result.Visible, "the results did not close");

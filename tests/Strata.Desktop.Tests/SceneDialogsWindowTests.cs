@@ -140,5 +140,37 @@ public sealed class SceneDialogsWindowTests : IDisposable
             var shown = _window.Host.CaptureFrame().Pixel((int)face.X, (int)face.Y);
             Near(Strata.Content.ArtStyle.ToColor(Strata.Content.ArtStyle.Slate), shown, 0.08f);
         });
+
+        // A dig that frees nothing: one tap far from every find, then the screen's close button.
+        // The result says so, and its two characters show their failure poses on the band.
+        dm.GoldAmount.Add(5000, false);
+        var offer = (Strata.Excavation.GameDigDialog)refs.DigDialog!;
+        offer.Show(dm.Museum.Current!.GetDisplay(101)!, true);
+        Frames(60);
+        Tap(offer._okBtn!, 60);
+        var research = (Strata.Excavation.GameResearchDialog)refs.ResearchDialog!;
+        var group = research.BlockGroup!;
+        for (var i = 0; i < 60 && group.Status != Strata.Excavation.ResearchStatus.PLAYING; i++) Frames(10);
+        var away = AwayBlock(group)!;
+        _window.Input.Pointer = _scene.Camera.WorldToScreenPoint(away.Transform.Position + new Vector3(0, 2, 0));
+        _window.Input.PointerDown = true;
+        Frames(2);
+        _window.Input.PointerDown = false;
+        Frames(30);
+        Assert.True(group.IsStart, "the tap did not count");
+        Assert.Equal(0, group.FossilCount);
+        Tap(research._closeBtn!, 60);
+        var result = (Strata.Excavation.GameResultDialog)refs.ResultDialog!;
+        for (var i = 0; i < 60 && !result.Visible; i++) Frames(10);
+        Frames(90);
+        Assert.Empty(result.Boxes);
+        var player = (Strata.Museum.GamePerson)result._player!;
+        var body = _scene.Camera.WorldToScreenPoint(player.Transform.Position + new Vector3(0, 10, 0));
+        Shown("result-failure", museum, cx, cy);
+        var sky = _window.Host.CaptureFrame().Pixel((int)body.X, (int)body.Y);
+        Assert.True(Distance(sky, Strata.Content.ArtStyle.ResultSky) > 0.15f, $"the player is not drawn on the result's band ({sky})");
+        Tap(result._closeBtn!, 90);
+        Assert.False(result.Visible, "the result's close button left it open");
+        Assert.False(research.Visible, "the result's close left the dig screen open");
     }
 }

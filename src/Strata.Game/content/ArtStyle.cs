@@ -87,6 +87,9 @@ public static class ArtStyle
     /// <summary>A carousel card's plinth, darker than the preview's floor so it reads as wood, not a label.</summary>
     public static readonly Color PlinthWood = new(0.55f, 0.38f, 0.24f, 1f);
 
+    /// <summary>The sky over the result's row of boxes.</summary>
+    public static readonly Color ResultSky = Color.FromBytes(0xBE, 0xE2, 0xF2);
+
     /// <summary>The debug bar's backing.</summary>
     public static readonly Color DebugBar = new(0.1f, 0.08f, 0.07f, 0.75f);
 

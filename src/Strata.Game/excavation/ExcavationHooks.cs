@@ -112,10 +112,10 @@ public class ExcavationHooks
         (c as GamePerson)?.UpdateDirection(d, run ? PersonStatus.WALK : PersonStatus.KEEP, run, true);
 
     /// <summary>
-    /// Counts from one value to another on the reward balloon: one unit every 0.1 s after 0.2 s of
-    /// game time, each step reported, then the completion. Without a balloon the count runs unseen.
+    /// The reward balloon's count for a field that has none: one unit every 0.1 s after 0.2 s of
+    /// game time, each step reported, then the completion, with nothing shown.
     /// </summary>
-    public virtual void RunBalloon(Component? balloon, int from, int to, Action<int> onStep, Action onComplete)
+    public virtual void CountUnseen(int from, int to, Action<int> onStep, Action onComplete)
     {
         var value = from;
         if (value >= to)

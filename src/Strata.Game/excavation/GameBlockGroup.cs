@@ -38,8 +38,8 @@ public class GameBlockGroup : ObjectBase
     internal List<GameResearchGet> _getContainerList = new();
     internal Transform? _container;
     internal GameGauge? _gauge;
-    /// <summary>The balloon that counts reward taps in (the main screen's score balloon).</summary>
-    internal Component? _addBalloon;
+    /// <summary>The balloon that counts reward taps in, by the gauge.</summary>
+    internal Screens.GameScoreBalloon? _addBalloon;
     internal SpriteRenderer? _groundRdr;
     internal Transform? _borderTopGroupTf;
     internal SpriteRenderer? _borderTop0Rdr, _borderTop1Rdr, _borderTop2Rdr;
@@ -89,6 +89,7 @@ public class GameBlockGroup : ObjectBase
         if (!base.Init()) return false;
         _container ??= Transform;
         if (_gauge is not null) _gauge.OnUpdate += OnGaugeUpdate;
+        if (_addBalloon is not null) _addBalloon.OnUpdate += OnUpdateBalloon;
         return true;
     }
 
@@ -556,9 +557,13 @@ public class GameBlockGroup : ObjectBase
     {
         IsRewardPause = true;
         var from = CountTotal;
+        void Done() => IsRewardPause = false;
+        // The balloon reports each step to OnUpdateBalloon; a field without one counts unseen.
         _playTwList.Add(Tweens.DelayedCall(0.8f, () =>
-            ExcavationHooks.Current.RunBalloon(_addBalloon, from, from + stamina, OnUpdateBalloon, () => IsRewardPause = false),
-            ignoreTimeScale: false).SetLink(this));
+        {
+            if (_addBalloon is not null) _addBalloon.RunShow(from, from + stamina, Done);
+            else ExcavationHooks.Current.CountUnseen(from, from + stamina, OnUpdateBalloon, Done);
+        }, ignoreTimeScale: false).SetLink(this));
     }
 
     public void OnUpdateBalloon(int value)
@@ -623,6 +628,7 @@ public class GameBlockGroup : ObjectBase
     protected override void OnDestroy()
     {
         if (_gauge is not null) _gauge.OnUpdate -= OnGaugeUpdate;
+        if (_addBalloon is not null) _addBalloon.OnUpdate -= OnUpdateBalloon;
         TweenEx.Clear(_firstTw, false);
         TweenEx.Clear(_playTwList, false);
         // Finds may have left the field (flying coins, items in the boxes): they go with it.

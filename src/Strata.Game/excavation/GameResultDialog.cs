@@ -1,3 +1,4 @@
+using System.Globalization;
 using Strata.Engine.Rendering;
 using Strata.Engine.Tweening;
 using Strata.SaveData;
@@ -15,6 +16,11 @@ public class GameResultDialog : GameHorizonDialog
     public const string SCREEN_VIEW = "result_view";
     public const float BOX_STEP = 60f;
     public const float WALK_SPEED = 60f;
+    public const string TITLE_KEY = "result_title";
+    public const string SUCCESS_KEY = "result_success";
+    public const string FAILURE_KEY = "result_failure";
+    public const string PARTS_KEY = "result_parts";
+    public const string PIECES_KEY = "study_progress";
 
     internal Transform? _partContainerTf;
     /// <summary>The player character and the doctor (the museum's walking characters).</summary>
@@ -26,6 +32,12 @@ public class GameResultDialog : GameHorizonDialog
     internal ObjectRenderer? _closeRdr;
     internal List<GameResultBg> _bgList = new();
     internal ObjectBase? _uiContents;
+    /// <summary>The words over and under the row: the outcome, the dug fossil, what was found (scene links).</summary>
+    internal WorldText? _headTxt;
+    internal WorldText? _nameTxt;
+    internal WorldText? _countTxt;
+    internal Color _successClr = Constants.CLR_STATUS_2;
+    internal Color _failureClr = Color.White;
     protected readonly List<GameResultBox> _partList = new();
     protected int _showIdx = -1;
     protected bool _isEnd;
@@ -59,6 +71,7 @@ public class GameResultDialog : GameHorizonDialog
         _showIdx = -1;
         UpdateView(0);
         CreateParts();
+        ShowTexts();
         base.Show(isAnim);
         _isAdsEnable = true;
         _isControl = true;
@@ -80,6 +93,9 @@ public class GameResultDialog : GameHorizonDialog
         {
             Visible = false;
             _doctor?.Transform.ScaleX(1);
+            // Both wait facing the player until the walk starts.
+            foreach (var c in new[] { _player, _doctor })
+                if (c is not null) ExcavationHooks.Current.PersonFace(c, PersonDirection.DOWN, false);
             ShowLook(false);
             Tweens.DelayedCall(0.6f, () =>
             {
@@ -103,6 +119,30 @@ public class GameResultDialog : GameHorizonDialog
             _closeRdr?.Hide(false);
             _skipRdr?.Show(false);
         }
+    }
+
+    /// <summary>
+    /// The outcome over the row (a find when any fossil part was freed), the dug fossil's name, and
+    /// under it the count of parts and of pieces of other fossils.
+    /// </summary>
+    protected void ShowTexts()
+    {
+        var parts = _partList.Count;
+        var pieces = Research?.PartList.Count(p => p is GameResearchFossilPiece { IsRelease: true }) ?? 0;
+        if (_headTxt is not null)
+        {
+            _headTxt.Text = Utils.Localize(parts > 0 ? SUCCESS_KEY : FAILURE_KEY);
+            _headTxt.Color = parts > 0 ? _successClr : _failureClr;
+        }
+        if (_nameTxt is not null) _nameTxt.Text = Research?.Display?.Own?.Target?.Name ?? "";
+        if (_countTxt is not null) _countTxt.Text = CountText(parts, pieces);
+    }
+
+    /// <summary>"PARTS 2", with "PIECES 1" beside it when a piece of another fossil was dug too.</summary>
+    public static string CountText(int parts, int pieces)
+    {
+        var text = string.Create(CultureInfo.InvariantCulture, $"{Utils.Localize(PARTS_KEY)} {parts}");
+        return pieces > 0 ? string.Create(CultureInfo.InvariantCulture, $"{text}   {Utils.Localize(PIECES_KEY)} {pieces}") : text;
     }
 
     /// <summary>One box per released fossil part of the dig, 60 units apart.</summary>

@@ -308,7 +308,7 @@ public static class DialogObjects
         d._frame = frame;
         var f = frame.Transform;
         d._rewardAnim = b.Illustration(f, "illustration", IllustrationClips.RewardController, new Vector2(0, 48), 20, 1.3f);
-        b.Text(f, Localize("reward_visitor_ask"), new Vector2(0, 2), 20, ArtStyle.TextInk, 0.9f);
+        d._askTxt = b.Text(f, Localize(GameRewardDialog.ASK_VISITOR_KEY), new Vector2(0, 2), 20, ArtStyle.TextInk, 0.9f, name: "ask");
         b.PricePlate(f, new Vector2(0, -26), new Vector2(84, 22), 19, "plate");
         d._unitRdr = b.Sprite(f, "unit", (Sprite?)null, new Vector2(-18, -26), 20);
         d._rewardTxt = b.Score(f, "+0", new Vector2(-4, -26), anchor: new Vector2(0, 0.5f));
@@ -316,9 +316,23 @@ public static class DialogObjects
         ok.OnClick += d.OnReward;
         d._okBtn = ok;
         d._adDialog = ad;
+        RewardBalloon(b, f, new Vector2(84, 70));
         d._unitCustomerSpr = b.Ui("ui_icon_visitor");
         d._unitDigSpr = b.Ui("ui_icon_tap");
         return d;
+    }
+
+    /// <summary>The offer's swaying balloon by the illustration: a video to watch, with its (hidden) rare mark.</summary>
+    private static GameRewardBalloon RewardBalloon(DialogBuilder b, Transform parent, Vector2 at)
+    {
+        var o = new GameObject("balloon", parent);
+        o.Transform.LocalPosition = new Vector3(at, 0);
+        var balloon = o.AddComponent<GameRewardBalloon>();
+        balloon._frameRdr = b.Sprite(o.Transform, "frame", "ui_balloon", Vector2.Zero, 22);
+        b.Sprite(o.Transform, "tail", "ui_balloon_tail", new Vector2(-6, -11), 22);
+        balloon._iconRdr = b.Icon(o.Transform, "ui_icon_video", Vector2.Zero, 0.9f, 23);
+        balloon._rareRdr = b.Icon(o.Transform, "ui_icon_star", new Vector2(13, 10), 0.55f, 24);
+        return balloon;
     }
 
     private static GameAdDialog BuildAd(DialogBuilder kit, Transform? parent)

@@ -21,6 +21,8 @@ public static class ExcavationObjects
         public GameResearchDialog Research = null!;
         public GameResultDialog Result = null!;
         public GameStudyDialog Study = null!;
+        /// <summary>Where the result's two characters stand, on its scrolling row.</summary>
+        public Transform ResultStaff = null!;
 
         /// <summary>Puts the four screens into the scene's registry, where the dig's calls find each other.</summary>
         public void Register(Museum.GameReference refs)
@@ -39,7 +41,8 @@ public static class ExcavationObjects
         {
             Dig = BuildDig(parent),
             Research = BuildResearch(parent),
-            Result = BuildResult(parent),
+            Result = BuildResult(parent, out var staff),
+            ResultStaff = staff,
             Study = BuildStudy(parent),
         };
     }
@@ -61,11 +64,10 @@ public static class ExcavationObjects
         var b = new DialogBuilder(SortingLayerName.DigDialog);
         var dialog = Dialog<GameDigDialog>(b, "GameDigDialog", parent, ArtStyle.Dimmer);
         var o = dialog.GameObject;
-        var frame = new GameObject("Frame", o.Transform);
-        dialog._frame = frame.AddComponent<ObjectBase>();
-        b.Sliced(frame.Transform, "bg", "ui_frame", new Vector2(260, 170), 10);
+        // The frame of every offer: its title, and the corner cross that closes it without paying.
+        dialog._frame = b.Frame(o.Transform, new Vector2(260, 170), GameContent.Text("dig_title"), () => dialog.Hide(true));
+        var frame = dialog._frame.GameObject;
         dialog._anim = b.Illustration(frame.Transform, "Illust", IllustrationClips.RewardController, new Vector2(0, 44), 15, 0.6f).Animator;
-        dialog._frame.Transform.LocalPosition = Vector3.Zero;
         // The price sits on a dark plate with a coin, as the gold counter does: white text reads on it.
         b.Sliced(frame.Transform, "priceBg", "ui_gauge_bg", new Vector2(78, 18), 18, new Vector2(6, 6));
         b.Sprite(frame.Transform, "coin", "ui_icon_coin", new Vector2(-38, 6), 19);
@@ -122,6 +124,13 @@ public static class ExcavationObjects
         group._pieceContainer = new GameObject("Debris", field.Transform).Transform;
         // The whole field is revealed by the screen's mask, its gauge and boxes with it.
         group._gauge = inside.Gauge(grp.Transform, "Gauge", new Vector2(-33, 150), new Vector2(70, 12), 900);
+        // The taps a watched video adds count in on a balloon just right of the gauge.
+        var balloonObj = new GameObject("AddBalloon", grp.Transform);
+        balloonObj.Transform.LocalPosition = new Vector3(58, 150, 0);
+        inside.Sliced(balloonObj.Transform, "bg", "ui_balloon", new Vector2(34, 18), 960);
+        var balloon = balloonObj.AddComponent<Screens.GameScoreBalloon>();
+        balloon._addTxt = inside.Score(balloonObj.Transform, "+0", Vector2.Zero, 961, ArtStyle.TextInk);
+        group._addBalloon = balloon;
         for (var i = 0; i < 3; i++)
         {
             var box = new GameObject($"Box_{i}", grp.Transform);
@@ -152,27 +161,79 @@ public static class ExcavationObjects
         return dialog;
     }
 
-    private static GameResultDialog BuildResult(Transform? parent)
+    // The result's band: 160 units tall between its bars. The row stands on the ground line, the
+    // characters just left of the box they open; the words sit above and below.
+    private const float RESULT_BAND_H = 160f;
+    private const float RESULT_GROUND_Y = -49f;
+    private static readonly Vector2 RESULT_ROW_AT = new(15, -14);
+    // The pair stands 7 units either side of this: in the gap between the box they open and the
+    // one before it (boxes 30 wide, 60 apart).
+    private const float RESULT_STAFF_X = -30f;
+
+    private static GameResultDialog BuildResult(Transform? parent, out Transform staff)
     {
         var b = new DialogBuilder(SortingLayerName.ResultDialog);
+        var inside = b.InsideMask();
         var dialog = Dialog<GameResultDialog>(b, "GameResultDialog", parent, ArtStyle.Dimmer);
         var o = dialog.GameObject;
         (dialog._frameTopTf, dialog._frameBottomTf) = b.ShutterBars(o.Transform, "ui_frame_title", new Vector2(SCREEN_W, 14), 500,
             top: "FrameTop", bottom: "FrameBottom", bar: "bg");
+        // The heading on a plate across the top bar, as a frame's title sits.
+        b.Sliced(dialog._frameTopTf, "titlePlate", "ui_frame_title", DialogBuilder.TITLE_PLATE, 505);
+        b.Text(dialog._frameTopTf, GameContent.Text(GameResultDialog.TITLE_KEY), Vector2.Zero, 507, Color.White, 1.3f, name: "title");
         var mask = b.Mask(o.Transform, "ui_mask", Vector3.One, "Mask");
         var maskW = mask.Sprite?.Size.X ?? 100f;
-        mask.Transform.LocalScale = new Vector3(SCREEN_W / maskW, 1.6f, 1);
+        mask.Transform.LocalScale = new Vector3(SCREEN_W / maskW, RESULT_BAND_H / 100f, 1);
         dialog._mask = mask;
-        b.InsideMask().Sliced(o.Transform, "Back", "ui_frame_panel", new Vector2(SCREEN_W, 160), 10);
-        var scroll = new GameObject("Scroll", o.Transform);
+        // The sky: the mask's own plain sprite, tinted, filling the band.
+        inside.Sprite(o.Transform, "Back", "ui_mask", Vector2.Zero, 10, ArtStyle.ResultSky).Transform.LocalScale = mask.Transform.LocalScale;
+
+        // Far hills and the ground, scrolling at two rates under the walk.
+        dialog._bgList.Add(ResultStrip(inside, o.Transform, "Hills", "area_bg_11_far", new Vector2(0, RESULT_GROUND_Y), 40, 300, 0.5f, 11));
+        dialog._bgList.Add(ResultStrip(inside, o.Transform, "Ground", "search_dig_ground",
+            new Vector2(0, (RESULT_GROUND_Y - RESULT_BAND_H / 2) / 2), RESULT_GROUND_Y + RESULT_BAND_H / 2, 320, 1f, 12));
+
+        dialog._headTxt = inside.Text(o.Transform, "", new Vector2(0, 62), 20, ArtStyle.TextInk, 1.5f, name: "head");
+        dialog._failureClr = ArtStyle.TextInk;
+        dialog._nameTxt = inside.Text(o.Transform, "", new Vector2(0, 45), 20, ArtStyle.TextInk, name: "name");
+        dialog._countTxt = inside.Text(o.Transform, "", new Vector2(0, -66), 20, Color.White, name: "count");
+
+        var row = new GameObject("Row", o.Transform);
+        row.Transform.LocalPosition = new Vector3(RESULT_ROW_AT, 0);
+        var scroll = new GameObject("Scroll", row.Transform);
         dialog._scrollTf = scroll.Transform;
         dialog._partContainerTf = scroll.Transform;
+        // Children of the scroll at the walk position: they keep their place on screen as the row moves.
+        staff = new GameObject("Staff", scroll.Transform).Transform;
+        staff.LocalPosition = new Vector3(RESULT_STAFF_X, RESULT_GROUND_Y - RESULT_ROW_AT.Y, 0);
+
         dialog._uiContents = DialogBuilder.Group("UI", o.Transform, new Vector2(0, -114));
         var btn = Button(b, dialog._uiContents.Transform, "Button", "game_btn_blue", new Vector2(96, 36), Vector2.Zero, 600);
         dialog._closeBtn = btn;
-        dialog._skipRdr = b.Text(btn.Transform, "SKIP", Vector2.Zero, 601, name: "skip").GameObject.AddComponent<ObjectRenderer>();
-        dialog._closeRdr = b.Text(btn.Transform, "CLOSE", Vector2.Zero, 601, name: "close").GameObject.AddComponent<ObjectRenderer>();
+        dialog._skipRdr = b.Text(btn.Transform, GameContent.Text("common_skip"), Vector2.Zero, 601, name: "skip").GameObject.AddComponent<ObjectRenderer>();
+        dialog._closeRdr = b.Text(btn.Transform, GameContent.Text("common_close"), Vector2.Zero, 601, name: "close").GameObject.AddComponent<ObjectRenderer>();
         return dialog;
+    }
+
+    /// <summary>
+    /// A background strip of the result: a research sprite tiled along a band placed at
+    /// <paramref name="at"/> by the sprite's pivot, wide enough that any shift of up to one repeat
+    /// still covers the band.
+    /// </summary>
+    private static GameResultBg ResultStrip(DialogBuilder inside, Transform parent, string name, string sprite, Vector2 at, float height,
+        float repeat, float rate, int order)
+    {
+        var o = new GameObject(name, parent);
+        o.Transform.LocalPosition = new Vector3(at, 0);
+        var strip = o.AddComponent<GameResultBg>();
+        strip.Size = repeat;
+        strip.Rate = rate;
+        // The strip's own x runs from -170 - repeat to -170 (GameResultBg), so its art starts 20 units left of it.
+        var width = SCREEN_W + repeat + 20;
+        var rdr = inside.Sprite(o.Transform, "art", Research(sprite), new Vector2(width / 2 - 20, 0), order).Renderer!;
+        rdr.DrawMode = SpriteDrawMode.Tiled;
+        rdr.Size = new Vector2(width, height);
+        return strip;
     }
 
     private static GameStudyDialog BuildStudy(Transform? parent)

@@ -9,8 +9,8 @@ namespace Strata.SceneSetup;
 
 public sealed partial class MuseumScene
 {
-    // Where the result dialog's two characters stand, and the diggers behind the dig field.
-    private static readonly Vector3 RESULT_PERSON_POS = new(0, -30, 0);
+    // The result's characters draw from this order; the diggers stand behind the dig field.
+    private const int RESULT_STAFF_ORDER = 30;
     private static readonly (int Id, Vector3 Pos)[] BACKGROUND_DIGGERS = [(3, new Vector3(-120, 150, 0)), (4, new Vector3(120, 150, 0))];
 
     /// <summary>The opening finishes the first slot's stand: its animator is the ground floor's display 101.</summary>
@@ -36,13 +36,26 @@ public sealed partial class MuseumScene
     private static void AddExcavationPeople(ExcavationObjects.Objects dig)
     {
         var result = dig.Result;
-        result._player = StaffMember(result.Transform, 1, RESULT_PERSON_POS, SortingLayerName.ResultDialog);
-        result._doctor = StaffMember(result.Transform, 2, RESULT_PERSON_POS, SortingLayerName.ResultDialog);
+        result._player = ResultStaffMember(dig.ResultStaff, 1);
+        result._doctor = ResultStaffMember(dig.ResultStaff, 2);
         if (dig.Research._blockGrp?._bg is { } bg)
         {
             foreach (var (id, pos) in BACKGROUND_DIGGERS)
                 bg._personList.Add(StaffMember(bg.Transform, id, pos, SortingLayerName.ResearchDialog));
         }
+    }
+
+    /// <summary>
+    /// A character of the result: over the band's backdrop and ground strips, under the boxes it
+    /// stands beside, and without the museum floor's reflection.
+    /// </summary>
+    private static GamePerson ResultStaffMember(Transform staff, int id)
+    {
+        var person = StaffMember(staff, id, Vector3.Zero, SortingLayerName.ResultDialog);
+        person._sorting!.InitList(true);
+        person._sorting.AddOrder(RESULT_STAFF_ORDER);
+        if (person._reflectRdr is { } reflection) reflection.GameObject.SetActive(false);
+        return person;
     }
 
     private static GamePerson StaffMember(Transform parent, int id, Vector3 pos, SortingLayerName layer)

@@ -22,6 +22,8 @@ public static class StatusDialogObjects
     /// </summary>
     public const int CAROUSEL_ORDER = 2000;
 
+    private const float BAR_W = 360f;
+
     /// <summary>Builds the dialog under <paramref name="parent"/>; it starts hidden.</summary>
     public static GameDisplayStatusDialog Build(Transform? parent)
     {
@@ -38,9 +40,12 @@ public static class StatusDialogObjects
         inside.Sliced(root.Transform, "ground", "ui_frame_panel", new Vector2(340, 240), -2);
         inside.Sliced(root.Transform, "floor", "ui_frame_row", new Vector2(300, 30), -1, new Vector2(0, -78), ArtStyle.PreviewFloor);
 
-        var (top, bottom) = kit.ShutterBars(root.Transform, "ui_header", new Vector2(360, 40), 40, Strata.Toolkit.Utils.Localize("display_status_title"));
+        var (top, bottom) = kit.ShutterBars(root.Transform, "ui_header", new Vector2(BAR_W, 40), 40, Strata.Toolkit.Utils.Localize("display_status_title"));
         d._frameTopTf = top;
         d._frameBottomTf = bottom;
+        // The corner cross of every dialog, riding the top bar. It runs the dialog's Hide, which
+        // closes an open carousel first, as the back key does.
+        d._closeBtn = kit.CloseCross(top, new Vector2(BAR_W / 2 - 22, 0), 46, () => d.Hide(true));
 
         // The slot's own preview, never part of a floor's draw order.
         var dispObj = new GameObject("Display", root.Transform);

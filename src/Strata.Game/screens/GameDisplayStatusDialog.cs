@@ -36,6 +36,8 @@ public class GameDisplayStatusDialog : GameHorizonDialog
     internal ObjectRenderer? _standIconRdr;
     internal WorldText? _nameTxt;
     internal GameObject? _compObj;
+    /// <summary>The close cross (scene link; its click runs <see cref="Hide"/>).</summary>
+    internal WorldButton? _closeBtn;
     private bool _selectVisible;
     private DisplayData? _dt;
     private bool _isControl;

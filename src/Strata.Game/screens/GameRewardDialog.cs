@@ -24,11 +24,16 @@ public class GameRewardDialog : GameFrameDialog
     /// <summary>Seconds it stays closed.</summary>
     public const long REWARD_VISITOR_REST_SEC = 360;
 
+    public const string ASK_VISITOR_KEY = "reward_visitor_ask";
+    public const string ASK_DIG_KEY = "reward_dig_ask";
+
     internal int _visitor = 50;
     internal int _stamina = 5;
     protected bool _isRare;
     protected RewardType _type = RewardType.VISITOR;
     internal ScoreText? _rewardTxt;
+    /// <summary>The offer's question, one per kind of reward.</summary>
+    internal WorldText? _askTxt;
     internal ObjectAnimator? _rewardAnim;
     internal ObjectRenderer? _unitRdr;
     internal WorldButton? _okBtn;
@@ -70,6 +75,7 @@ public class GameRewardDialog : GameFrameDialog
         var isVisitor = type == RewardType.VISITOR;
         if (_unitRdr?.Renderer is { } unit) unit.Sprite = isVisitor ? _unitCustomerSpr : _unitDigSpr;
         if (_rewardTxt is not null) _rewardTxt.Text = string.Format(CultureInfo.InvariantCulture, "+{0}", isVisitor ? _visitor : _stamina);
+        if (_askTxt is not null) _askTxt.Text = Utils.Localize(isVisitor ? ASK_VISITOR_KEY : ASK_DIG_KEY);
         Lumivark.Utils.Play(_rewardAnim?.Animator, isVisitor ? "Dialog_RewardVisitor1" : "Dialog_RewardDig", 1f);
     }
 

@@ -1,6 +1,8 @@
+using Strata.Engine.Rendering;
 using Strata.Excavation;
 using Strata.Game.Tests.Screens;
 using Strata.Game.Tests.Toolkit;
+using Strata.Museum;
 using Strata.SaveData;
 using Strata.SceneSetup;
 using Strata.Screens;
@@ -170,6 +172,129 @@ public sealed class ExcavationSceneTests
         // Nine taps of fifteen: the sky goes back to where that many taps of the new total put it.
         Assert.InRange(sky.NormalizedTime, 9f / 15f, 9f / 15f + 0.1f);
         Assert.Equal(GameResearchDialog.CoverColorAt(9f / 15f), research.CoverColor);
+    }
+
+    /// <summary>
+    /// A dig to its result: every fossil part dug out, or one tap far from every find and then the
+    /// close button, which ends the dig with nothing freed.
+    /// </summary>
+    private GameResultDialog DigToTheResult(MuseumScene scene, bool find, bool piece = false)
+    {
+        var research = PayDig(scene);
+        _f.Host.Run(3f);
+        var g = research.BlockGroup!;
+        if (piece)
+        {
+            // A piece of the collection's pieced fossil, buried and dug out first.
+            var entry = DataManager.Instance.Collection.GetById(DataManager.PIECE_FOSSIL_ID)!;
+            Assert.True(g.AddFossilPiece(entry.Target!, entry.PieceIdNext, 0, true));
+            var found = g.PartList.OfType<GameResearchFossilPiece>().Single();
+            g.BlockList.First(b => b.Part == found).RunCrush();
+            Assert.True(found.IsRelease);
+        }
+        if (find)
+        {
+            var parts = g.PartList.OfType<GameResearchFossil>().ToList();
+            while (g.FossilCount < g.FossilCountTotal)
+            {
+                var cell = g.BlockList.First(b => b.Part == parts.First(p => !p.IsRelease) && b.Life > 0);
+                g.GetBlock(cell.x, cell.y, 0)!.RunCrush();
+            }
+        }
+        else
+        {
+            var finds = g.BlockList.Where(b => b.HasPart).Select(b => b.Transform.LocalPosition).ToList();
+            g.BlockList.Where(b => b.LayerIdx == 0)
+                .MaxBy(b => finds.Min(p => Vector3.Distance(p, b.Transform.LocalPosition)))!.RunCrush();
+            Assert.Equal(0, g.FossilCount);
+            Click(research._closeBtn!);
+        }
+        var result = (GameResultDialog)scene.Reference.ResultDialog!;
+        for (var i = 0; i < 1200 && !result.GameObject.ActiveSelf; i++) _f.Host.Step();
+        Assert.True(result.GameObject.ActiveSelf);
+        return result;
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void The_result_names_the_outcome_the_fossil_and_the_count_with_its_characters_in_view(bool find, bool piece)
+    {
+        var scene = Scene();
+        var fossil = DataManager.Instance.Museum.Current!.GetDisplay(101)!.Own!.Target!;
+        var result = DigToTheResult(scene, find, piece);
+        _f.Host.Run(1f);
+        var parts = result.Boxes.Count;
+        Assert.Equal(find, parts > 0);
+        Assert.Equal(Utils.Localize(find ? GameResultDialog.SUCCESS_KEY : GameResultDialog.FAILURE_KEY), result._headTxt!.Text);
+        Assert.Equal(fossil.Name, result._nameTxt!.Text);
+        Assert.Equal(GameResultDialog.CountText(parts, piece ? 1 : 0), result._countTxt!.Text);
+        Assert.StartsWith($"{Utils.Localize(GameResultDialog.PARTS_KEY)} {parts}", result._countTxt.Text);
+        Assert.Equal(piece, result._countTxt.Text.Contains($"{Utils.Localize(GameResultDialog.PIECES_KEY)} 1", StringComparison.Ordinal));
+
+        // Both characters draw over the band's backdrop and strips, on its layer, inside its mask.
+        var back = result.Transform.FindDeep("Back")!.GetComponent<SpriteRenderer>()!;
+        var strips = result._bgList.SelectMany(s => s.GetComponentsInChildren<SpriteRenderer>()).ToList();
+        Assert.NotEmpty(strips);
+        foreach (var person in new[] { result._player, result._doctor }.Cast<GamePerson>())
+        {
+            var body = person._personRdr!.Renderer!;
+            Assert.Equal(back.SortingLayerName, body.SortingLayerName);
+            Assert.Equal(SpriteMaskInteraction.VisibleInsideMask, body.MaskInteraction);
+            Assert.True(body.SortingOrder > back.SortingOrder && strips.All(s => body.SortingOrder > s.SortingOrder),
+                $"{person.GameObject.Name} draws at {body.SortingOrder}, under the band");
+            Assert.EndsWith(find ? "FrontSuccess01" : "FrontFailure01", person.StateName);
+            // Inside the band the shutter opens (its mask sprite is 100 units tall at scale 1).
+            var half = result._mask!.Transform.LocalScale.Y * 50f;
+            Assert.InRange(person.Transform.Position.Y - result.Transform.Position.Y, -half, half - 30f);
+        }
+    }
+
+    [Fact]
+    public void The_results_characters_keep_their_place_beside_the_box_while_the_row_scrolls_under_them()
+    {
+        var scene = Scene();
+        var result = DigToTheResult(scene, find: true);
+        var player = result._player!;
+        var at = player.Transform.Position.X;
+        var box = result.Boxes[0];
+        _f.Host.Run(1f);
+        // Standing just left of the box being opened, clear of it and of the one before.
+        var doctor = result._doctor!;
+        Assert.InRange(box.Transform.Position.X - player.Transform.Position.X, 20f, 30f);
+        Assert.InRange(box.Transform.Position.X - doctor.Transform.Position.X, 30f, 40f);
+        // A walk to a box further along: the row moves, the characters stay.
+        var boxAt = box.Transform.Position.X;
+        result.UpdateView(GameResultDialog.BOX_STEP);
+        Assert.Equal(at, player.Transform.Position.X, 3);
+        Assert.Equal(boxAt - GameResultDialog.BOX_STEP, box.Transform.Position.X, 3);
+    }
+
+    [Fact]
+    public void A_watched_video_counts_its_taps_in_on_the_balloon_by_the_gauge()
+    {
+        var scene = Scene();
+        var research = PayDig(scene);
+        _f.Host.Run(3f);
+        var g = research.BlockGroup!;
+        var total = g.CountTotal;
+        var balloon = g._addBalloon!;
+        Assert.False(balloon.GameObject.ActiveInHierarchy);
+
+        research.OnRewardSuccess(3); // the reward dialog's call for a watched video
+        _f.Host.Run(0.85f);
+        Assert.True(balloon.GameObject.ActiveInHierarchy, "the balloon does not show the taps coming in");
+        Assert.Equal("+3", balloon.Text);
+        Assert.True(g.IsRewardPause);
+        _f.Host.Run(0.3f);
+        Assert.Equal("+2", balloon.Text);
+        Assert.Equal(total + 1, g.CountTotal);
+        Assert.Equal(total + 1, g._gauge!.ValueMax);
+        _f.Host.Run(1.5f);
+        Assert.Equal(total + 3, g.CountTotal);
+        Assert.False(g.IsRewardPause);
+        Assert.False(balloon.GameObject.ActiveInHierarchy);
     }
 
     [Fact]
