@@ -103,11 +103,12 @@ public sealed partial class MuseumScene
     public const string FLOOR_BUTTON_SHADOW = "museum_floor_btn_shadow";
 
     // The street in front of the museum: row spans of the grid. It is drawn across the whole
-    // window (MuseumSurround), not inside the museum's view.
+    // window (MuseumSurround), not inside the museum's view. Passers-by walk rows 8 to 10 and bus
+    // visitors step out on row 6, so those rows are the pavement; the bus drives on the road below.
     private static readonly (int R0, int R1, string Tile)[] STREET_AREAS =
     [
-        (0, 5, STREET_SIDEWALK),
-        (6, 10, STREET_ROAD),
+        (0, 5, STREET_ROAD),
+        (6, 10, STREET_SIDEWALK),
     ];
 
     // Walkable areas drawn with floor art: column and row spans of the grid.
