@@ -41,27 +41,45 @@ public partial class GamePerson
     {
         var museum = DataManager.Instance.Museum.Current;
         if (museum is null) return;
-        var bonus = PersonMaster.GetChargePercentDic(_type, _id);
-        var candidates = new List<DispEntity>();
+        var bonus = PersonMaster.ChargeBonus(_type, _id);
+        var ranked = _planScratch;
+        ranked.Clear();
         foreach (var disp in museum.Display.List)
         {
             if (!disp.IsRelease) break;
             if (disp.Own?.Target is not { } fossil) continue;
             var ok = IsDoctor ? disp.Own.Info.Type == InformationType.UPDATE : fossil.OwnPercent.Value > 0;
             if (!ok) continue;
-            candidates.Add(DispEntity.Create(disp.Id, disp.FloorId, fossil.Id, PersonMaster.GetChargePercent(bonus, fossil.Id)));
+            ranked.Add(DispEntity.Create(disp.Id, disp.FloorId, fossil.Id, PersonMaster.GetChargePercent(bonus, fossil.Id)));
         }
-        candidates.Shuffle();
-        var ranked = candidates.OrderByDescending(d => d.ChargePercent).ToList();
-        var chances = PersonMaster.GetDispPerList(_type);
-        var kept = new List<DispEntity>();
-        for (var i = 0; i < ranked.Count; i++)
+        ranked.Shuffle();
+        SortByChargeDescending(ranked);
+        var chances = PersonMaster.DispChances(_type);
+        var keep = 0;
+        while (keep < ranked.Count && keep < chances.Length && chances[keep] >= Utils.GetRandom(1, 100)) keep++;
+        ranked.RemoveRange(keep, ranked.Count - keep);
+        ranked.Shuffle();
+        _dispEtList.AddRange(ranked);
+        ranked.Clear();
+    }
+
+    /// <summary>The plan's candidates and then its kept displays, reused from plan to plan.</summary>
+    private readonly List<DispEntity> _planScratch = new();
+
+    /// <summary>Highest bonus first; equal bonuses keep their shuffled order (a stable sort in place).</summary>
+    internal static void SortByChargeDescending(List<DispEntity> list)
+    {
+        for (var i = 1; i < list.Count; i++)
         {
-            if (i >= chances.Count || chances[i] < Utils.GetRandom(1, 100)) break;
-            kept.Add(ranked[i]);
+            var item = list[i];
+            var j = i - 1;
+            while (j >= 0 && list[j].ChargePercent < item.ChargePercent)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
         }
-        kept.Shuffle();
-        _dispEtList.AddRange(kept);
     }
 
     /// <summary>Visits every planned display in turn.</summary>

@@ -124,14 +124,27 @@ public class GameStand : ObjectBase, IMuseumOrder, ITilePart
     {
         if (_relayEtList.Count == 0) return null;
         if (isBus) return _relayEtList[Utils.GetRandom(0, _relayEtList.Count - 1)];
-        var list = new List<RelayEntity>(_relayEtList);
+        var list = _relayScratch;
+        list.Clear();
+        list.AddRange(_relayEtList);
         list.Shuffle();
-        var sorted = list.OrderByDescending(r => r.y).ToList();
-        foreach (var r in sorted)
-            if (!r.IsPerson && r.Direction == direction) return r;
-        foreach (var r in sorted)
-            if (!r.IsPerson) return r;
-        return null;
+        // The upper row first, shuffled order among equals: the first match of a stable sort by row, without sorting.
+        var found = UppermostFree(list, direction, true) ?? UppermostFree(list, direction, false);
+        list.Clear();
+        return found;
+    }
+
+    private readonly List<RelayEntity> _relayScratch = new();
+
+    private static RelayEntity? UppermostFree(List<RelayEntity> list, RelayDirection direction, bool sameSide)
+    {
+        RelayEntity? best = null;
+        foreach (var r in list)
+        {
+            if (r.IsPerson || (sameSide && r.Direction != direction)) continue;
+            if (best is null || r.y > best.y) best = r;
+        }
+        return best;
     }
 
     // Animation events of the stand's clips.

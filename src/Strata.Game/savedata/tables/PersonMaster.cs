@@ -67,14 +67,28 @@ public static class PersonMaster
         return Array.IndexOf(list, id) >= 0 ? PersonSex.FEMALE : PersonSex.MALE;
     }
 
-    /// <summary>A new list: entry n is the chance in percent to keep the display of rank n + 1.</summary>
-    public static List<int> GetDispPerList(PersonType type) => type switch
+    private static readonly int[] _adultDispPer = [100, 100, 100, 80, 50, 10];
+    private static readonly int[] _childDispPer = [100, 100, 100, 90, 70, 50];
+    private static readonly int[] _oldDispPer = [100, 100, 90, 50, 10, 0];
+    private static readonly int[] _otherDispPer = [100, 100, 100];
+
+    /// <summary>Entry n is the chance in percent to keep the display of rank n + 1 (the kept table itself).</summary>
+    public static ReadOnlySpan<int> DispChances(PersonType type) => type switch
     {
-        PersonType.ADULT => [100, 100, 100, 80, 50, 10],
-        PersonType.CHILD => [100, 100, 100, 90, 70, 50],
-        PersonType.OLD => [100, 100, 90, 50, 10, 0],
-        _ => [100, 100, 100],
+        PersonType.ADULT => _adultDispPer,
+        PersonType.CHILD => _childDispPer,
+        PersonType.OLD => _oldDispPer,
+        _ => _otherDispPer,
     };
+
+    /// <summary>A new list of <see cref="DispChances"/>.</summary>
+    public static List<int> GetDispPerList(PersonType type) => [.. DispChances(type)];
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(PersonType, int), Dictionary<int, int>> _bonusByPerson = new();
+
+    /// <summary>The map of <see cref="GetChargePercentDic"/>, made once per kind of visitor: every plan reads it.</summary>
+    public static IReadOnlyDictionary<int, int> ChargeBonus(PersonType type, int id) =>
+        _bonusByPerson.GetOrAdd((type, id), static k => GetChargePercentDic(k.Item1, k.Item2));
 
     /// <summary>A new map from fossil id to the pay bonus in percent; key 0 is every fossil not listed.</summary>
     public static Dictionary<int, int> GetChargePercentDic(PersonType type, int id)
@@ -107,6 +121,6 @@ public static class PersonMaster
     }
 
     /// <summary>The bonus for one fossil, key 0 when the fossil is not listed.</summary>
-    public static int GetChargePercent(Dictionary<int, int> dic, int fossilId) =>
+    public static int GetChargePercent(IReadOnlyDictionary<int, int> dic, int fossilId) =>
         dic.TryGetValue(fossilId, out var v) ? v : dic[0];
 }

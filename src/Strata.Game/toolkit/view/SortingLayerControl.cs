@@ -105,15 +105,20 @@ public class SortingLayerControl : Behaviour
     {
         Apply(root, layer, mask);
         // Every coin and visitor comes through here: a line each only in a verbose log.
-        Log.Detail($"SortingLayerControl: {root.GameObject.Name}(self) (0)");
+        if (Log.Verbose) Log.Detail($"SortingLayerControl: {root.GameObject.Name}(self) (0)");
     }
+
+    private static readonly Dictionary<SortingLayerName, string> _layerNames = Enum.GetValues<SortingLayerName>().ToDictionary(v => v, v => v.ToString());
+
+    /// <summary>The layer's name, made once: every coin and visitor sets it on each of its renderers.</summary>
+    private static string NameOf(SortingLayerName layer) => _layerNames.TryGetValue(layer, out var name) ? name : layer.ToString();
 
     /// <summary>Layer and mask onto every renderer and glyph text of a subtree, inactive ones included.</summary>
     public static void Apply(Transform root, SortingLayerName layer, MaskInteraction mask)
     {
         foreach (var r in root.GameObject.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
         {
-            if (layer != SortingLayerName._Parent) r.SortingLayerName = layer.ToString();
+            if (layer != SortingLayerName._Parent) r.SortingLayerName = NameOf(layer);
             if (mask != MaskInteraction._Parent) r.MaskInteraction = mask.ToEngine();
         }
         foreach (var t in root.GameObject.GetComponentsInChildren<WorldText>(includeInactive: true))
