@@ -163,7 +163,7 @@ public partial class GamePerson
         AnimEmote(type, () =>
         {
             DropGold(GetGold(chargeBase, percent));
-            _tw = Tweens.DelayedCall(0.2f, () => onComplete?.Invoke(), ignoreTimeScale: false).SetLink(this);
+            _tw = Tweens.DelayedCall(0.2f, onComplete ?? Nothing, ignoreTimeScale: false).SetLink(this);
         });
     }
 

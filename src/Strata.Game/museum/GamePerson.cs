@@ -286,11 +286,14 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
         }
     }
 
+    /// <summary>The callback of a wait nobody follows: a wait takes the caller's own callback, no wrapper around it.</summary>
+    private static readonly Action Nothing = static () => { };
+
     /// <summary>Stands for <paramref name="duration"/> seconds of game time.</summary>
     public void RunKeep(float duration, Action? onComplete)
     {
         UpdateDirection(_direction, PersonStatus.KEEP, false, false);
-        _tw = Tweens.DelayedCall(duration, () => onComplete?.Invoke(), ignoreTimeScale: false).SetLink(this);
+        _tw = Tweens.DelayedCall(duration, onComplete ?? Nothing, ignoreTimeScale: false).SetLink(this);
     }
 
     /// <summary>Looks left and right twice, 0.5 s each, on game time.</summary>
@@ -301,7 +304,7 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
             .AppendInterval(0.5f).AppendCallback(() => UpdateDirection(PersonDirection.RIGHT, PersonStatus.KEEP, false, false))
             .AppendInterval(0.5f).AppendCallback(() => UpdateDirection(PersonDirection.LEFT, PersonStatus.KEEP, false, false))
             .AppendInterval(0.5f).AppendCallback(() => UpdateDirection(PersonDirection.RIGHT, PersonStatus.KEEP, false, false))
-            .OnComplete(() => onComplete?.Invoke())
+            .OnComplete(onComplete ?? Nothing)
             .SetUpdate(false)
             .SetLink(this);
     }

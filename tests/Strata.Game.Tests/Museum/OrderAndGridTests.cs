@@ -1,6 +1,7 @@
 using Strata.Museum;
 using Strata.Engine.Rendering;
 using Strata.SaveData;
+using Strata.Toolkit;
 
 namespace Strata.Game.Tests.Museum;
 
@@ -151,5 +152,27 @@ public class OrderAndGridTests
         foreach (var r in stand.RelayEtList) r.IsPerson = true;
         Assert.Null(stand.GetRelayEtEmpty(RelayDirection.RIGHT, false));
         Assert.NotNull(stand.GetRelayEtEmpty(RelayDirection.RIGHT, true));
+    }
+    [Theory]
+    [InlineData(RelayDirection.LEFT, 0)]
+    [InlineData(RelayDirection.RIGHT, 0)]
+    [InlineData(RelayDirection.LEFT, 2)]
+    [InlineData(RelayDirection.RIGHT, 3)]
+    public void A_free_spot_is_the_uppermost_of_the_side_then_of_any_side_equal_rows_in_shuffled_order(RelayDirection side, int taken)
+    {
+        var f = new MuseumFixture();
+        var stand = f.Floor1.GetDisplay(101)!.Stand!;
+        foreach (var r in stand.RelayEtList.Where(r => r.Direction == side).Take(taken)) r.IsPerson = true;
+        for (var i = 0; i < 20; i++)
+        {
+            // The same shuffle as the stand's own, replayed from the same seed, sorted by row as a stable sort would.
+            Utils.FixSeed(100 + i);
+            var shuffled = new List<RelayEntity>(stand.RelayEtList);
+            shuffled.Shuffle();
+            var byRow = shuffled.OrderByDescending(r => r.y).ToList();
+            var expected = byRow.FirstOrDefault(r => !r.IsPerson && r.Direction == side) ?? byRow.FirstOrDefault(r => !r.IsPerson);
+            Utils.FixSeed(100 + i);
+            Assert.Same(expected, stand.GetRelayEtEmpty(side, false));
+        }
     }
 }

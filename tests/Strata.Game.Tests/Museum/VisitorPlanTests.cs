@@ -97,4 +97,16 @@ public class VisitorPlanTests
         var seen = Enumerable.Range(0, 60).Select(_ => GamePerson.GetEmoteType(30)).ToHashSet();
         Assert.Equal(new HashSet<EmoteType> { EmoteType.QUESTION, EmoteType.REGRET, EmoteType.CRY }, seen);
     }
+    [Theory]
+    [InlineData(new[] { 10, 20, 10, 30, 20, 10 })]
+    [InlineData(new[] { 0, 0, 0, 0 })]
+    [InlineData(new[] { -30, 0, -30, 50, 0, 50, -30 })]
+    [InlineData(new[] { 5 })]
+    public void Ranking_puts_the_best_liked_first_and_keeps_the_shuffled_order_of_equals(int[] charges)
+    {
+        var list = charges.Select((c, i) => GamePerson.DispEntity.Create(i, 1, 0, c)).ToList();
+        var stable = list.OrderByDescending(d => d.ChargePercent).Select(d => d.Id).ToList();
+        GamePerson.SortByChargeDescending(list);
+        Assert.Equal(stable, list.Select(d => d.Id));
+    }
 }
