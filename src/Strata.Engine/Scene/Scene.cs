@@ -41,24 +41,56 @@ public sealed class Scene
     internal void EndBuild(IReadOnlyList<Component> bootstrap)
     {
         if (--_buildDepth > 0) return;
-        var pending = _buildPending.ToArray();
+        var s = TakeScratch();
+        var pending = s.PendingSet;
+        foreach (var c in _buildPending) pending.Add(c);
         _buildPending.Clear();
-        var seen = new HashSet<Component>();
+        var seen = s.Seen;
         foreach (var c in bootstrap)
             if (seen.Add(c)) AwakeIfReady(c);
         // The rest in hierarchy order: parents before children, siblings in child order.
-        var pendingSet = new HashSet<Component>(pending);
-        var ordered = new List<Component>();
-        foreach (var root in _roots.ToArray()) CollectPending(root.Transform, pendingSet, ordered);
+        var ordered = s.Components;
+        s.Objects.AddRange(_roots);
+        foreach (var root in s.Objects) CollectPending(root.Transform, pending, ordered);
         foreach (var c in ordered)
             if (seen.Add(c)) AwakeIfReady(c);
+        GiveScratch(s);
     }
 
     private static void CollectPending(Transform t, HashSet<Component> pending, List<Component> into)
     {
-        foreach (var c in t.GameObject.Components)
+        foreach (var c in t.GameObject.ComponentList)
             if (pending.Contains(c)) into.Add(c);
         foreach (var child in t.Children) CollectPending(child, pending, into);
+    }
+
+    /// <summary>The working sets of a build or a destruction, kept for the next: a creation hook may build or destroy again, so each caller takes its own.</summary>
+    private sealed class Scratch
+    {
+        public readonly HashSet<Component> Seen = new();
+        public readonly HashSet<Component> PendingSet = new();
+        public readonly List<Component> Components = new();
+        public readonly List<GameObject> Objects = new();
+        public readonly List<EngineObject> Queue = new();
+
+        public void Clear()
+        {
+            Seen.Clear();
+            PendingSet.Clear();
+            Components.Clear();
+            Objects.Clear();
+            Queue.Clear();
+        }
+    }
+
+    private readonly Stack<Scratch> _scratch = new();
+
+    private Scratch TakeScratch() => _scratch.Count > 0 ? _scratch.Pop() : new Scratch();
+
+    private void GiveScratch(Scratch s)
+    {
+        s.Clear();
+        _scratch.Push(s);
     }
 
     private void AwakeIfReady(Component c)
@@ -211,12 +243,17 @@ public sealed class Scene
     /// <summary>Destroys everything whose Destroy was called this frame.</summary>
     internal void FlushDestroyed()
     {
+        if (_destroyQueue.Count == 0) return;
+        var s = TakeScratch();
+        var batch = s.Queue;
         while (_destroyQueue.Count > 0)
         {
-            var batch = _destroyQueue.ToArray();
+            batch.Clear();
+            batch.AddRange(_destroyQueue);
             _destroyQueue.Clear();
             foreach (var o in batch) DestroyNow(o);
         }
+        GiveScratch(s);
     }
 
     internal void DestroyNow(EngineObject o)
@@ -225,18 +262,23 @@ public sealed class Scene
         switch (o)
         {
             case GameObject g:
-                var all = new List<GameObject>();
+                var s = TakeScratch();
+                var all = s.Objects;
                 CollectAll(g, all);
                 foreach (var x in all)
                     foreach (var c in x.ComponentList)
                         if (c is Behaviour bh && c.IsAlive) CallDisable(bh);
                 g.Transform.DetachFromParentForDestroy();
+                var components = s.Components;
                 foreach (var x in all)
                 {
-                    foreach (var c in x.Components.ToArray()) KillComponent(c);
+                    components.Clear();
+                    components.AddRange(x.ComponentList);
+                    foreach (var c in components) KillComponent(c);
                     x.IsAlive = false;
                     x.ActiveInHierarchy = false;
                 }
+                GiveScratch(s);
                 break;
             case Transform t:
                 DestroyNow(t.GameObject);

@@ -85,6 +85,43 @@ public sealed class LifecycleTests
         host.Step();
     }
 
+    /// <summary>Makes a template's object under itself when it wakes, and destroys its victim at once when it dies.</summary>
+    private sealed class Spawner : Behaviour
+    {
+        public GameObject? Victim;
+        protected override void Awake() => new Template("inner", r => Make("innerPart", r.Transform)).Instantiate(Transform);
+        protected override void OnDestroy() => DestroyImmediate(Victim);
+    }
+
+    [Fact]
+    public void Builds_and_destructions_started_by_hooks_leave_the_outer_ones_whole()
+    {
+        var host = new HeadlessHost();
+        GameObject a, victim;
+        using (host.Scene.BeginBuild())
+        {
+            a = new GameObject("a");
+            a.AddComponent<Spawner>();
+            a.AddComponent<Probe>();
+            Make("b");
+            victim = Make("victim");
+            Make("c");
+        }
+        Assert.Equal(new[] { "innerPart.Awake", "innerPart.OnEnable", "a.Awake", "a.OnEnable", "b.Awake", "b.OnEnable", "victim.Awake", "victim.OnEnable", "c.Awake", "c.OnEnable" }, Events);
+
+        Events.Clear();
+        a.GetComponent<Spawner>()!.Victim = victim;
+        var sibling = Make("sibling", a.Transform);
+        Events.Clear();
+        EngineObject.DestroyImmediate(a);
+        Assert.False(victim.IsAlive);
+        Assert.False(sibling.IsAlive);
+        Assert.Contains("sibling.OnDestroy", Events);
+        Assert.Contains("innerPart.OnDestroy", Events);
+        Assert.Contains("victim.OnDestroy", Events);
+        host.Step();
+    }
+
     [Fact]
     public void Instantiate_under_inactive_parent_defers_hooks_until_the_parent_activates()
     {
