@@ -20,19 +20,23 @@ public partial class GamePerson
     {
         IsBus = type == EntranceType.BUS;
         if (!isThrough) UpdateDispDtList();
-        RunEntry(type, UpdatePattern);
+        RunEntry(type, NextPattern);
     }
 
     public void ReserveMoveFloor(int floorId) => _reserveMoveFloorId = floorId;
 
     /// <summary>Runs whenever a pattern ends.</summary>
+    /// <summary><see cref="UpdatePattern"/> as a callback, made once: every step of a visitor's day hands it on.</summary>
+    private Action NextPattern => _nextPattern ??= UpdatePattern;
+    private Action? _nextPattern;
+
     public void UpdatePattern()
     {
         // Patterns whose walks fail at once would call back here without end; past a few
         // immediate returns the loop waits a moment instead.
         if (_patternDepth >= PATTERN_DEPTH_LIMIT)
         {
-            _tw = Tweens.DelayedCall(0.5f, UpdatePattern, ignoreTimeScale: false).SetLink(this);
+            _tw = Tweens.DelayedCall(0.5f, NextPattern, ignoreTimeScale: false).SetLink(this);
             return;
         }
         _patternDepth++;
@@ -57,13 +61,13 @@ public partial class GamePerson
             {
                 switch (_patternList[_patternIdx])
                 {
-                    case PersonPattern.KEEP: RunKeep(1f, UpdatePattern); return;
-                    case PersonPattern.WALK_RELAY: RunMoveRelay(false, UpdatePattern); return;
-                    case PersonPattern.RUN_RELAY: RunMoveRelay(true, UpdatePattern); return;
-                    case PersonPattern.WALK_DISPLAY: RunMoveDisplay(false, UpdatePattern); return;
-                    case PersonPattern.RUN_DISPLAY: RunMoveDisplay(true, UpdatePattern); return;
-                    case PersonPattern.LOST: RunLost(UpdatePattern); return;
-                    case PersonPattern.STROLL: RunStroll(UpdatePattern); return;
+                    case PersonPattern.KEEP: RunKeep(1f, NextPattern); return;
+                    case PersonPattern.WALK_RELAY: RunMoveRelay(false, NextPattern); return;
+                    case PersonPattern.RUN_RELAY: RunMoveRelay(true, NextPattern); return;
+                    case PersonPattern.WALK_DISPLAY: RunMoveDisplay(false, NextPattern); return;
+                    case PersonPattern.RUN_DISPLAY: RunMoveDisplay(true, NextPattern); return;
+                    case PersonPattern.LOST: RunLost(NextPattern); return;
+                    case PersonPattern.STROLL: RunStroll(NextPattern); return;
                     default: continue;
                 }
             }
@@ -77,7 +81,7 @@ public partial class GamePerson
             // A list without a walking pattern would spin here; the player stands a moment instead.
             if (++passes > 1)
             {
-                RunKeep(1f, UpdatePattern);
+                RunKeep(1f, NextPattern);
                 return;
             }
         }
