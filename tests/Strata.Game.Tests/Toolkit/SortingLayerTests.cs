@@ -54,6 +54,24 @@ public sealed class SortingLayerTests
         Assert.Single(log.Messages, m => m == "SortingLayerControl: root(self) (0)");
     }
 
+    [Theory]
+    [InlineData(1, 1, "MapDialog", "Overlay")] // equal priorities: hierarchy order, so the inner control goes last
+    [InlineData(1, 2, "MapDialog", "Overlay")]
+    [InlineData(2, 1, "MapDialog", "MapDialog")] // the outer control goes last and covers the inner one
+    [InlineData(-1, -1, "Dialog", "Dialog")] // below zero: the given values come after both
+    [InlineData(-1, 0, "Dialog", "Overlay")]
+    public void Nested_controls_apply_lowest_priority_first_and_equals_in_hierarchy_order(int outerPriority, int innerPriority, string outerLayer, string innerLayer)
+    {
+        var root = new GameObject("root");
+        var outer = Sprite("outer", root.Transform);
+        Control(outer.GameObject, SortingLayerName.MapDialog, outerPriority);
+        var inner = Sprite("inner", outer.Transform);
+        Control(inner.GameObject, SortingLayerName.Overlay, innerPriority);
+
+        SortingLayerControl.UpdateLayer(root.Transform, SortingLayerName.Dialog, MaskInteraction.None);
+        Assert.Equal((outerLayer, innerLayer), (outer.SortingLayerName, inner.SortingLayerName));
+    }
+
     [Fact]
     public void A_control_on_the_root_takes_the_place_of_the_given_values()
     {

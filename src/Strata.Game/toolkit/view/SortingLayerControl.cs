@@ -85,9 +85,18 @@ public class SortingLayerControl : Behaviour
 
     public static void UpdateLayer(Transform root, SortingLayerName layer, MaskInteraction mask)
     {
-        var controls = root.GameObject.GetComponentsInChildren<SortingLayerControl>()
-            .Select((c, i) => (c, i)).OrderBy(p => p.c.Priority).ThenBy(p => p.i).Select(p => p.c).ToList();
-        var hasOwn = controls.Any(c => c.GameObject == root.GameObject);
+        var controls = Scratch<SortingLayerControl>.Take();
+        root.GameObject.CollectInChildren(controls, includeInactive: false);
+        // Lowest priority first; equal priorities keep their hierarchy order (a stable sort).
+        for (var i = 1; i < controls.Count; i++)
+        {
+            var item = controls[i];
+            var j = i - 1;
+            for (; j >= 0 && controls[j].Priority > item.Priority; j--) controls[j + 1] = controls[j];
+            controls[j + 1] = item;
+        }
+        var hasOwn = false;
+        foreach (var c in controls) hasOwn |= c.GameObject == root.GameObject;
         var applied = false;
         foreach (var c in controls)
         {
@@ -99,6 +108,21 @@ public class SortingLayerControl : Behaviour
             Apply(c.Transform, c.SortingLayer, c.MaskInteraction);
         }
         if (!applied && !hasOwn) ApplyRoot(root, layer, mask);
+        Scratch<SortingLayerControl>.Give(controls);
+    }
+
+    /// <summary>Lists for walking a subtree, kept per thread: every coin and visitor made goes through here. A nested walk takes its own.</summary>
+    private static class Scratch<T> where T : class
+    {
+        [ThreadStatic] private static Stack<List<T>>? _free;
+
+        public static List<T> Take() => _free is { Count: > 0 } free ? free.Pop() : new List<T>();
+
+        public static void Give(List<T> list)
+        {
+            list.Clear();
+            (_free ??= new Stack<List<T>>()).Push(list);
+        }
     }
 
     private static void ApplyRoot(Transform root, SortingLayerName layer, MaskInteraction mask)
@@ -116,16 +140,22 @@ public class SortingLayerControl : Behaviour
     /// <summary>Layer and mask onto every renderer and glyph text of a subtree, inactive ones included.</summary>
     public static void Apply(Transform root, SortingLayerName layer, MaskInteraction mask)
     {
-        foreach (var r in root.GameObject.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
+        var renderers = Scratch<SpriteRenderer>.Take();
+        root.GameObject.CollectInChildren(renderers, includeInactive: true);
+        foreach (var r in renderers)
         {
             if (layer != SortingLayerName._Parent) r.SortingLayerName = NameOf(layer);
             if (mask != MaskInteraction._Parent) r.MaskInteraction = mask.ToEngine();
         }
-        foreach (var t in root.GameObject.GetComponentsInChildren<WorldText>(includeInactive: true))
+        Scratch<SpriteRenderer>.Give(renderers);
+        var texts = Scratch<WorldText>.Take();
+        root.GameObject.CollectInChildren(texts, includeInactive: true);
+        foreach (var t in texts)
         {
             if (layer != SortingLayerName._Parent) t.SortingLayer = layer;
             if (mask != MaskInteraction._Parent) t.MaskInteraction = mask.ToEngine();
         }
+        Scratch<WorldText>.Give(texts);
     }
 
     /// <summary>
