@@ -66,21 +66,9 @@ public partial class GamePerson
     /// <summary>The plan's candidates and then its kept displays, reused from plan to plan.</summary>
     private readonly List<DispEntity> _planScratch = new();
 
-    /// <summary>Highest bonus first; equal bonuses keep their shuffled order (a stable sort in place).</summary>
-    internal static void SortByChargeDescending(List<DispEntity> list)
-    {
-        for (var i = 1; i < list.Count; i++)
-        {
-            var item = list[i];
-            var j = i - 1;
-            while (j >= 0 && list[j].ChargePercent < item.ChargePercent)
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-            list[j + 1] = item;
-        }
-    }
+    /// <summary>Highest bonus first; equal bonuses keep their shuffled order.</summary>
+    internal static void SortByChargeDescending(List<DispEntity> list) =>
+        list.SortStable(static (a, b) => b.ChargePercent.CompareTo(a.ChargePercent));
 
     /// <summary>Visits every planned display in turn.</summary>
     public void RunMoveDisplay(bool isRun, Action? onComplete)

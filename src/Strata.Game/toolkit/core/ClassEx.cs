@@ -61,6 +61,21 @@ public static class ClassEx
         }
     }
 
+    /// <summary>
+    /// Sorts in place keeping the order of equal items, as an ordering query would, without making
+    /// anything: for the short lists the game ranks while it runs.
+    /// </summary>
+    public static void SortStable<T>(this List<T> list, Comparison<T> compare)
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            var j = i - 1;
+            for (; j >= 0 && compare(list[j], item) > 0; j--) list[j + 1] = list[j];
+            list[j + 1] = item;
+        }
+    }
+
     /// <summary>The number of handlers of a callback.</summary>
     public static int GetLength(this Delegate? d) => d?.GetInvocationList().Length ?? 0;
 }

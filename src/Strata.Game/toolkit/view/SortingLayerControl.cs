@@ -87,14 +87,8 @@ public class SortingLayerControl : Behaviour
     {
         var controls = Scratch<SortingLayerControl>.Take();
         root.GameObject.CollectInChildren(controls, includeInactive: false);
-        // Lowest priority first; equal priorities keep their hierarchy order (a stable sort).
-        for (var i = 1; i < controls.Count; i++)
-        {
-            var item = controls[i];
-            var j = i - 1;
-            for (; j >= 0 && controls[j].Priority > item.Priority; j--) controls[j + 1] = controls[j];
-            controls[j + 1] = item;
-        }
+        // Lowest priority first; equal priorities keep their hierarchy order.
+        controls.SortStable(static (a, b) => a.Priority.CompareTo(b.Priority));
         var hasOwn = false;
         foreach (var c in controls) hasOwn |= c.GameObject == root.GameObject;
         var applied = false;
