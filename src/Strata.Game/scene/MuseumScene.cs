@@ -66,6 +66,8 @@ public sealed partial class MuseumScene
         GameView.Install(runtime);
         InstallServices(runtime);
         GameContent.Install(runtime);
+        // The sound is made (or read from its cache) beside the art, on cores the painting leaves.
+        var soundLoad = options.RenderSound ? SoundLibrary.BeginLoad(options.SoundCacheDirectory) : null;
         var library = options.PaintArt ? ContentLibrary.Build(options.ArtCacheDirectory) : null;
         if (library is not null)
         {
@@ -75,8 +77,7 @@ public sealed partial class MuseumScene
         MuseumTemplates.Register(runtime);
         if (!runtime.Resources.Contains(WebMediator.WebMediatorPath)) WebMediator.RegisterTemplate(runtime.Resources);
         var scene = new MuseumScene(runtime);
-        // After the art, not beside it: painting and synthesis at once would hold both sets of scratch buffers.
-        var sounds = options.RenderSound ? SoundLibrary.Load(options.SoundCacheDirectory) : null;
+        var sounds = soundLoad?.GetAwaiter().GetResult();
         // Painting and synthesis leave hundreds of megabytes of scratch buffers behind: hand them
         // back to the system now rather than carry them for the whole session.
         if (library?.Art.FromCache == false || sounds?.FromCache == false)
