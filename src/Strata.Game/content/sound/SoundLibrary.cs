@@ -102,7 +102,13 @@ public sealed class SoundLibrary
         }
         var beside = parallel ? Task.Factory.StartNew(Effects, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default) : null;
         if (beside is null) Effects();
-        foreach (var t in MusicTypes) music[(int)t] = RenderMusic(t, parallel: false);
+        foreach (var t in MusicTypes)
+        {
+            music[(int)t] = RenderMusic(t, parallel: false);
+            // A song's working buffers go back to the system at once, not when the collector next
+            // looks: the art is being painted beside it.
+            ProcessFigures.ReturnFreeMemory();
+        }
         beside?.GetAwaiter().GetResult();
         var library = new SoundLibrary(effects, music, Stopwatch.GetElapsedTime(start));
         Log.Info($"sound: {EffectTypes.Count + MusicTypes.Count} clips rendered in {library.RenderTime.TotalMilliseconds:0} ms, {library.Bytes / (1024.0 * 1024.0):0.0} MB");
