@@ -88,8 +88,8 @@ public sealed class SoundLibrary
 
     /// <summary>
     /// Renders everything; with <paramref name="parallel"/> the effects go on a thread of their own
-    /// beside the songs. Either side makes one clip at a time, so the working buffers of one song
-    /// and one effect are all it holds besides the clips.
+    /// beside the songs, whose notes share the cores. Either side makes one clip at a time, so the
+    /// working buffers of one song and one effect are all it holds besides the clips.
     /// </summary>
     public static SoundLibrary Render(bool parallel = true)
     {
@@ -102,12 +102,12 @@ public sealed class SoundLibrary
         }
         var beside = parallel ? Task.Factory.StartNew(Effects, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default) : null;
         if (beside is null) Effects();
-        foreach (var t in MusicTypes)
+        for (var i = 0; i < MusicTypes.Count; i++)
         {
-            music[(int)t] = RenderMusic(t, parallel: false);
-            // A song's working buffers go back to the system at once, not when the collector next
-            // looks: the art is being painted beside it.
-            ProcessFigures.ReturnFreeMemory();
+            // A song's working buffers go back to the system before the next, not when the
+            // collector next looks: the art is being painted beside them.
+            if (i > 0) ProcessFigures.ReturnFreeMemory();
+            music[(int)MusicTypes[i]] = RenderMusic(MusicTypes[i], parallel);
         }
         beside?.GetAwaiter().GetResult();
         var library = new SoundLibrary(effects, music, Stopwatch.GetElapsedTime(start));
