@@ -80,20 +80,43 @@ public sealed partial class MuseumScene
         MuseumTemplates.Register(runtime);
         if (!runtime.Resources.Contains(WebMediator.WebMediatorPath)) WebMediator.RegisterTemplate(runtime.Resources);
         var scene = new MuseumScene(runtime);
-        var sounds = content.Sound?.GetAwaiter().GetResult();
+        // A sound still being made does not hold the scene back: its tables start without clips
+        // and take them when it is done (see SupplyLateSound).
+        var soundTask = content.Sound;
+        var sounds = soundTask is { IsCompletedSuccessfully: true } done ? done.Result : null;
+        var soundLate = soundTask is not null && sounds is null;
         // Painting and synthesis leave hundreds of megabytes of scratch buffers behind, and even
         // reading the caches some: hand them back to the system now rather than carry them for the
         // whole session.
         if (library is not null || sounds is not null) ProcessFigures.ReturnFreeMemory();
         using (var build = runtime.Scene.BeginBuild())
         {
-            scene.BuildObjects(sounds, options.Debug);
+            scene.BuildObjects(sounds, soundLate, options.Debug);
             GameNotice.Create(runtime);
             build.Bootstrap(scene.Control, scene.Ads, scene.Player, scene.Bus, scene.Museum);
         }
         GameDialog.InitAll(runtime.Scene);
+        if (soundLate) SupplyLateSound(runtime, soundTask!);
         return scene;
     }
+
+    /// <summary>
+    /// Hands the sound, once made, to the sound manager at the start of a frame; a failure leaves
+    /// the game silent.
+    /// </summary>
+    private static void SupplyLateSound(Runtime runtime, Task<SoundLibrary> sound) =>
+        sound.ContinueWith(t =>
+        {
+            if (!t.IsCompletedSuccessfully)
+            {
+                Log.Error($"sound: none could be made, the game plays silently: {t.Exception?.GetBaseException().Message}");
+                return;
+            }
+            var sounds = t.Result;
+            // The last song's working buffers go back to the system, as the art's did.
+            if (!sounds.FromCache) ProcessFigures.ReturnFreeMemory();
+            runtime.Post(() => SoundManager.Instance.SupplyClips(sounds.Get, sounds.Get));
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
 
     /// <summary>
     /// The services the scene's parts reach each other through, kept by this runtime so that none
@@ -108,7 +131,8 @@ public sealed partial class MuseumScene
         Screens.DialogServices.Of(runtime);
     }
 
-    private void BuildObjects(SoundLibrary? sounds, bool debug)
+    /// <param name="soundLate">The sound is still being made: the tables are laid out without clips.</param>
+    private void BuildObjects(SoundLibrary? sounds, bool soundLate, bool debug)
     {
         var cameraObj = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         Camera = cameraObj.AddComponent<Camera>();
@@ -132,10 +156,10 @@ public sealed partial class MuseumScene
         Resource.SetPersonAnims(MuseumTemplates.Anim);
 
         Sound = new GameObject("GameResourceSound").AddComponent<GameResourceSound>();
-        if (sounds is not null)
+        if (sounds is not null || soundLate)
         {
-            foreach (var t in SoundLibrary.MusicTypes) Sound.BgmEtList.Add(BgmEntity.Create(t, sounds.Get(t), 1f));
-            foreach (var t in SoundLibrary.EffectTypes) Sound.SoundEtList.Add(SoundEntity.Create(t, sounds.Get(t), 1f));
+            foreach (var t in SoundLibrary.MusicTypes) Sound.BgmEtList.Add(BgmEntity.Create(t, sounds?.Get(t), 1f));
+            foreach (var t in SoundLibrary.EffectTypes) Sound.SoundEtList.Add(SoundEntity.Create(t, sounds?.Get(t), 1f));
         }
 
         Ads = new GameObject(AdsManager.OBJECT_NAME).AddComponent<AdsManager>();

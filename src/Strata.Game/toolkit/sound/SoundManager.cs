@@ -172,6 +172,20 @@ public class SoundBaseManager<T> : Singleton<T> where T : class
 
     public bool IsPlayBgm(BgmType type) => GetBgmEntity(type)?.Audio is { IsPlaying: true };
 
+    /// <summary>
+    /// Clips that came after the tables (made while the game started): each entry without a clip
+    /// takes its own. An effect asked for before was skipped; the music asked for and not stopped
+    /// since begins now, paused if the game is.
+    /// </summary>
+    public void SupplyClips(Func<BgmType, AudioClip?> music, Func<SoundType, AudioClip?> effect)
+    {
+        foreach (var et in _bgmEtList) et.Audioclip ??= music(et.Type);
+        foreach (var et in _soundEtList) et.Audioclip ??= effect(et.Type);
+        if (_bgmEt is not { Audio: null, Audioclip: { } clip } bgm) return;
+        bgm.Audio = Audio.PlayMusic(clip, bgm.Volume, loop: true);
+        if (_isPause || !IsSoundOn) bgm.Audio.Pause();
+    }
+
     public void PlaySound(SoundType type, bool isLoop)
     {
         var audio = Audio;
