@@ -121,4 +121,45 @@ public sealed class SoundManagerTests
         Assert.Equal(0.7f, _host.Runtime.Audio.GlobalVolume, 4);
         if (then == "resume") Assert.True(_sm.IsPlayBgm(BgmType.Game));
     }
+
+    /// <summary>Tables laid out before the sound was made; what was asked meanwhile, then the clips arrive.</summary>
+    [Theory]
+    [InlineData("effect", null, false)]
+    [InlineData("music", "game", false)]
+    [InlineData("music then other", "research", false)]
+    [InlineData("music then stop", null, false)]
+    [InlineData("music while paused", "game", true)]
+    public void Clips_made_late_play_only_the_music_still_asked_for(string asked, string? playing, bool paused)
+    {
+        var host = TestGame.NewHost();
+        var sm = SoundManager.Instance;
+        sm.Init([BgmEntity.Create(BgmType.Game, null, 0.8f), BgmEntity.Create(BgmType.Research, null, 1f)],
+            [SoundEntity.Create(SoundType.Beep, null, 0.5f)]);
+        switch (asked)
+        {
+            case "effect": sm.PlaySound(SoundType.Beep, false); break;
+            case "music": sm.PlayBgm(BgmType.Game); break;
+            case "music then other": sm.PlayBgm(BgmType.Game); sm.PlayBgm(BgmType.Research); break;
+            case "music then stop": sm.PlayBgm(BgmType.Game); sm.StopBgm(); break;
+            case "music while paused": sm.PauseBgm(false); sm.PlayBgm(BgmType.Game); break;
+        }
+        host.Step();
+        Assert.Empty(host.Audio.Voices);
+
+        var music = new Dictionary<BgmType, AudioClip> { [BgmType.Game] = Tone("game", 2), [BgmType.Research] = Tone("research", 2) };
+        var beep = Tone("beep");
+        sm.SupplyClips(t => music.GetValueOrDefault(t), t => t == SoundType.Beep ? beep : null);
+        host.Step();
+        // The effect asked before its clip never plays late; the music asked last (and not stopped) does.
+        if (playing is null) Assert.Empty(host.Audio.Voices);
+        else
+        {
+            var voice = Assert.Single(host.Audio.Voices);
+            Assert.Equal(playing, voice.Clip.Name);
+            Assert.True(voice.Loop);
+            Assert.Equal(paused, voice.IsPaused);
+        }
+        sm.PlaySound(SoundType.Beep, false);
+        Assert.Contains(host.Audio.Voices, v => v.Clip == beep);
+    }
 }
