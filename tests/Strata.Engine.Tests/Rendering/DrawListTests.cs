@@ -143,6 +143,7 @@ public sealed class DrawListTests
         shared.SetFloat(Material.ColorRateProperty, 0.2f);
         host.Step();
         Assert.Equal(new[] { 0.2f, 0f }, items.Select(i => i.FlashRate));
+        Assert.Equal(Color.Red, items[1].FlashColor); // the copy took the colour too
     }
 
     [Fact]
