@@ -24,7 +24,7 @@ public sealed class DrawSystem
     private readonly List<Camera> _cameras = new();
     private Entry[] _entries = new Entry[64];
     private readonly List<SpriteMask> _activeMasks = new();
-    private readonly List<(SpriteMask Mask, int Bit)> _bits = new();
+    private readonly List<(MaskRange Range, int Bit)> _bits = new();
     private bool _warnedMaskOverflow;
 
     private DrawSystem(Runtime runtime)
@@ -105,8 +105,8 @@ public sealed class DrawSystem
             if (r.MaskInteraction != SpriteMaskInteraction.None)
             {
                 var bits = 0;
-                foreach (var (mask, bit) in _bits)
-                    if (mask.Covers(_layers, e.Key.LayerRank, e.Key.Order)) bits |= bit;
+                foreach (var (range, bit) in _bits)
+                    if (range.Covers(e.Key.LayerRank, e.Key.Order)) bits |= bit;
                 if (r.MaskInteraction == SpriteMaskInteraction.VisibleInsideMask)
                 {
                     if (bits == 0) continue;
@@ -195,7 +195,8 @@ public sealed class DrawSystem
 
         foreach (var mask in _activeMasks)
         {
-            if (!CoversAnyMasked(mask, n)) continue;
+            var range = mask.RangeIn(_layers);
+            if (!CoversAnyMasked(range, n)) continue;
             if (_bits.Count == MaxMaskBits)
             {
                 if (!_warnedMaskOverflow)
@@ -206,17 +207,17 @@ public sealed class DrawSystem
                 break;
             }
             var bit = 1 << _bits.Count;
-            _bits.Add((mask, bit));
+            _bits.Add((range, bit));
             list.Masks.Add(new MaskItem(mask.Sprite!, mask.World, mask.AlphaCutoff, bit));
         }
     }
 
-    private bool CoversAnyMasked(SpriteMask mask, int n)
+    private bool CoversAnyMasked(MaskRange range, int n)
     {
         for (var i = 0; i < n; i++)
         {
             ref readonly var e = ref _entries[i];
-            if (e.Renderer.MaskInteraction != SpriteMaskInteraction.None && mask.Covers(_layers, e.Key.LayerRank, e.Key.Order)) return true;
+            if (e.Renderer.MaskInteraction != SpriteMaskInteraction.None && range.Covers(e.Key.LayerRank, e.Key.Order)) return true;
         }
         return false;
     }
