@@ -195,10 +195,16 @@ public sealed class Transform : Component
         _worldDirty = true;
     }
 
+    /// <summary>How many sprite renderers sit on this object: they hear of every move of it.</summary>
+    internal int RendererCount;
+
     private void MarkDirty()
     {
         if (_worldDirty) return;
         _worldDirty = true;
+        if (RendererCount > 0)
+            foreach (var c in GameObject.ComponentList)
+                if (c is Rendering.SpriteRenderer r) r.Changed();
         foreach (var c in _children) c.MarkDirty();
     }
 
