@@ -143,7 +143,7 @@ public sealed class SpriteRenderer : Behaviour, IRegistryItem
     {
         _system = DrawSystem.Get(Runtime.Current);
         _system.AddRenderer(this);
-        Transform.RendererCount++;
+        Transform.AddRenderer(this);
         Changed();
     }
 
@@ -153,7 +153,7 @@ public sealed class SpriteRenderer : Behaviour, IRegistryItem
     protected internal override void OnDestroy()
     {
         Changed();
-        Transform.RendererCount--;
+        Transform.RemoveRenderer(this);
         _system?.RemoveRenderer(this);
     }
 

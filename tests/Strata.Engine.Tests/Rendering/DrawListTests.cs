@@ -105,6 +105,12 @@ public sealed class DrawListTests
         ["its own material made and flashed"] = (_, child, _, _) => child.Material.SetColor(Material.ColorProperty, Color.Blue),
         ["the layers reordered"] = (parent, _, _, _) => SortingLayers.Current.SetOrder(["UI", SortingLayers.Default]),
         ["a new renderer under the parent"] = (parent, _, _, _) => Renderer("new", SortingLayers.Default, 1, parent.Transform),
+        ["a second renderer on the same object"] = (_, child, _, _) => child.GameObject.AddComponent<SpriteRenderer>().Sprite = Square("second"),
+        ["a second renderer joins, then the first goes"] = (_, child, _, _) =>
+        {
+            child.GameObject.AddComponent<SpriteRenderer>().Sprite = Square("second");
+            EngineObject.Destroy(child);
+        },
     };
 
     [Theory]
