@@ -195,7 +195,8 @@ public sealed class Scene
     internal void RunStarts()
     {
         if (_starters.Count == 0) return;
-        foreach (var b in _starters.ToArray())
+        using var starters = new Snapshot<Behaviour>(_starters);
+        foreach (var b in starters.Items)
         {
             if (b.Started || !b.IsAlive || !b.IsActiveAndEnabled || !b.Awoken) continue;
             b.Started = true;
