@@ -210,7 +210,8 @@ public sealed class Animator : Behaviour
     {
         var argType = e.Argument?.GetType();
         var called = false;
-        foreach (var c in GameObject.Components.ToArray())
+        using var components = new Snapshot<Component>(GameObject.ComponentList);
+        foreach (var c in components.Items)
         {
             if (!c.IsAlive) continue;
             var m = _methods.GetOrAdd((c.GetType(), e.Function, argType), static key => FindMethod(key.Item1, key.Item2, key.Item3));

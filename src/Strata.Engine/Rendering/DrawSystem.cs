@@ -165,7 +165,7 @@ public sealed class DrawSystem
         }
         _changed.Clear();
         if (arrivals == 0 && !left) return;
-        Array.Sort(_arrivals, 0, arrivals, SlotComparer.Instance);
+        _arrivals.AsSpan(0, arrivals).Sort(SlotOrder);
         Merge(arrivals);
         Array.Clear(_arrivals, 0, arrivals);
     }
@@ -270,9 +270,6 @@ public sealed class DrawSystem
         return false;
     }
 
-    private sealed class SlotComparer : IComparer<Slot>
-    {
-        public static readonly SlotComparer Instance = new();
-        public int Compare(Slot a, Slot b) => a.Key.CompareTo(b.Key);
-    }
+    // One delegate for every sort: sorting through a comparer object would wrap it in a new one each time.
+    private static readonly Comparison<Slot> SlotOrder = static (a, b) => a.Key.CompareTo(b.Key);
 }

@@ -162,12 +162,14 @@ public sealed class Scene
     {
         if (o.ActiveInHierarchy == active) return;
         // Collect first: hooks may reshape the tree.
-        var affected = new List<GameObject>();
+        var s = TakeScratch();
+        var affected = s.Objects;
         Collect(o, affected);
         foreach (var g in affected) g.ActiveInHierarchy = active;
         foreach (var g in affected)
         {
-            foreach (var c in g.Components.ToArray())
+            using var components = new Snapshot<Component>(g.ComponentList);
+            foreach (var c in components.Items)
             {
                 if (!c.IsAlive) continue;
                 if (active)
@@ -180,6 +182,7 @@ public sealed class Scene
                 else if (c is Behaviour b) CallDisable(b);
             }
         }
+        GiveScratch(s);
     }
 
     private static void Collect(GameObject o, List<GameObject> into)
