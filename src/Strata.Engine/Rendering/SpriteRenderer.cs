@@ -24,23 +24,9 @@ public sealed class SpriteRenderer : Behaviour, IRegistryItem
         }
     }
 
-    public Color Color
-    {
-        get => _color;
-        set { if (_color != value) { _color = value; Changed(); } }
-    }
-
-    public bool FlipX
-    {
-        get => _flipX;
-        set { if (_flipX != value) { _flipX = value; Changed(); } }
-    }
-
-    public bool FlipY
-    {
-        get => _flipY;
-        set { if (_flipY != value) { _flipY = value; Changed(); } }
-    }
+    public Color Color { get => _color; set => Set(ref _color, value); }
+    public bool FlipX { get => _flipX; set => Set(ref _flipX, value); }
+    public bool FlipY { get => _flipY; set => Set(ref _flipY, value); }
 
     public string SortingLayerName
     {
@@ -69,22 +55,17 @@ public sealed class SpriteRenderer : Behaviour, IRegistryItem
         }
         return _rank;
     }
-    public int SortingOrder
-    {
-        get => _order;
-        set { if (_order != value) { _order = value; Changed(); } }
-    }
 
-    public SpriteMaskInteraction MaskInteraction
-    {
-        get => _maskInteraction;
-        set { if (_maskInteraction != value) { _maskInteraction = value; Changed(); } }
-    }
+    public int SortingOrder { get => _order; set => Set(ref _order, value); }
+    public SpriteMaskInteraction MaskInteraction { get => _maskInteraction; set => Set(ref _maskInteraction, value); }
+    public SpriteDrawMode DrawMode { get => _drawMode; set => Set(ref _drawMode, value); }
 
-    public SpriteDrawMode DrawMode
+    /// <summary>Sets a drawn value, telling the draw system only when it really changed (the animator sets the same values every frame).</summary>
+    private void Set<T>(ref T field, T value) where T : struct
     {
-        get => _drawMode;
-        set { if (_drawMode != value) { _drawMode = value; Changed(); } }
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Changed();
     }
 
     /// <summary>The drawn size in world units for sliced and tiled sprites; the sprite's size in simple mode.</summary>
