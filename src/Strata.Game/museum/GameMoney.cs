@@ -36,6 +36,10 @@ public class GameMoney : ObjectBase
     private int _gold;
     private Tween? _tw;
     private Vector3? _restPos;
+    /// <summary>The floor this coin goes back to when it is removed, to lie again later; null: destroyed as usual.</summary>
+    private GameMuseumFloor? _home;
+    private TreeLook? _look;
+    private bool _isPutAway;
 
     public MoneyType Type => _type;
 
@@ -46,6 +50,9 @@ public class GameMoney : ObjectBase
     public SortingLayerControl? Sorting => _sorting;
     public BoxCollider2D? Collider => _col;
     public Tween? CurrentTween => _tw;
+
+    /// <summary>True while the coin lies in its floor's pool, waiting to be dropped again.</summary>
+    public bool IsPutAway => _isPutAway;
 
     public static GameMoney? Create(int gold, MoneyType type, Transform parent)
     {
@@ -62,6 +69,36 @@ public class GameMoney : ObjectBase
         coin._gold = gold;
         coin.Init();
         return coin;
+    }
+
+    /// <summary>From now on a removal hands the coin back to <paramref name="floor"/> instead of destroying it.</summary>
+    internal void KeepFor(GameMuseumFloor floor)
+    {
+        _home = floor;
+        _look ??= TreeLook.Of(GameObject);
+    }
+
+    /// <summary>Switched off and back in its floor's pool: no tween of this life reaches the next.</summary>
+    internal void PutAway()
+    {
+        _look?.PutAway();
+        _isPutAway = true;
+    }
+
+    /// <summary>A coin from the pool, as <see cref="Create"/> makes one: under <paramref name="parent"/>, not yet shown.</summary>
+    internal GameMoney Reuse(int gold, Transform parent)
+    {
+        _look?.Renew(parent);
+        _isPutAway = false;
+        _status = MoneyStatus.INIT;
+        JoinedDisplay = null;
+        _tw = null;
+        _restPos = null;
+        _gold = gold;
+        _isInit = false;
+        _look?.Activate();
+        Init();
+        return this;
     }
 
     public override bool Init()
@@ -150,8 +187,9 @@ public class GameMoney : ObjectBase
         {
             DataManager.Instance.GoldAmount.Add(_gold, false);
             SoundManager.Instance.PlaySound(SoundType.MoneyUpdate, false);
-            Remove();
+            // Caught before it is removed: a coin that goes back to its pool starts its next life anew.
             _status = MoneyStatus.CATCHED;
+            Remove();
             onComplete?.Invoke();
         }).SetLink(this);
     }
@@ -195,8 +233,10 @@ public class GameMoney : ObjectBase
 
     public override void Remove()
     {
+        if (_isPutAway) return;
         _light?.Hide(false);
-        base.Remove();
+        if (_home is { IsAlive: true, IsDestroying: false } home && !IsDestroying) home.PutCoin(this);
+        else base.Remove();
     }
 
     protected override void OnDestroy() => TweenEx.Clear(_tw, false);
