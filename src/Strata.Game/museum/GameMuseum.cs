@@ -255,8 +255,9 @@ public partial class GameMuseum : ObjectBase, IFloorCoinSource
             id = card.Id;
         }
         var container = floor.PersonContainer ?? floor.Transform;
-        var person = GamePerson.Create(ptype, id, container);
+        var person = _personPool.TryTake(out var kept) ? kept.Reuse(ptype, id, container) : GamePerson.Create(ptype, id, container);
         if (person is null) return null;
+        person.KeepFor(this);
         floor.JoinPerson(person);
         SortingLayerControl.MoveTo(person.Transform, SortingLayerName.Default, MaskInteraction.VisibleInsideMask);
         person.OnRemove = p =>
@@ -271,6 +272,11 @@ public partial class GameMuseum : ObjectBase, IFloorCoinSource
         else person.RunStartToExit(type, true);
         return person;
     }
+
+    // Visitors and passers-by who left, for those who come.
+    private readonly MuseumPool<GamePerson> _personPool = new();
+
+    internal void PutPerson(GamePerson person) => _personPool.Give(person);
 
     public GamePerson? CreateDoctor(bool isTutorial)
     {

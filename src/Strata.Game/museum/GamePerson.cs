@@ -66,6 +66,10 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
     private bool _isReserveInvite;
     private int _reserveMoveFloorId = -1;
     private bool _orderEnable = true;
+    /// <summary>The museum this visitor goes back to when it is removed, to walk in again later; null: destroyed as usual.</summary>
+    private GameMuseum? _home;
+    private TreeLook? _look;
+    private bool _isPutAway;
 
     /// <summary>The scene's listeners of arrivals and display visits (the floors count them).</summary>
     private sealed class Listeners
@@ -111,6 +115,9 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
     public Tween? CurrentTween => _tw;
     public bool IsReserveInvite => _isReserveInvite;
 
+    /// <summary>True while the visitor waits in its museum's pool to come again.</summary>
+    public bool IsPutAway => _isPutAway;
+
     /// <summary>The state name last played on the body.</summary>
     public string? StateName { get; private set; }
 
@@ -131,6 +138,53 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
         _type = type;
         _id = id;
         Init();
+    }
+
+    /// <summary>From now on a removal hands the visitor back to <paramref name="museum"/> instead of destroying it.</summary>
+    internal void KeepFor(GameMuseum museum)
+    {
+        _home = museum;
+        _look ??= TreeLook.Of(GameObject);
+    }
+
+    /// <summary>A visitor from the pool, as <see cref="Create"/> makes one: under <paramref name="parent"/>, set up as (<paramref name="type"/>, <paramref name="id"/>), on no floor yet.</summary>
+    internal GamePerson Reuse(PersonType type, int id, Transform parent)
+    {
+        _look?.Renew(parent);
+        _isPutAway = false;
+        JoinedFloor = null;
+        OnRemove = static _ => { };
+        _patternIdx = -1;
+        _status = default;
+        _direction = default;
+        _isRun = false;
+        _lastTilePos = default;
+        _lastStandEt = null;
+        _findingIdx = -1;
+        _tileUpdateId = -1;
+        _restIdx = -1;
+        _isManual = false;
+        _dispEtList.Clear();
+        _tw = null;
+        _isReserveInvite = false;
+        _reserveMoveFloorId = -1;
+        _orderEnable = true;
+        _patternDepth = 0;
+        StateName = null;
+        LastEmote = EmoteType.NONE;
+        _isInit = false;
+        _look?.Activate();
+        Init(type, id);
+        return this;
+    }
+
+    /// <summary>Switched off and back in the pool: its route finder goes back to the others, no tween of this life reaches the next.</summary>
+    private void PutAway()
+    {
+        _look?.PutAway();
+        if (_finding is not null) Finders.Give(_finding);
+        _finding = null;
+        _isPutAway = true;
     }
 
     public override bool Init()
@@ -418,9 +472,15 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
 
     public override void Remove()
     {
+        if (_isPutAway) return;
         OnRemove(this);
         UnregisterOrderList();
-        base.Remove();
+        if (_home is { IsAlive: true } home && !IsDestroying)
+        {
+            PutAway();
+            home.PutPerson(this);
+        }
+        else base.Remove();
     }
 
     public int OrderValue => MuseumOrder.RoundKey(Transform.Position.Y);
