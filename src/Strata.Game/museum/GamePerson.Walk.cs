@@ -36,7 +36,7 @@ public partial class GamePerson
         // immediate returns the loop waits a moment instead.
         if (_patternDepth >= PATTERN_DEPTH_LIMIT)
         {
-            _tw = Tweens.DelayedCall(0.5f, NextPattern, ignoreTimeScale: false).SetLink(this);
+            Wait(0.5f, NextPattern);
             return;
         }
         _patternDepth++;
@@ -179,7 +179,7 @@ public partial class GamePerson
         RunMove(stop, false, _ =>
         {
             UpdateDirection(PersonDirection.UP, PersonStatus.KEEP, false, false);
-            _tw = Tweens.DelayedCall(1.5f, () => RunMove(goal, false, _ => End()), ignoreTimeScale: false).SetLink(this);
+            Wait(1.5f, () => RunMove(goal, false, _ => End()));
         });
     }
 

@@ -172,6 +172,10 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
         _patternDepth = 0;
         StateName = null;
         LastEmote = EmoteType.NONE;
+        _roundDone = _emoteThen = _emoteDone = null;
+        _roundSpot = null;
+        _roundEntry = null;
+        _emoteType = EmoteType.NONE;
         _isInit = false;
         _look?.Activate();
         Init(type, id);
@@ -347,8 +351,15 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
     public void RunKeep(float duration, Action? onComplete)
     {
         UpdateDirection(_direction, PersonStatus.KEEP, false, false);
-        _tw = Tweens.DelayedCall(duration, onComplete ?? Nothing, ignoreTimeScale: false).SetLink(this);
+        Wait(duration, onComplete);
     }
+
+    /// <summary>The last wait, taken up again by the next once it has ended: a visitor waits every few seconds.</summary>
+    private Tween? _waitTween;
+
+    /// <summary>Runs <paramref name="onComplete"/> after <paramref name="seconds"/> of game time.</summary>
+    private void Wait(float seconds, Action? onComplete) =>
+        _tw = _waitTween = Tweens.DelayedCall(seconds, Nothing, ignoreTimeScale: false, _waitTween).OnComplete(onComplete ?? Nothing).SetLink(this);
 
     /// <summary>Looks left and right twice, 0.5 s each, on game time.</summary>
     public void RunLost(Action? onComplete)
