@@ -173,6 +173,7 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
         StateName = null;
         LastEmote = EmoteType.NONE;
         _roundDone = _emoteThen = _emoteDone = null;
+        if (_walk is not null) _walk.OnComplete = null;
         _roundSpot = null;
         _roundEntry = null;
         _emoteType = EmoteType.NONE;
@@ -263,22 +264,22 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
         _restIdx = Utils.GetRandomBool() ? -1 : (int)MathF.Floor(_finding.Route.Count * 0.6f);
         _findingIdx = 0;
         _lastTilePos = goal;
-        new WalkChain(this, isRun, onComplete).Next();
+        var walk = _walk ??= new WalkChain(this);
+        walk.IsRun = isRun;
+        walk.OnComplete = onComplete;
+        walk.Next();
     }
 
-    /// <summary>One walk along a route: its callback is made once and taken on at every cell.</summary>
+    /// <summary>The walk along the route: one a character, its callback made once and taken on at every cell of every walk.</summary>
+    private WalkChain? _walk;
+
     private sealed class WalkChain
     {
-        public readonly bool IsRun;
-        public readonly Action<bool>? OnComplete;
+        public bool IsRun;
+        public Action<bool>? OnComplete;
         public readonly Action Next;
 
-        public WalkChain(GamePerson person, bool isRun, Action<bool>? onComplete)
-        {
-            IsRun = isRun;
-            OnComplete = onComplete;
-            Next = () => person.OnRunMove(this);
-        }
+        public WalkChain(GamePerson person) => Next = () => person.OnRunMove(this);
     }
 
     private void OnRunMove(WalkChain walk)
