@@ -38,7 +38,6 @@ public class GameMoney : ObjectBase
     private Vector3? _restPos;
     /// <summary>The floor this coin goes back to when it is removed, to lie again later; null: destroyed as usual.</summary>
     private GameMuseumFloor? _home;
-    private TreeLook? _look;
     private bool _isPutAway;
 
     public MoneyType Type => _type;
@@ -72,23 +71,19 @@ public class GameMoney : ObjectBase
     }
 
     /// <summary>From now on a removal hands the coin back to <paramref name="floor"/> instead of destroying it.</summary>
-    internal void KeepFor(GameMuseumFloor floor)
-    {
-        _home = floor;
-        _look ??= TreeLook.Of(GameObject);
-    }
+    internal void KeepFor(GameMuseumFloor floor) => _home = floor;
 
     /// <summary>Switched off and back in its floor's pool: no tween of this life reaches the next.</summary>
     internal void PutAway()
     {
-        _look?.PutAway();
+        TreeLook.PutAway(GameObject);
         _isPutAway = true;
     }
 
     /// <summary>A coin from the pool, as <see cref="Create"/> makes one: under <paramref name="parent"/>, not yet shown.</summary>
-    internal GameMoney Reuse(int gold, Transform parent)
+    internal GameMoney Reuse(TreeLook? look, int gold, Transform parent)
     {
-        _look?.Renew(parent);
+        look?.Renew(GameObject, parent);
         _isPutAway = false;
         _status = MoneyStatus.INIT;
         JoinedDisplay = null;
@@ -96,7 +91,7 @@ public class GameMoney : ObjectBase
         _restPos = null;
         _gold = gold;
         _isInit = false;
-        _look?.Activate();
+        GameObject.SetActive(true);
         Init();
         return this;
     }

@@ -255,8 +255,9 @@ public partial class GameMuseum : ObjectBase, IFloorCoinSource
             id = card.Id;
         }
         var container = floor.PersonContainer ?? floor.Transform;
-        var person = _personPool.TryTake(out var kept) ? kept.Reuse(ptype, id, container) : GamePerson.Create(ptype, id, container);
+        var person = _personPool.TryTake(out var kept) ? kept.Reuse(_personPool.Look, ptype, id, container) : GamePerson.Create(ptype, id, container);
         if (person is null) return null;
+        _personPool.Look ??= TreeLook.Of(person.GameObject);
         person.KeepFor(this);
         floor.JoinPerson(person);
         SortingLayerControl.MoveTo(person.Transform, SortingLayerName.Default, MaskInteraction.VisibleInsideMask);

@@ -286,9 +286,13 @@ public partial class GameMuseumFloor : ObjectBase, ITilePart
     {
         var parent = _moneyContainer ?? Transform;
         var pooled = type == MoneyType.STANDARD;
-        var coin = pooled && _coinPool.TryTake(out var kept) ? kept.Reuse(gold, parent) : GameMoney.Create(gold, type, parent);
+        var coin = pooled && _coinPool.TryTake(out var kept) ? kept.Reuse(_coinPool.Look, gold, parent) : GameMoney.Create(gold, type, parent);
         if (coin is null) return null;
-        if (pooled) coin.KeepFor(this);
+        if (pooled)
+        {
+            _coinPool.Look ??= TreeLook.Of(coin.GameObject);
+            coin.KeepFor(this);
+        }
         coin.Transform.LocalPosition = new Vector3(localPos, coin.Transform.LocalPosition.Z);
         SortingLayerControl.MoveTo(coin.Transform, SortingLayerName.Default, MaskInteraction.VisibleInsideMask);
         coin.RunShow(isSound, delay);

@@ -68,7 +68,6 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
     private bool _orderEnable = true;
     /// <summary>The museum this visitor goes back to when it is removed, to walk in again later; null: destroyed as usual.</summary>
     private GameMuseum? _home;
-    private TreeLook? _look;
     private bool _isPutAway;
 
     /// <summary>The scene's listeners of arrivals and display visits (the floors count them).</summary>
@@ -141,16 +140,12 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
     }
 
     /// <summary>From now on a removal hands the visitor back to <paramref name="museum"/> instead of destroying it.</summary>
-    internal void KeepFor(GameMuseum museum)
-    {
-        _home = museum;
-        _look ??= TreeLook.Of(GameObject);
-    }
+    internal void KeepFor(GameMuseum museum) => _home = museum;
 
     /// <summary>A visitor from the pool, as <see cref="Create"/> makes one: under <paramref name="parent"/>, set up as (<paramref name="type"/>, <paramref name="id"/>), on no floor yet.</summary>
-    internal GamePerson Reuse(PersonType type, int id, Transform parent)
+    internal GamePerson Reuse(TreeLook? look, PersonType type, int id, Transform parent)
     {
-        _look?.Renew(parent);
+        look?.Renew(GameObject, parent);
         _isPutAway = false;
         JoinedFloor = null;
         OnRemove = static _ => { };
@@ -178,7 +173,7 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
         _roundEntry = null;
         _emoteType = EmoteType.NONE;
         _isInit = false;
-        _look?.Activate();
+        GameObject.SetActive(true);
         Init(type, id);
         return this;
     }
@@ -186,7 +181,7 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
     /// <summary>Switched off and back in the pool: its route finder goes back to the others, no tween of this life reaches the next.</summary>
     private void PutAway()
     {
-        _look?.PutAway();
+        TreeLook.PutAway(GameObject);
         if (_finding is not null) Finders.Give(_finding);
         _finding = null;
         _isPutAway = true;

@@ -6,30 +6,27 @@ using Strata.Engine.Tweening;
 namespace Strata.Museum;
 
 /// <summary>
-/// The look of a freshly built object tree, taken once, so a tree put away for reuse comes back as
-/// a new build of it would: every object's active flag and local placement, every renderer's
-/// sprite, colour, flips, order, layer and mask, every collider's switch, every animator back at
-/// its default state. The game's own fields are reset by the object itself.
+/// The look of a freshly built object tree of one kind, taken once from the first of them, so a tree
+/// of that kind put away for reuse comes back as a new build would: every object's active flag and
+/// local placement, every renderer's sprite, colour, flips, order, layer and mask, every collider's
+/// switch, every animator back at its default state. Trees of one kind share one shape, so the look
+/// is laid onto them in walk order. The game's own fields are reset by the object itself.
 /// </summary>
 internal sealed class TreeLook
 {
-    private readonly record struct Node(GameObject Object, bool Active, Vector3 Position, float Rotation, Vector3 Scale);
+    private readonly record struct Node(bool Active, Vector3 Position, float Rotation, Vector3 Scale);
 
-    private readonly record struct Look(SpriteRenderer Renderer, Sprite? Sprite, Color Color, bool FlipX, bool FlipY, int Order,
+    private readonly record struct Look(Sprite? Sprite, Color Color, bool FlipX, bool FlipY, int Order,
         string Layer, SpriteMaskInteraction Mask, bool Enabled);
 
-    private readonly GameObject _root;
     private readonly List<Node> _nodes = new();
     private readonly List<Look> _looks = new();
-    private readonly List<(BoxCollider2D Collider, bool Enabled)> _colliders = new();
-    private readonly List<Animator> _animators = new();
+    private readonly List<bool> _colliders = new();
 
-    private TreeLook(GameObject root) => _root = root;
-
-    /// <summary>Takes the look of <paramref name="root"/>'s tree as it stands (call it right after the build).</summary>
+    /// <summary>Takes the look of <paramref name="root"/>'s tree as it stands (right after its build).</summary>
     public static TreeLook Of(GameObject root)
     {
-        var look = new TreeLook(root);
+        var look = new TreeLook();
         look.Take(root);
         return look;
     }
@@ -37,75 +34,89 @@ internal sealed class TreeLook
     private void Take(GameObject o)
     {
         var t = o.Transform;
-        _nodes.Add(new Node(o, o.ActiveSelf, t.LocalPosition, t.LocalRotationZ, t.LocalScale));
-        foreach (var c in o.Components)
+        _nodes.Add(new Node(o.ActiveSelf, t.LocalPosition, t.LocalRotationZ, t.LocalScale));
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            switch (c)
+            switch (components[i])
             {
                 case SpriteRenderer r:
-                    _looks.Add(new Look(r, r.Sprite, r.Color, r.FlipX, r.FlipY, r.SortingOrder, r.SortingLayerName, r.MaskInteraction, r.Enabled));
+                    _looks.Add(new Look(r.Sprite, r.Color, r.FlipX, r.FlipY, r.SortingOrder, r.SortingLayerName, r.MaskInteraction, r.Enabled));
                     break;
                 case BoxCollider2D col:
-                    _colliders.Add((col, col.Enabled));
-                    break;
-                case Animator a:
-                    _animators.Add(a);
+                    _colliders.Add(col.Enabled);
                     break;
             }
         }
         for (var i = 0; i < t.ChildCount; i++) Take(t.GetChild(i).GameObject);
     }
 
-    /// <summary>Puts the tree away: its tweens die with none of their callbacks, and it is switched off.</summary>
-    public void PutAway()
+    /// <summary>Puts a tree away: its tweens die with none of their callbacks, and it is switched off.</summary>
+    public static void PutAway(GameObject root)
     {
-        Tweens.Manager.KillOn(_root);
-        _root.SetActive(false);
+        Tweens.Manager.KillOn(root);
+        root.SetActive(false);
     }
 
     /// <summary>
-    /// Brings the tree back as new under <paramref name="parent"/>, last among its children, with
-    /// fresh ids (ties in the draw order fall as for a new object); left switched off, as the caller
-    /// sets it up before it shows.
+    /// Brings a put-away tree of this kind back as new under <paramref name="parent"/>, last among
+    /// its children, with fresh ids (ties in the draw order fall as for a new object); left switched
+    /// off, as the caller sets it up before it shows.
     /// </summary>
-    public void Renew(Transform parent)
+    public void Renew(GameObject root, Transform parent)
     {
-        _root.Scene.RenewIds(_root);
-        if (_root.Transform.Parent != parent) _root.Transform.SetParent(parent, false);
-        _root.Transform.SetSiblingIndex(parent.ChildCount - 1);
-        foreach (var n in _nodes)
-        {
-            var t = n.Object.Transform;
-            t.LocalPosition = n.Position;
-            t.LocalRotationZ = n.Rotation;
-            t.LocalScale = n.Scale;
-            if (n.Object != _root) n.Object.SetActive(n.Active);
-        }
-        foreach (var a in _animators) a.Rebind();
-        foreach (var l in _looks)
-        {
-            var r = l.Renderer;
-            r.Sprite = l.Sprite;
-            r.Color = l.Color;
-            r.FlipX = l.FlipX;
-            r.FlipY = l.FlipY;
-            r.SortingOrder = l.Order;
-            r.SortingLayerName = l.Layer;
-            r.MaskInteraction = l.Mask;
-            r.Enabled = l.Enabled;
-        }
-        foreach (var (col, on) in _colliders) col.Enabled = on;
-        foreach (var a in _animators) a.SetFloat(Animator.SpeedParameter, 1f);
+        root.Scene.RenewIds(root);
+        if (root.Transform.Parent != parent) root.Transform.SetParent(parent, false);
+        root.Transform.SetSiblingIndex(parent.ChildCount - 1);
+        int node = 0, look = 0, collider = 0;
+        Lay(root, root, ref node, ref look, ref collider);
     }
 
-    /// <summary>Switches the renewed tree on, as a new build is.</summary>
-    public void Activate() => _root.SetActive(true);
+    private void Lay(GameObject o, GameObject root, ref int node, ref int look, ref int collider)
+    {
+        if (node >= _nodes.Count) return;
+        var n = _nodes[node++];
+        var t = o.Transform;
+        t.LocalPosition = n.Position;
+        t.LocalRotationZ = n.Rotation;
+        t.LocalScale = n.Scale;
+        if (o != root) o.SetActive(n.Active);
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Animator a:
+                    a.Rebind();
+                    a.SetFloat(Animator.SpeedParameter, 1f);
+                    break;
+                case SpriteRenderer r when look < _looks.Count:
+                    var l = _looks[look++];
+                    r.Sprite = l.Sprite;
+                    r.Color = l.Color;
+                    r.FlipX = l.FlipX;
+                    r.FlipY = l.FlipY;
+                    r.SortingOrder = l.Order;
+                    r.SortingLayerName = l.Layer;
+                    r.MaskInteraction = l.Mask;
+                    r.Enabled = l.Enabled;
+                    break;
+                case BoxCollider2D col when collider < _colliders.Count:
+                    col.Enabled = _colliders[collider++];
+                    break;
+            }
+        }
+        for (var i = 0; i < t.ChildCount; i++) Lay(t.GetChild(i).GameObject, root, ref node, ref look, ref collider);
+    }
 }
 
 /// <summary>Objects of one kind put away for reuse. It only ever holds objects that once lived, so it never outgrows the most that lived at once.</summary>
 internal sealed class MuseumPool<T> where T : class
 {
     private readonly Stack<T> _free = new();
+
+    /// <summary>The look of a new one, taken from the first made.</summary>
+    public TreeLook? Look;
 
     public int Count => _free.Count;
 
