@@ -136,7 +136,7 @@ public class GameMoney : ObjectBase
             offset = new Vector3(a, Utils.GetRandom(0, 6) - 3, 0);
         }
         var jump = Transform.DoLocalJump(Transform.LocalPosition + offset, 16f, 1, 0.8f).SetLink(this);
-        jump.OnComplete(() => AnimFloat(0f));
+        jump.OnComplete(_land ??= () => AnimFloat(0f));
         _tw = jump;
         if (time >= 0.8f)
         {
@@ -151,14 +151,25 @@ public class GameMoney : ObjectBase
         }
     }
 
+    // The coin's callbacks and its height's getter and setter, made once for all its drops: coins
+    // fall all the time. The bob's moves die with the coin through the sequence's link.
+    private Action? _land;
+    private Action? _remove;
+    private Func<float>? _getY;
+    private Action<float>? _setY;
+
+    private Tweener MoveY(float by, float duration) =>
+        Tweens.To(_getY ??= () => Transform.LocalPosition.Y, _setY ??= y => Transform.LocalPosition = Transform.LocalPosition with { Y = y }, by, duration)
+            .SetRelative();
+
     private void AnimFloat(float time)
     {
         TweenEx.Clear(_tw, false);
         _restPos = Transform.LocalPosition;
         var seq = Tweens.Sequence()
-            .Append(Transform.DoLocalMoveY(-3f, 1f).SetRelative().SetEase(Ease.OutSine))
-            .Append(Transform.DoLocalMoveY(6f, 2f).SetRelative().SetEase(Ease.InOutSine))
-            .Append(Transform.DoLocalMoveY(-3f, 1f).SetRelative().SetEase(Ease.InSine))
+            .Append(MoveY(-3f, 1f).SetEase(Ease.OutSine))
+            .Append(MoveY(6f, 2f).SetEase(Ease.InOutSine))
+            .Append(MoveY(-3f, 1f).SetEase(Ease.InSine))
             .SetLoops(-1, LoopType.Restart)
             .SetLink(this);
         _tw = seq;
@@ -207,7 +218,7 @@ public class GameMoney : ObjectBase
         foreach (var r in GetComponentsInChildren<SpriteRenderer>()) r.DoFade(0f, 0.2f).SetLink(this);
         _status = MoneyStatus.CATCHED;
         SetCollider(false);
-        _tw = Tweens.DelayedCall(0.2f, Remove, ignoreTimeScale: false).SetLink(this);
+        _tw = Tweens.DelayedCall(0.2f, _remove ??= Remove, ignoreTimeScale: false).SetLink(this);
     }
 
     /// <summary>Shows the coin again after its floor was hidden, bobbing at a random phase.</summary>

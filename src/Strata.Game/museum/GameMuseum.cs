@@ -255,7 +255,10 @@ public partial class GameMuseum : ObjectBase, IFloorCoinSource
             id = card.Id;
         }
         var container = floor.PersonContainer ?? floor.Transform;
-        var person = _personPool.TryTake(out var kept) ? kept.Reuse(_personPool.Look, ptype, id, container) : GamePerson.Create(ptype, id, container);
+        // One who looked the same first: its animations need not be bound again.
+        var person = _personPool.TryTake((ptype, id), static (p, k) => p.Type == k.ptype && p.Id == k.id, out var kept)
+            ? kept.Reuse(_personPool.Look, ptype, id, container)
+            : GamePerson.Create(ptype, id, container);
         if (person is null) return null;
         _personPool.Look ??= TreeLook.Of(person.GameObject);
         person.KeepFor(this);

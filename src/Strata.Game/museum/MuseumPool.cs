@@ -113,14 +113,33 @@ internal sealed class TreeLook
 /// <summary>Objects of one kind put away for reuse. It only ever holds objects that once lived, so it never outgrows the most that lived at once.</summary>
 internal sealed class MuseumPool<T> where T : class
 {
-    private readonly Stack<T> _free = new();
+    private readonly List<T> _free = new();
 
     /// <summary>The look of a new one, taken from the first made.</summary>
     public TreeLook? Look;
 
     public int Count => _free.Count;
 
-    public bool TryTake(out T item) => _free.TryPop(out item!);
+    public bool TryTake(out T item)
+    {
+        item = _free.Count > 0 ? _free[^1] : null!;
+        if (item is null) return false;
+        _free.RemoveAt(_free.Count - 1);
+        return true;
+    }
 
-    public void Give(T item) => _free.Push(item);
+    /// <summary>The last put away that <paramref name="fits"/> <paramref name="key"/>, else the last put away.</summary>
+    public bool TryTake<TKey>(TKey key, Func<T, TKey, bool> fits, out T item)
+    {
+        for (var i = _free.Count - 1; i >= 0; i--)
+        {
+            if (!fits(_free[i], key)) continue;
+            item = _free[i];
+            _free.RemoveAt(i);
+            return true;
+        }
+        return TryTake(out item);
+    }
+
+    public void Give(T item) => _free.Add(item);
 }
