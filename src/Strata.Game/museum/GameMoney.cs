@@ -154,6 +154,11 @@ public class GameMoney : ObjectBase
     // The coin's callbacks and its height's getter and setter, made once for all its drops: coins
     // fall all the time. The bob's moves die with the coin through the sequence's link.
     private Action? _land;
+    private SpriteRenderer[]? _renderers;
+
+    /// <summary>The coin's shown sprites: found once (its tree never changes), none while it is switched off.</summary>
+    private SpriteRenderer[] Renderers =>
+        GameObject.ActiveInHierarchy ? _renderers ??= GetComponentsInChildren<SpriteRenderer>() : [];
     private Action? _remove;
     private Func<float>? _getY;
     private Action<float>? _setY;
@@ -185,7 +190,7 @@ public class GameMoney : ObjectBase
         var target = new Vector3(endPos.X, endPos.Y, Transform.Position.Z);
         var seq = Tweens.Sequence().Append(Transform.DoMove(target, dur).SetEase(Ease.InQuad));
         var fades = Tweens.Sequence();
-        foreach (var r in GetComponentsInChildren<SpriteRenderer>()) fades.Join(r.DoFade(0f, 0.2f));
+        foreach (var r in Renderers) fades.Join(r.DoFade(0f, 0.2f));
         seq.Insert(MathF.Max(dur - 0.2f, 0f), fades);
         _status = MoneyStatus.MOVING;
         SetCollider(false);
@@ -215,7 +220,7 @@ public class GameMoney : ObjectBase
     public void RunFadeout()
     {
         TweenEx.Clear(_tw, false);
-        foreach (var r in GetComponentsInChildren<SpriteRenderer>()) r.DoFade(0f, 0.2f).SetLink(this);
+        foreach (var r in Renderers) r.DoFade(0f, 0.2f).SetLink(this);
         _status = MoneyStatus.CATCHED;
         SetCollider(false);
         _tw = Tweens.DelayedCall(0.2f, _remove ??= Remove, ignoreTimeScale: false).SetLink(this);

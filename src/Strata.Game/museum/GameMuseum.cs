@@ -264,17 +264,21 @@ public partial class GameMuseum : ObjectBase, IFloorCoinSource
         person.KeepFor(this);
         floor.JoinPerson(person);
         SortingLayerControl.MoveTo(person.Transform, SortingLayerName.Default, MaskInteraction.VisibleInsideMask);
-        person.OnRemove = p =>
-        {
-            p.JoinedFloor?.UnjoinPerson(p);
-            if (!p.IsBus) return;
-            _personBusCntEnd = Math.Max(_personBusCntEnd - 1, 0);
-            if (_personBusCntEnd == 0 && _isBus) RunFadeoutBus();
-        };
+        person.OnRemove = _onVisitorRemove ??= OnVisitorRemove;
         if (!isThrough) person.RunStartToExit(type, false);
         else if (floor == Root) person.RunThrough(type);
         else person.RunStartToExit(type, true);
         return person;
+    }
+
+    private Action<GamePerson>? _onVisitorRemove;
+
+    private void OnVisitorRemove(GamePerson p)
+    {
+        p.JoinedFloor?.UnjoinPerson(p);
+        if (!p.IsBus) return;
+        _personBusCntEnd = Math.Max(_personBusCntEnd - 1, 0);
+        if (_personBusCntEnd == 0 && _isBus) RunFadeoutBus();
     }
 
     // Visitors and passers-by who left, for those who come.

@@ -50,13 +50,14 @@ public partial class GamePerson
             if (disp.Own?.Target is not { } fossil) continue;
             var ok = IsDoctor ? disp.Own.Info.Type == InformationType.UPDATE : fossil.OwnPercent.Value > 0;
             if (!ok) continue;
-            ranked.Add(DispEntity.Create(disp.Id, disp.FloorId, fossil.Id, PersonMaster.GetChargePercent(bonus, fossil.Id)));
+            ranked.Add(NewDispEntity(disp.Id, disp.FloorId, fossil.Id, PersonMaster.GetChargePercent(bonus, fossil.Id)));
         }
         ranked.Shuffle();
         SortByChargeDescending(ranked);
         var chances = PersonMaster.DispChances(_type);
         var keep = 0;
         while (keep < ranked.Count && keep < chances.Length && chances[keep] >= Utils.GetRandom(1, 100)) keep++;
+        for (var i = keep; i < ranked.Count; i++) _dispEtFree.Push(ranked[i]);
         ranked.RemoveRange(keep, ranked.Count - keep);
         ranked.Shuffle();
         _dispEtList.AddRange(ranked);
@@ -65,6 +66,25 @@ public partial class GamePerson
 
     /// <summary>The plan's candidates and then its kept displays, reused from plan to plan.</summary>
     private readonly List<DispEntity> _planScratch = new();
+
+    /// <summary>Entries of displays seen or dropped from a plan, for the next plans: at most one a display.</summary>
+    private readonly Stack<DispEntity> _dispEtFree = new();
+
+    private DispEntity NewDispEntity(int id, int floorId, int fossilId, int chargePercent)
+    {
+        if (!_dispEtFree.TryPop(out var e)) return DispEntity.Create(id, floorId, fossilId, chargePercent);
+        (e.Id, e.FloorId, e.FossilId, e.ChargePercent) = (id, floorId, fossilId, chargePercent);
+        return e;
+    }
+
+    /// <summary>Gives back the plan still held (a visitor taken up again starts without one).</summary>
+    private void DropPlan()
+    {
+        foreach (var e in _dispEtList) _dispEtFree.Push(e);
+        _dispEtList.Clear();
+        if (_roundEntry is { } last) _dispEtFree.Push(last);
+        _roundEntry = null;
+    }
 
     /// <summary>Highest bonus first; equal bonuses keep their shuffled order.</summary>
     internal static void SortByChargeDescending(List<DispEntity> list) =>
@@ -108,12 +128,14 @@ public partial class GamePerson
         var spot = JoinedFloor.GetDisplayRelayEt(entry.Id, IsBus);
         if (spot is null)
         {
+            _dispEtFree.Push(entry);
             NextDisplay();
             return;
         }
         if (!IsBus) spot.IsPerson = true;
         _lastStandEt = spot;
         _roundSpot = spot;
+        if (_roundEntry is { } seen && seen != entry) _dispEtFree.Push(seen);
         _roundEntry = entry;
         RunMove(spot.CellPosition, isRun, _roundArrive ??= ArriveAtDisplay);
     }

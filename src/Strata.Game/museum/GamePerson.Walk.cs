@@ -97,7 +97,8 @@ public partial class GamePerson
         var start = isRoot ? EntranceCell(type) : museum!.GetMoveTilePos(JoinedFloor!, MoveCellType.MUSEUM);
         var relay1 = new Vector2Int(Utils.GetRandom(13, 18), start.Y);
         var relay2 = new Vector2Int(relay1.X, ENTRY_TOP_ROW);
-        var legs = new List<Vector2Int>();
+        var legs = _legs;
+        legs.Clear();
         if (type == EntranceType.MANUAL)
         {
             start = Tile?.WorldToTilePos(Transform.Position.XY()) ?? _lastTilePos;
@@ -127,26 +128,49 @@ public partial class GamePerson
                     break;
             }
         }
-        RunLegs(legs, 0, false, ok =>
-        {
-            if (ok) Heard.Visit?.Invoke(this);
-            onComplete?.Invoke();
-        });
+        _entryDone = onComplete;
+        RunLegs(_entered ??= Entered);
     }
 
-    // Walks the legs one after another whatever each result; reports the last one's.
-    private void RunLegs(List<Vector2Int> legs, int index, bool isRun, Action<bool> onComplete)
+    private void Entered(bool ok)
     {
-        if (index >= legs.Count)
+        if (ok) Heard.Visit?.Invoke(this);
+        _entryDone?.Invoke();
+    }
+
+    // The legs of the walk in or out under way and what follows, kept with their callbacks: one
+    // walk of legs at a time per character.
+    private readonly List<Vector2Int> _legs = new();
+    private int _legIdx;
+    private Action<bool>? _legsDone;
+    private Action<bool>? _legArrive;
+    private Action? _entryDone;
+    private Action<bool>? _entered;
+    private Action? _exitDone;
+    private Action<bool>? _exited;
+
+    // Walks the legs one after another whatever each result; reports the last one's.
+    private void RunLegs(Action<bool> onComplete)
+    {
+        _legsDone = onComplete;
+        _legIdx = 0;
+        if (_legs.Count == 0)
         {
             onComplete(false);
             return;
         }
-        RunMove(legs[index], isRun, ok =>
+        RunMove(_legs[0], false, _legArrive ??= LegWalked);
+    }
+
+    private void LegWalked(bool ok)
+    {
+        if (_legIdx >= _legs.Count - 1)
         {
-            if (index == legs.Count - 1) onComplete(ok);
-            else RunLegs(legs, index + 1, isRun, onComplete);
-        });
+            _legsDone?.Invoke(ok);
+            return;
+        }
+        _legIdx++;
+        RunMove(_legs[_legIdx], false, _legArrive ??= LegWalked);
     }
 
     /// <summary>The street walk of a passer-by, with a look at the museum one time in five.</summary>
@@ -199,12 +223,19 @@ public partial class GamePerson
         var relay3 = new Vector2Int(Utils.GetRandom(14, 17), ENTRY_TOP_ROW);
         var relay4 = new Vector2Int(relay3.X, Utils.GetRandom(8, 10));
         var goal = EntranceCell(IsBus ? EntranceType.BUS : EntranceType.SIDE);
-        RunLegs([relay3, relay4, goal], 0, false, _ =>
-        {
-            Hide(false);
-            onComplete?.Invoke();
-            Remove();
-        });
+        _legs.Clear();
+        _legs.Add(relay3);
+        _legs.Add(relay4);
+        _legs.Add(goal);
+        _exitDone = onComplete;
+        RunLegs(_exited ??= Exited);
+    }
+
+    private void Exited(bool ok)
+    {
+        Hide(false);
+        _exitDone?.Invoke();
+        Remove();
     }
 
     // No way down to the ground floor, even round the whole grid: rather than stand there for

@@ -159,7 +159,7 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
         _tileUpdateId = -1;
         _restIdx = -1;
         _isManual = false;
-        _dispEtList.Clear();
+        DropPlan();
         _tw = null;
         _isReserveInvite = false;
         _reserveMoveFloorId = -1;
@@ -167,10 +167,11 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
         _patternDepth = 0;
         StateName = null;
         LastEmote = EmoteType.NONE;
-        _roundDone = _emoteThen = _emoteDone = null;
+        _roundDone = _emoteThen = _emoteDone = _entryDone = _exitDone = null;
+        _legsDone = null;
+        _legs.Clear();
         if (_walk is not null) _walk.OnComplete = null;
         _roundSpot = null;
-        _roundEntry = null;
         _emoteType = EmoteType.NONE;
         _isInit = false;
         GameObject.SetActive(true);
