@@ -189,22 +189,34 @@ public partial class GamePerson
         var stop = new Vector2Int(Utils.GetRandom(14, 17), start.Y);
         var goal = EntranceCell(goalType);
         UpdateTilePos(start);
-        void End()
-        {
-            Hide(false);
-            onComplete?.Invoke();
-            Remove();
-        }
+        _throughGoal = goal;
+        _throughDone = onComplete;
         if (Utils.GetRandom(1, 100) <= 80)
         {
-            RunMove(goal, false, _ => End());
+            RunMove(goal, false, _throughEnd ??= _ => EndThrough());
             return;
         }
-        RunMove(stop, false, _ =>
-        {
-            UpdateDirection(PersonDirection.UP, PersonStatus.KEEP, false, false);
-            Wait(1.5f, () => RunMove(goal, false, _ => End()));
-        });
+        RunMove(stop, false, _throughStop ??= _ => LookAtMuseum());
+    }
+
+    // The street walk under way, kept with its callbacks: passers-by come all day.
+    private Vector2Int _throughGoal;
+    private Action? _throughDone;
+    private Action<bool>? _throughEnd;
+    private Action<bool>? _throughStop;
+    private Action? _throughOn;
+
+    private void LookAtMuseum()
+    {
+        UpdateDirection(PersonDirection.UP, PersonStatus.KEEP, false, false);
+        Wait(1.5f, _throughOn ??= () => RunMove(_throughGoal, false, _throughEnd ??= _ => EndThrough()));
+    }
+
+    private void EndThrough()
+    {
+        Hide(false);
+        _throughDone?.Invoke();
+        Remove();
     }
 
     /// <summary>The walk out: to the ground floor first, then down through the entrance hall to the street.</summary>

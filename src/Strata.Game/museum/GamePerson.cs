@@ -169,6 +169,7 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
         LastEmote = EmoteType.NONE;
         _roundDone = _emoteThen = _emoteDone = _entryDone = _exitDone = null;
         _legsDone = null;
+        _throughDone = null;
         _legs.Clear();
         if (_walk is not null) _walk.OnComplete = null;
         _roundSpot = null;
@@ -194,9 +195,9 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
         if (!base.Init()) return false;
         _col ??= GetComponent<BoxCollider2D>();
         SetCollider(false);
-        var row = PersonMaster.GetMaster(_type, _id);
-        if (row is not null)
-            SetMaster(GameResource.Instance?.GetPersonAnim(row.AnimationName), row.SpeedRate, row.PatternList, row.RestEnable, row.LostEnable);
+        _masterPatterns.Clear();
+        if (PersonMaster.Describe(_type, _id, _masterPatterns) is { } row)
+            SetMaster(GameResource.Instance?.GetPersonAnim(row.AnimationName), row.SpeedRate, _masterPatterns, row.RestEnable, false);
         Sex = PersonMaster.GetSex(_type, _id);
         _offsetPos = _type switch
         {
@@ -210,6 +211,9 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
         _emoteAnim?.GameObject.SetActive(false);
         return true;
     }
+
+    /// <summary>The table's walk patterns for this look, read into a kept list.</summary>
+    private readonly List<PersonPattern> _masterPatterns = new();
 
     public void SetMaster(AnimatorController? controller, float speedRate, List<PersonPattern> patternList, bool restEnable, bool lostEnable)
     {
