@@ -123,6 +123,7 @@ public sealed class FramePlanTests
 
         Assert.Equal(hides ? 2 : 7, plan.QuadCount);
         Assert.Equal(hides ? "cover" : "small", plan.Batches[0].Key.Texture.Name);
+        Assert.Equal(hides, plan.PaintsWholeView);
     }
 
     // A 20 x 20 sprite at the origin with covers drawn after it; a 4 x 4 cover texture scaled by 10

@@ -96,10 +96,13 @@ internal sealed class FramePlan
     public int ScreenHeight { get; private set; }
     public int QuadCount { get; private set; }
 
-    /// <summary>A mask of this frame: its bit, screen bounds and whether those bounds are all opaque texels.</summary>
+    /// <summary>Opaque quads paint every pixel of the view: what was there before the frame never shows.</summary>
+    public bool PaintsWholeView => _coverage.Full;
+
     /// <summary>A quad under its batch key; an opaque one paints its pixels over what lies under it.</summary>
     private readonly record struct Planned(BatchKey Key, Quad Quad, bool Opaque);
 
+    /// <summary>A mask of this frame: its bit, screen bounds and whether those bounds are all opaque texels.</summary>
     private readonly record struct MaskShape(MaskQuad Mask, bool Opaque)
     {
         public int Bit => Mask.Bit;
