@@ -7,19 +7,21 @@ public static class Launcher
 {
     public const string LogFileName = "strata.log";
 
-    /// <summary>The scene the executable builds: the museum, its art cached in the data directory.</summary>
-    public static Action<Runtime> SceneFor(Options options) => runtime =>
-        SceneSetup.MuseumScene.Build(runtime, new SceneSetup.MuseumSceneOptions
-        {
-            ArtCacheDirectory = runtime.App.PersistentDataPath,
-            SoundCacheDirectory = runtime.App.PersistentDataPath,
-            Debug = options.Debug,
-        });
+    /// <summary>The scene the executable builds: the museum, its art and sound cached in the data directory.</summary>
+    public static Action<Runtime> SceneFor(Options options) => new GameScene(options).Build;
 
-    public static int Run(Options options) => Run(options, SceneFor(options));
+    public static int Run(Options options)
+    {
+        var scene = new GameScene(options);
+        return Run(options, scene.Build, scene.Begin);
+    }
 
-    /// <summary>Runs with <paramref name="buildScene"/> composing the scene into the new runtime before the first frame.</summary>
-    public static int Run(Options options, Action<Runtime> buildScene)
+    /// <summary>
+    /// Runs with <paramref name="buildScene"/> composing the scene into the new runtime before the
+    /// first frame; <paramref name="begin"/> is told the data directory once it is this game's,
+    /// before the window opens.
+    /// </summary>
+    public static int Run(Options options, Action<Runtime> buildScene, Action<string>? begin = null)
     {
         var dataDir = Path.GetFullPath(options.DataDir ?? AppState.DefaultDataPath());
         using var instance = DataDirectoryLock.TryAcquire(dataDir);
@@ -37,12 +39,35 @@ public static class Launcher
         {
             if (options.ArtSheetPath is not null)
                 return Strata.Content.ContactSheet.Write(Strata.Content.ContentLibrary.Build(), options.ArtSheetPath) ? 0 : 1;
+            begin?.Invoke(dataDir);
             if (options.Headless) return RunHeadless(options, dataDir, buildScene);
             return RunWindow(options, dataDir, buildScene);
         }
         finally
         {
             Log.CloseFile();
+        }
+    }
+
+    /// <summary>The museum scene, its art and sound begun as soon as the data directory is known: beside the window's opening.</summary>
+    private sealed class GameScene(Options options)
+    {
+        private Strata.Content.StartupContent? _content;
+
+        public void Begin(string dataDir) => _content = Strata.Content.StartupContent.Begin(true, dataDir, true, dataDir);
+
+        public void Build(Runtime runtime)
+        {
+            // Taken once: a scene built again (the headless fallback) makes its own.
+            var content = _content;
+            _content = null;
+            SceneSetup.MuseumScene.Build(runtime, new SceneSetup.MuseumSceneOptions
+            {
+                ArtCacheDirectory = runtime.App.PersistentDataPath,
+                SoundCacheDirectory = runtime.App.PersistentDataPath,
+                Debug = options.Debug,
+                Content = content,
+            });
         }
     }
 

@@ -19,6 +19,23 @@ public static partial class ProcessFigures
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { } // not glibc
     }
 
+    /// <summary>
+    /// Has the native heap (with glibc) give every large block its own mapping, handed back to the
+    /// system when freed. Left to itself it raises that threshold as large blocks come and go, and
+    /// the many short-lived bitmaps of a first start's painting then stay resident as free space.
+    /// Call it first thing, before other threads allocate.
+    /// </summary>
+    public static void MapLargeBlocksApart()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        const int mmapThreshold = -3; // M_MMAP_THRESHOLD
+        try { MallOpt(mmapThreshold, 256 * 1024); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { } // not glibc
+    }
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int MallOpt(int param, int value);
+
     [LibraryImport("libc", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint pad);
 

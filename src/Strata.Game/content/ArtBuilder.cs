@@ -66,6 +66,8 @@ public static class ArtBuilder
         {
             byte[] Paint(int page)
             {
+                // The page stored before is garbage now: its room goes back before the next is painted.
+                if (page > 0) ProcessFigures.ReturnFreeMemory();
                 var (w, h) = pageSizes[page];
                 var pixels = PaintPage(entries, shapes, placements, silhouettes, page, w, h);
                 for (var i = 0; i < sprites.Length; i++)

@@ -94,6 +94,14 @@ public sealed class ArtCatalog
 
     public void AddGap(string atlas, string name) => _gaps.Add((atlas, name));
 
+    /// <summary>Adds the groups, sprites and gaps of <paramref name="part"/> after this catalog's own, checked as if described here.</summary>
+    public void Append(ArtCatalog part)
+    {
+        foreach (var (atlas, group) in part._groups) SetGroup(atlas, group);
+        foreach (var e in part._entries) Add(e.Atlas, e.Painter, e.Group, e.Flashes);
+        _gaps.AddRange(part._gaps);
+    }
+
     public bool Contains(string atlas, string name) => _names.Contains((atlas, name));
 }
 

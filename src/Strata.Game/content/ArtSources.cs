@@ -27,8 +27,13 @@ public static class ArtSources
 
     public static ArtCatalog Catalog(IEnumerable<IArtSource>? sources = null)
     {
+        // Each body describes itself on a core of its own (the glyphs and the fossils take a first
+        // start hundreds of milliseconds each); joined in the listed order, as if one after another.
+        var list = (sources ?? All).ToArray();
+        var parts = new ArtCatalog[list.Length];
+        Task.WhenAll(list.Select((source, i) => Task.Run(() => source.Describe(parts[i] = new ArtCatalog())))).GetAwaiter().GetResult();
         var catalog = new ArtCatalog();
-        foreach (var s in sources ?? All) s.Describe(catalog);
+        foreach (var part in parts) catalog.Append(part);
         return catalog;
     }
 }

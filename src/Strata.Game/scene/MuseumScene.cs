@@ -34,6 +34,9 @@ public sealed class MuseumSceneOptions
 
     /// <summary>Show the debug bar (a start with --debug).</summary>
     public bool Debug;
+
+    /// <summary>Art and sound begun before the build (see <see cref="StartupContent"/>); null begins them at the build, from the fields above.</summary>
+    public StartupContent? Content;
 }
 
 /// <summary>
@@ -66,7 +69,9 @@ public sealed partial class MuseumScene
         GameView.Install(runtime);
         InstallServices(runtime);
         GameContent.Install(runtime);
-        var library = options.PaintArt ? ContentLibrary.Build(options.ArtCacheDirectory) : null;
+        // The sound is made (or read from its cache) beside the art, on cores the painting leaves.
+        var content = options.Content ?? StartupContent.Begin(options.PaintArt, options.ArtCacheDirectory, options.RenderSound, options.SoundCacheDirectory);
+        var library = content.Art?.GetAwaiter().GetResult();
         if (library is not null)
         {
             foreach (var page in library.Pages) page.ReleasePixelsAfterUpload = options.ReleasePagePixels;
@@ -75,12 +80,11 @@ public sealed partial class MuseumScene
         MuseumTemplates.Register(runtime);
         if (!runtime.Resources.Contains(WebMediator.WebMediatorPath)) WebMediator.RegisterTemplate(runtime.Resources);
         var scene = new MuseumScene(runtime);
-        // After the art, not beside it: painting and synthesis at once would hold both sets of scratch buffers.
-        var sounds = options.RenderSound ? SoundLibrary.Load(options.SoundCacheDirectory) : null;
-        // Painting and synthesis leave hundreds of megabytes of scratch buffers behind: hand them
-        // back to the system now rather than carry them for the whole session.
-        if (library?.Art.FromCache == false || sounds?.FromCache == false)
-            ProcessFigures.ReturnFreeMemory();
+        var sounds = content.Sound?.GetAwaiter().GetResult();
+        // Painting and synthesis leave hundreds of megabytes of scratch buffers behind, and even
+        // reading the caches some: hand them back to the system now rather than carry them for the
+        // whole session.
+        if (library is not null || sounds is not null) ProcessFigures.ReturnFreeMemory();
         using (var build = runtime.Scene.BeginBuild())
         {
             scene.BuildObjects(sounds, options.Debug);

@@ -256,4 +256,28 @@ public sealed class ArtPipelineTests : IDisposable
         catalog.SetGroup("A", "dig").SetGroup("A", "dig");
         Assert.Throws<InvalidOperationException>(() => catalog.SetGroup("A", PageGroups.Museum));
     }
+
+    private sealed class Source(Action<ArtCatalog> describe) : IArtSource
+    {
+        public void Describe(ArtCatalog catalog) => describe(catalog);
+    }
+
+    [Fact]
+    public void Bodies_of_art_described_side_by_side_join_in_their_listed_order_and_are_checked_as_one()
+    {
+        var sources = ArtSources.All;
+        var inTurn = new ArtCatalog();
+        foreach (var s in sources) s.Describe(inTurn);
+        var joined = ArtSources.Catalog(sources);
+        Assert.Equal(inTurn.Entries.Select(e => (e.Atlas, e.Painter.Name, inTurn.GroupOf(e), e.Flashes)),
+            joined.Entries.Select(e => (e.Atlas, e.Painter.Name, joined.GroupOf(e), e.Flashes)));
+        Assert.Equal(inTurn.KnownGaps, joined.KnownGaps);
+        Assert.Equal(ArtBuilder.VersionOf(inTurn), ArtBuilder.VersionOf(joined));
+
+        // Two bodies that paint one name in one atlas, or put it in two groups, are still refused.
+        var a = new Source(c => c.Add("A", Solid("x", 1, 1, SKColors.Red)));
+        Assert.Throws<InvalidOperationException>(() => ArtSources.Catalog([a, new Source(c => c.Add("A", Solid("x", 2, 2, SKColors.Blue)))]));
+        Assert.Throws<InvalidOperationException>(() => ArtSources.Catalog([new Source(c => c.SetGroup("A", "dig")), new Source(c => c.SetGroup("A", PageGroups.Museum))]));
+        Assert.Throws<InvalidOperationException>(() => ArtSources.Catalog([new Source(c => c.Add("A", Solid("x", 1, 1, SKColors.Red)).Add("A", Solid("x", 1, 1, SKColors.Red)))]));
+    }
 }

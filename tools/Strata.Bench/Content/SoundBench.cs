@@ -5,7 +5,7 @@ using Strata.Toolkit;
 namespace Strata.Bench.Content;
 
 /// <summary>
-/// Start-up cost of the synthesised sounds: every clip on all cores, then on one, the slowest
+/// Start-up cost of the synthesised sounds: every clip on two threads, then on one, the slowest
 /// clips, and the memory the clips hold. Set STRATA_BENCH_WAV_DIR to also write each clip as a
 /// WAV file for listening.
 /// </summary>
@@ -24,7 +24,7 @@ public sealed class SoundBench : IBenchmark
             times.Add(library.RenderTime.TotalMilliseconds);
         }
         times.Sort();
-        report.Figure($"Render all {library!.Clips.Count()} clips, {Environment.ProcessorCount} cores (median of 5)", times[2], "ms");
+        report.Figure($"Render all {library!.Clips.Count()} clips, the effects beside the songs (median of 5)", times[2], "ms");
         report.Figure("Render all clips, one core", SoundLibrary.Render(parallel: false).RenderTime.TotalMilliseconds, "ms");
 
         var slowest = SoundLibrary.MusicTypes.Select(t => ($"bgm/{t}", Time(() => SoundLibrary.RenderMusic(t, parallel: false))))

@@ -58,19 +58,22 @@ public sealed class Song
         return output;
     }
 
+    /// <summary>Samples a track is mixed in at a time before it goes into the channels.</summary>
+    private const int MixBlock = 8192;
+
     /// <summary>
     /// The left and right samples of exactly one loop, not yet normalised. Besides the two, only
-    /// the room's send and one track's mix are held at the loop's length, so a first start can
-    /// render music while it runs.
+    /// the room's send at the loop's length and one track's notes are held: each track is mixed a
+    /// block at a time, every sample summed in the same order as over the whole loop.
     /// </summary>
     public (float[] Left, float[] Right) RenderChannels(Reverb room, float roomLevel, bool parallel = true)
     {
         var left = new float[Frames];
         var right = new float[Frames];
         var send = new float[Frames];
-        var x = new float[Frames];
-        // One track at a time, each distinct note of it rendered once across the cores: the notes
-        // of a whole song held at once would run to hundreds of megabytes on a first start.
+        var x = new float[Math.Min(MixBlock, Frames)];
+        // One track at a time, each distinct note of it rendered once: the notes of a whole song
+        // held at once would run to hundreds of megabytes on a first start.
         foreach (var t in _tracks)
         {
             var keys = t.Keys().ToArray();
@@ -79,16 +82,22 @@ public sealed class Song
             else for (var i = 0; i < keys.Length; i++) rendered[i] = t.RenderNote(keys[i]);
             var byKey = new Dictionary<SongTrack.NoteKey, float[]>(keys.Length);
             for (var i = 0; i < keys.Length; i++) byKey[keys[i]] = rendered[i];
-            Array.Clear(x);
-            t.Mix(x, k => byKey[k]);
+            var sounds = t.SoundsOfNotes(byKey);
 
             var angle = (t.Pan + 1f) * MathF.PI / 4f;
             float gl = MathF.Cos(angle) * MathF.Sqrt(2f) * t.Gain, gr = MathF.Sin(angle) * MathF.Sqrt(2f) * t.Gain;
-            for (var k = 0; k < Frames; k++)
+            float gain = t.Gain, sendLevel = t.Send;
+            for (var at = 0; at < Frames; at += x.Length)
             {
-                left[k] += x[k] * gl;
-                right[k] += x[k] * gr;
-                send[k] += x[k] * t.Gain * t.Send;
+                var block = x.AsSpan(0, Math.Min(x.Length, Frames - at));
+                block.Clear();
+                t.MixBlock(block, at, Frames, sounds);
+                for (var k = 0; k < block.Length; k++)
+                {
+                    left[at + k] += block[k] * gl;
+                    right[at + k] += block[k] * gr;
+                    send[at + k] += block[k] * gain * sendLevel;
+                }
             }
         }
 
@@ -214,5 +223,36 @@ public sealed class SongTrack
     {
         for (var i = 0; i < _notes.Count; i++)
             Dsp.MixInto(x, sound(KeyOf(i)), _notes[i].Frame, _notes[i].Velocity, wrap: true);
+    }
+
+    /// <summary>Each note's sound, in note order.</summary>
+    internal float[][] SoundsOfNotes(IReadOnlyDictionary<NoteKey, float[]> byKey)
+    {
+        var sounds = new float[_notes.Count][];
+        for (var i = 0; i < sounds.Length; i++) sounds[i] = byKey[KeyOf(i)];
+        return sounds;
+    }
+
+    /// <summary>
+    /// Adds the samples <paramref name="at"/>.. of the track's loop of <paramref name="loopFrames"/>
+    /// into <paramref name="block"/>: what <see cref="Mix"/> sums there, note by note in the same order.
+    /// </summary>
+    internal void MixBlock(Span<float> block, int at, int loopFrames, float[][] sounds)
+    {
+        var end = at + block.Length;
+        for (var i = 0; i < _notes.Count; i++)
+        {
+            var src = sounds[i];
+            var gain = _notes[i].Velocity;
+            var start = (_notes[i].Frame % loopFrames + loopFrames) % loopFrames;
+            // The note's sample k lands at start + k, coming round the loop once per lap.
+            for (long shift = 0; at + shift < start + src.Length; shift += loopFrames)
+            {
+                var from = (int)Math.Max(at + shift, start);
+                var to = (int)Math.Min(end + shift, start + (long)src.Length);
+                var d = (int)(at + shift);
+                for (var u = from; u < to; u++) block[u - d] += src[u - start] * gain;
+            }
+        }
     }
 }

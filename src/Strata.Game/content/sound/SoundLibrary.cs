@@ -79,20 +79,39 @@ public sealed class SoundLibrary
         return rendered;
     }
 
-    /// <summary>Renders everything; with <paramref name="parallel"/> the clips (and the tracks of each song) share the cores.</summary>
+    /// <summary>
+    /// Loads (see <see cref="Load"/>) on threads of its own, so a start makes its sound beside the
+    /// art: the effects and the songs each take one core, one clip at a time.
+    /// </summary>
+    public static Task<SoundLibrary> BeginLoad(string? cacheDataDirectory) =>
+        Task.Factory.StartNew(() => Load(cacheDataDirectory), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    /// <summary>
+    /// Renders everything; with <paramref name="parallel"/> the effects go on a thread of their own
+    /// beside the songs, whose notes share the cores. Either side makes one clip at a time, so the
+    /// working buffers of one song and one effect are all it holds besides the clips.
+    /// </summary>
     public static SoundLibrary Render(bool parallel = true)
     {
         var start = Stopwatch.GetTimestamp();
         var effects = new AudioClip?[(int)SoundType._Max];
         var music = new AudioClip?[(int)BgmType._Max];
-        // The effects share the cores; the songs go one at a time, each spread over the cores on
-        // its own, so the working buffers of only one song are held at once on a first start.
-        var effectJobs = EffectTypes.Select(t => (Action)(() => effects[(int)t] = RenderEffect(t))).ToArray();
-        if (parallel) Parallel.ForEach(effectJobs, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, job => job());
-        else foreach (var job in effectJobs) job();
-        foreach (var t in MusicTypes) music[(int)t] = RenderMusic(t, parallel);
+        void Effects()
+        {
+            foreach (var t in EffectTypes) effects[(int)t] = RenderEffect(t);
+        }
+        var beside = parallel ? Task.Factory.StartNew(Effects, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default) : null;
+        if (beside is null) Effects();
+        for (var i = 0; i < MusicTypes.Count; i++)
+        {
+            // A song's working buffers go back to the system before the next, not when the
+            // collector next looks: the art is being painted beside them.
+            if (i > 0) ProcessFigures.ReturnFreeMemory();
+            music[(int)MusicTypes[i]] = RenderMusic(MusicTypes[i], parallel);
+        }
+        beside?.GetAwaiter().GetResult();
         var library = new SoundLibrary(effects, music, Stopwatch.GetElapsedTime(start));
-        Log.Info($"sound: {effectJobs.Length + MusicTypes.Count} clips rendered in {library.RenderTime.TotalMilliseconds:0} ms, {library.Bytes / (1024.0 * 1024.0):0.0} MB");
+        Log.Info($"sound: {EffectTypes.Count + MusicTypes.Count} clips rendered in {library.RenderTime.TotalMilliseconds:0} ms, {library.Bytes / (1024.0 * 1024.0):0.0} MB");
         return library;
     }
 

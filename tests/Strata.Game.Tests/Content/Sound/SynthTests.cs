@@ -1,4 +1,5 @@
 using Strata.Content;
+using Strata.Toolkit;
 
 namespace Strata.Game.Tests.Content.Sound;
 
@@ -48,6 +49,50 @@ public sealed class SynthTests
         Assert.True(x[2 * Dsp.Frames(0.7)] > 0.9f);
         Assert.Equal(0f, x[2 * Dsp.Frames(1.0)]);
         Assert.True(x[2 * Dsp.Frames(1.9)] > 0.9f);
+    }
+
+    /// <summary>A short loop whose notes cross block edges, run past its end, and one that outlasts the whole loop.</summary>
+    private static Song WrappingSong()
+    {
+        var song = new Song("wrapping", 150f, 2);
+        song.Track("pad", Instruments.Pad, 0.4f, -0.3f, 0.5f).Chord(0, 3, "F3 A3 C4").Chord(6.5, 9, "G3 Bb3 D4").Note(7.9, 0.5, "C5");
+        song.Track("hat", Drums.Hat, 0.2f, 0.4f, 0.1f, variants: 3).Steps(0, 1, "x.xXx.xox.xXx.xo");
+        return song;
+    }
+
+    [Theory]
+    [InlineData("wrapping")]
+    [InlineData("research")]
+    public void A_song_mixed_a_block_at_a_time_has_the_samples_of_the_whole_loop_mix(string which)
+    {
+        var song = which == "wrapping" ? WrappingSong() : SoundLibrary.Compose(BgmType.Research);
+        var room = new Reverb(0.45f, 0.45f);
+
+        // Every track mixed over the whole loop at once, then into the channels and the room's send.
+        var (left, right, send) = (new float[song.Frames], new float[song.Frames], new float[song.Frames]);
+        foreach (var t in song.Tracks)
+        {
+            var notes = t.Keys().ToDictionary(k => k, t.RenderNote);
+            var x = new float[song.Frames];
+            t.Mix(x, k => notes[k]);
+            var angle = (t.Pan + 1f) * MathF.PI / 4f;
+            float gl = MathF.Cos(angle) * MathF.Sqrt(2f) * t.Gain, gr = MathF.Sin(angle) * MathF.Sqrt(2f) * t.Gain;
+            for (var k = 0; k < x.Length; k++)
+            {
+                left[k] += x[k] * gl;
+                right[k] += x[k] * gr;
+                send[k] += x[k] * t.Gain * t.Send;
+            }
+        }
+        room.AddWetOfLoop(send, left, 0.6f, 0, warmupSeconds: 4f);
+        room.AddWetOfLoop(send, right, 0.6f, 1, warmupSeconds: 4f);
+
+        var (l, r) = song.RenderChannels(room, 0.6f, parallel: false);
+
+        Assert.Equal(left, l);
+        Assert.Equal(right, r);
+        // The loop point: the tails that ran past the end are in the first samples.
+        Assert.True(Dsp.Peak(l.AsSpan(0, Dsp.Frames(0.01))) > 0f);
     }
 
     [Fact]
