@@ -178,52 +178,6 @@ public sealed class FramePlanTests
         Assert.Equal(hidden ? 0 : 1, drawn);
     }
 
-    // A frame of a masked block field, then a second frame with one thing changed: the plan that
-    // remembers the first frame's cuts must equal one made afresh.
-    [Theory]
-    [InlineData("nothing")]
-    [InlineData("a block moved")]
-    [InlineData("a block faded")]
-    [InlineData("a block changed its sprite")]
-    [InlineData("a block flashing")]
-    [InlineData("the mask moved")]
-    [InlineData("the view moved")]
-    [InlineData("the window grew")]
-    public void A_plan_that_remembers_last_frame_s_cuts_equals_one_made_afresh(string change)
-    {
-        var rock = Whole(Solid("rock", 24, 22, Color.Red));
-        var cracked = Whole(Solid("cracked", 24, 22, Color.Green));
-        var mask = Whole(Solid("mask", 4, 4, Color.White));
-        DrawList Frame(bool second)
-        {
-            var list = List();
-            var size = second && change == "the mask moved" ? 120 : 200;
-            list.Masks.Add(new MaskItem(mask, Matrix2D.FromTrs(Vector3.Zero, 0, new Vector2(size / 4f, size / 4f)), 0.1f, 1));
-            if (second && change == "the view moved") list.ViewCenter = new Vector2(30, 0);
-            for (var i = 0; i < 12; i++)
-            {
-                var changed = second && i == 5;
-                var sprite = changed && change == "a block changed its sprite" ? cracked : rock;
-                var at = new Vector2(-90 + i % 4 * 60, -40 + i / 4 * 40 + (changed && change == "a block moved" ? 3 : 0));
-                var tint = changed && change == "a block faded" ? Color.White.WithAlpha(0.5f) : Color.White;
-                list.Items.Add(Item(sprite, at, tint: tint, inside: 1, flash: changed && change == "a block flashing" ? 0.5f : 0f, flashColor: Color.White));
-            }
-            return list;
-        }
-        var remembering = new FramePlan();
-        remembering.Build(Frame(false), Width, Height);
-        var width = change == "the window grew" ? Width + 50 : Width;
-
-        var second = Frame(true);
-        remembering.Build(second, width, Height);
-        var fresh = new FramePlan();
-        fresh.Build(second, width, Height);
-
-        Assert.Equal(Describe(fresh), Describe(remembering));
-        Assert.Equal(fresh.Batches.SelectMany(b => b.Quads), remembering.Batches.SelectMany(b => b.Quads));
-        Assert.Equal(fresh.Masks, remembering.Masks);
-    }
-
     [Fact]
     public void A_flash_look_reads_the_silhouette_beside_the_sprite_and_keeps_one_batch()
     {

@@ -84,9 +84,6 @@ internal sealed class FramePlan
     private readonly List<MaskShape> _shapes = new();
     private readonly OpacityCache _opacity = new();
     private readonly OpaqueCoverage _coverage = new();
-    private readonly CutMemory _cuts = new();
-    private readonly List<MaskShape> _lastShapes = new();
-    private (Vector2 Center, float HalfHeight, int Width, int Height) _lastView;
     /// <summary>This item's quads, in the order they draw.</summary>
     private readonly List<Planned> _item = new();
     /// <summary>The quads that show, the last drawn first.</summary>
@@ -135,13 +132,6 @@ internal sealed class FramePlan
             if (opaque && CoversView(q)) _fullBits |= m.Bit;
         }
 
-        // Cutting an item depends on nothing but the item, the view and the masks.
-        var view = (list.ViewCenter, list.ViewHalfHeight, screenWidth, screenHeight);
-        _cuts.NextFrame(forget: view != _lastView || !SameShapes());
-        _lastView = view;
-        _lastShapes.Clear();
-        _lastShapes.AddRange(_shapes);
-
         _coverage.Reset(screenWidth, screenHeight);
         _kept.Clear();
         var items = list.Items;
@@ -161,38 +151,10 @@ internal sealed class FramePlan
         QuadCount = 0;
     }
 
-    private bool SameShapes()
-    {
-        if (_shapes.Count != _lastShapes.Count) return false;
-        for (var i = 0; i < _shapes.Count; i++)
-            if (_shapes[i] != _lastShapes[i]) return false;
-        return true;
-    }
-
     private void AddItem(in CameraMap cam, in DrawItem item)
     {
         var s = item.Sprite;
         if (s is null || s.IsDestroyed || item.Tint.A <= 0f) return;
-        if (!_cuts.Recall(item, _item))
-        {
-            Cut(cam, item, s);
-            _cuts.Keep(item, _item);
-        }
-
-        // Front to back: a piece painted over by what is drawn later (this item's later pieces too) is left out.
-        for (var i = _item.Count - 1; i >= 0; i--)
-        {
-            var (_, q, maybeOpaque) = _item[i];
-            if (_coverage.Hides(q.MinX, q.MinY, q.MaxX, q.MaxY)) continue;
-            _kept.Add(_item[i]);
-            if (maybeOpaque && IsAxisAligned(q)) PaintOpaque(s, q);
-        }
-    }
-
-    /// <summary>Cuts an item into its pieces' quads on screen, each with its settled stencil test, in the order they draw.</summary>
-    private void Cut(in CameraMap cam, in DrawItem item, Sprite s)
-    {
-        _item.Clear();
         var size = item.DrawMode == SpriteDrawMode.Simple || item.Size == Vector2.Zero ? s.Size : item.Size;
         if (size.X == 0f || size.Y == 0f) return;
 
@@ -216,6 +178,7 @@ internal sealed class FramePlan
         int silX = 0, silY = 0;
         if (s.HasSilhouette) { silX = (int)(s.Silhouette.X - s.Rect.X); silY = (int)(s.Silhouette.Y - s.Rect.Y); }
 
+        _item.Clear();
         foreach (var p in _pieces)
         {
             // Sprite batches take whole texels; a cut tile's fraction of a texel is rounded away.
@@ -232,48 +195,14 @@ internal sealed class FramePlan
             if (s.HasSilhouette) _item.Add(new Planned(key, q with { SrcX = sx + silX, SrcY = sy + silY, Color = flash }, false));
             else _item.Add(new Planned(key with { Silhouette = true }, q with { Color = flash }, false));
         }
-    }
 
-    /// <summary>
-    /// The quads items were cut into, by the item's value, this frame and the frame before: an item
-    /// that did not change since is not cut and mapped again. What no frame asked for again is let go.
-    /// </summary>
-    private sealed class CutMemory
-    {
-        private Dictionary<DrawItem, (int Start, int Count)> _now = new(), _before = new();
-        private List<Planned> _nowQuads = new(), _beforeQuads = new();
-
-        public void NextFrame(bool forget)
+        // Front to back: a piece painted over by what is drawn later (this item's later pieces too) is left out.
+        for (var i = _item.Count - 1; i >= 0; i--)
         {
-            (_now, _before) = (_before, _now);
-            (_nowQuads, _beforeQuads) = (_beforeQuads, _nowQuads);
-            _now.Clear();
-            _nowQuads.Clear();
-            if (!forget) return;
-            _before.Clear();
-            _beforeQuads.Clear();
-        }
-
-        /// <summary>Fills <paramref name="into"/> with the item's quads when it was cut before.</summary>
-        public bool Recall(in DrawItem item, List<Planned> into)
-        {
-            into.Clear();
-            if (_now.TryGetValue(item, out var r)) { Copy(_nowQuads, r, into); return true; }
-            if (!_before.TryGetValue(item, out r)) return false;
-            Copy(_beforeQuads, r, into);
-            Keep(item, into);
-            return true;
-        }
-
-        public void Keep(in DrawItem item, List<Planned> quads)
-        {
-            if (!_now.TryAdd(item, (_nowQuads.Count, quads.Count))) return;
-            _nowQuads.AddRange(quads);
-        }
-
-        private static void Copy(List<Planned> from, (int Start, int Count) r, List<Planned> into)
-        {
-            for (var i = r.Start; i < r.Start + r.Count; i++) into.Add(from[i]);
+            var (key, q, maybeOpaque) = _item[i];
+            if (_coverage.Hides(q.MinX, q.MinY, q.MaxX, q.MaxY)) continue;
+            _kept.Add(_item[i]);
+            if (maybeOpaque && IsAxisAligned(q)) PaintOpaque(s, q);
         }
     }
 
