@@ -56,6 +56,7 @@ public sealed class Animator : Behaviour
             _params.Clear();
             if (value is not null)
                 foreach (var kv in value.Parameters) _params[kv.Key] = kv.Value;
+            _speed = GetFloat(SpeedParameter);
             _state = null;
             if (IsActiveAndEnabled && Awoken) Restart();
             else _restartOnEnable = true;
@@ -71,7 +72,14 @@ public sealed class Animator : Behaviour
     public bool IsName(string stateName) => _state?.Name == stateName;
 
     public float GetFloat(string name) => _params.TryGetValue(name, out var v) ? v : name == SpeedParameter ? 1f : 0f;
-    public void SetFloat(string name, float value) => _params[name] = value;
+    public void SetFloat(string name, float value)
+    {
+        _params[name] = value;
+        if (name == SpeedParameter) _speed = value;
+    }
+
+    // "Speed" is read every frame: kept beside the table.
+    private float _speed = 1f;
 
     /// <summary>
     /// Plays a state from a normalised time (wrapped into 0..1 for a looping state, clamped otherwise).
@@ -105,7 +113,7 @@ public sealed class Animator : Behaviour
     public void Advance(float seconds)
     {
         if (_state is null) return;
-        var rate = _state.Speed * GetFloat(SpeedParameter);
+        var rate = _state.Speed * _speed;
         var delta = seconds * rate;
         if (delta == 0f) return;
         var clip = _state.Clip;
@@ -202,7 +210,8 @@ public sealed class Animator : Behaviour
     {
         var argType = e.Argument?.GetType();
         var called = false;
-        foreach (var c in GameObject.Components.ToArray())
+        using var components = new Snapshot<Component>(GameObject.ComponentList);
+        foreach (var c in components.Items)
         {
             if (!c.IsAlive) continue;
             var m = _methods.GetOrAdd((c.GetType(), e.Function, argType), static key => FindMethod(key.Item1, key.Item2, key.Item3));

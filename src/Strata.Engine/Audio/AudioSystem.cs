@@ -156,7 +156,8 @@ public sealed class AudioSystem
     public void Update(float unscaledDelta)
     {
         Device.Update(unscaledDelta);
-        foreach (var h in _handles.ToArray())
+        using var handles = new Snapshot<AudioHandle>(_handles);
+        foreach (var h in handles.Items)
         {
             if (h.FadeTime > 0f && h.FadeElapsed < h.FadeTime)
             {

@@ -6,7 +6,8 @@ namespace Strata.Engine.Rendering;
 /// draws exactly that: the masks into the stencil, then the items in order.
 ///
 /// Order is <see cref="DrawKey"/>: layer rank, sorting order, z (far first), creation order.
-/// Renderers that are disabled, on inactive objects or without a sprite are skipped.
+/// Renderers that are disabled, on inactive objects or without a sprite are skipped. Each drawn
+/// renderer's item is kept from frame to frame; only renderers that changed are read again.
 ///
 /// Masks: each enabled mask on an active object whose range holds at least one masked renderer this
 /// frame takes one stencil bit (at most eight, given in creation order). A masked renderer is tested
@@ -22,9 +23,8 @@ public sealed class DrawSystem
     private readonly RegistryList<SpriteRenderer> _renderers = new();
     private readonly List<SpriteMask> _masks = new();
     private readonly List<Camera> _cameras = new();
-    private Entry[] _entries = new Entry[64];
     private readonly List<SpriteMask> _activeMasks = new();
-    private readonly List<(SpriteMask Mask, int Bit)> _bits = new();
+    private readonly List<(MaskRange Range, int Bit)> _bits = new();
     private bool _warnedMaskOverflow;
 
     private DrawSystem(Runtime runtime)
@@ -93,98 +93,146 @@ public sealed class DrawSystem
         list.ViewHalfHeight = view.HalfHeight;
         list.ClearColor = MainCamera?.BackgroundColor ?? Color.Black;
 
-        var n = CollectVisible();
-        SortNearlySorted(n);
-        AssignMaskBits(n, list);
-
-        for (var i = 0; i < n; i++)
+        // A new layer order re-ranks everyone, and a destroyed sprite hides whoever shows it.
+        if (_layers.Version != _layersVersion || Sprite.DestroyedCount != _spritesDestroyed)
         {
-            ref var e = ref _entries[i];
-            var r = e.Renderer;
-            int inside = 0, outside = 0;
-            if (r.MaskInteraction != SpriteMaskInteraction.None)
-            {
-                var bits = 0;
-                foreach (var (mask, bit) in _bits)
-                    if (mask.Covers(_layers, e.Key.LayerRank, e.Key.Order)) bits |= bit;
-                if (r.MaskInteraction == SpriteMaskInteraction.VisibleInsideMask)
-                {
-                    if (bits == 0) continue;
-                    inside = bits;
-                }
-                else outside = bits;
-            }
-            var m = r.SharedMaterial;
-            list.Items.Add(new DrawItem(r.Sprite!, e.World, r.Color, r.DrawMode, r.Size, r.FlipX, r.FlipY,
-                m?.ColorRate ?? 0f, m?.FlashColor ?? Color.White, inside, outside));
+            _layersVersion = _layers.Version;
+            _spritesDestroyed = Sprite.DestroyedCount;
+            foreach (var r in _renderers) r.Changed();
         }
-        Array.Clear(_entries, 0, n);
+        ApplyChanges();
+        AssignMaskBits(list);
+        Emit(list);
         BuildCount++;
     }
 
-    private SpriteRenderer[] _lastOrder = new SpriteRenderer[64];
-    private int _lastCount;
-    private int _stamp;
+    // ---------------------------------------------------------------- the kept order
+    //
+    // Most sprites stand still from frame to frame, so each drawn renderer's item is kept, in draw
+    // order, and only the renderers that told of a change since (a move of theirs or of a parent, a
+    // setting, enabling, activation, destruction) are looked at again. A changed item whose key
+    // stayed is rewritten in place; the others leave and arrive by one merge, which gives the order
+    // of a full sort, the key being total.
 
-    /// <summary>
-    /// The visible renderers with their keys, in last frame's draw order first (so an unchanged
-    /// order needs no sorting), then those that were not drawn last frame.
-    /// </summary>
-    private int CollectVisible()
+    /// <summary>A drawn renderer's item as of its last change; the flash values and mask bits are added each frame.</summary>
+    private struct Slot
     {
-        if (_entries.Length < _renderers.Count) _entries = new Entry[Math.Max(_renderers.Count, _entries.Length * 2)];
-        var stamp = ++_stamp;
-        var n = 0;
-        for (var i = 0; i < _lastCount; i++)
-        {
-            var r = _lastOrder[i];
-            _lastOrder[i] = null!;
-            if (r.RegistryIndex < 0 || r.DrawStamp == stamp) continue;
-            r.DrawStamp = stamp;
-            if (r.IsVisible) _entries[n++] = EntryOf(r);
-        }
-        foreach (var r in _renderers)
-        {
-            if (r.DrawStamp == stamp) continue;
-            r.DrawStamp = stamp;
-            if (r.IsVisible) _entries[n++] = EntryOf(r);
-        }
-        return n;
+        public DrawKey Key;
+        public DrawItem Item;
+        public SpriteMaskInteraction Mask;
+        public Material? Material;
+        /// <summary>Null once the renderer left the order this frame.</summary>
+        public SpriteRenderer? Renderer;
     }
 
-    private Entry EntryOf(SpriteRenderer r)
+    private Slot[] _slots = new Slot[64];
+    private int _count;
+    private Slot[] _merged = new Slot[64];
+    private Slot[] _arrivals = new Slot[16];
+    private readonly List<SpriteRenderer> _changed = new();
+    private int _layersVersion = -1;
+    private int _spritesDestroyed = -1;
+
+    internal void MarkChanged(SpriteRenderer r) => _changed.Add(r);
+
+    private void ApplyChanges()
+    {
+        var arrivals = 0;
+        var left = false;
+        foreach (var r in _changed)
+        {
+            r.DrawChanged = false;
+            var visible = r.RegistryIndex >= 0 && r.IsVisible;
+            var fresh = default(Slot);
+            if (visible) fresh = SlotOf(r);
+            // Reading the world place clears the transform's mark, so its next move is heard again.
+            else if (r.IsAlive) _ = r.Transform.LocalToWorld;
+            var at = r.DrawSlot;
+            if (at >= 0 && visible && _slots[at].Key == fresh.Key)
+            {
+                _slots[at] = fresh;
+                continue;
+            }
+            if (at >= 0)
+            {
+                _slots[at].Renderer = null;
+                r.DrawSlot = -1;
+                left = true;
+            }
+            if (!visible) continue;
+            if (arrivals == _arrivals.Length) Array.Resize(ref _arrivals, arrivals * 2);
+            _arrivals[arrivals++] = fresh;
+        }
+        _changed.Clear();
+        if (arrivals == 0 && !left) return;
+        _arrivals.AsSpan(0, arrivals).Sort(SlotOrder);
+        Merge(arrivals);
+        Array.Clear(_arrivals, 0, arrivals);
+    }
+
+    private Slot SlotOf(SpriteRenderer r)
     {
         var world = r.Transform.LocalToWorld;
-        return new Entry(new DrawKey(r.LayerRank(_layers), r.SortingOrder, world.Tz, r.InstanceId), world, r);
-    }
-
-    /// <summary>
-    /// Sorts the entries into draw order. They come in last frame's order, so an insertion sort
-    /// costs one comparison each while little moved; when much moved, a full sort takes over.
-    /// The order is the same either way (the key is total). Remembers the order for next frame.
-    /// </summary>
-    private void SortNearlySorted(int n)
-    {
-        var budget = 8 * n + 64;
-        for (var i = 1; i < n && budget >= 0; i++)
+        return new Slot
         {
-            var e = _entries[i];
-            var j = i - 1;
-            while (j >= 0 && _entries[j].Key.CompareTo(e.Key) > 0)
-            {
-                _entries[j + 1] = _entries[j];
-                j--;
-                budget--;
-            }
-            _entries[j + 1] = e;
-        }
-        if (budget < 0) Array.Sort(_entries, 0, n, EntryComparer.Instance);
-        if (_lastOrder.Length < n) _lastOrder = new SpriteRenderer[Math.Max(n, _lastOrder.Length * 2)];
-        for (var i = 0; i < n; i++) _lastOrder[i] = _entries[i].Renderer;
-        _lastCount = n;
+            Key = new DrawKey(r.LayerRank(_layers), r.SortingOrder, world.Tz, r.InstanceId),
+            Item = new DrawItem(r.Sprite!, world, r.Color, r.DrawMode, r.Size, r.FlipX, r.FlipY, 0f, Color.White, 0, 0),
+            Mask = r.MaskInteraction,
+            Material = r.SharedMaterial,
+            Renderer = r,
+        };
     }
 
-    private void AssignMaskBits(int n, DrawList list)
+    /// <summary>The kept slots without those that left, merged with the sorted arrivals.</summary>
+    private void Merge(int arrivals)
+    {
+        if (_merged.Length < _count + arrivals) _merged = new Slot[Math.Max(_count + arrivals, _merged.Length * 2)];
+        // What comes before the first change keeps its place.
+        var first = 0;
+        while (first < _count && _slots[first].Renderer is not null && (arrivals == 0 || _slots[first].Key < _arrivals[0].Key)) first++;
+        Array.Copy(_slots, _merged, first);
+        int i = first, j = 0, n = first;
+        while (true)
+        {
+            while (i < _count && _slots[i].Renderer is null) i++;
+            var fromKept = i < _count && (j == arrivals || _slots[i].Key < _arrivals[j].Key);
+            if (!fromKept && j == arrivals) break;
+            ref var to = ref _merged[n];
+            to = fromKept ? _slots[i++] : _arrivals[j++];
+            to.Renderer!.DrawSlot = n++;
+        }
+        Array.Clear(_slots, 0, _count);
+        (_slots, _merged) = (_merged, _slots);
+        _count = n;
+    }
+
+    /// <summary>The frame's items: each kept one with its material's flash values and the bits of the masks over it.</summary>
+    private void Emit(DrawList list)
+    {
+        var items = list.Items;
+        items.EnsureCapacity(_count);
+        for (var i = 0; i < _count; i++)
+        {
+            ref readonly var s = ref _slots[i];
+            var item = s.Item;
+            if (s.Mask != SpriteMaskInteraction.None)
+            {
+                var bits = 0;
+                foreach (var (range, bit) in _bits)
+                    if (range.Covers(s.Key.LayerRank, s.Key.Order)) bits |= bit;
+                if (s.Mask == SpriteMaskInteraction.VisibleInsideMask)
+                {
+                    if (bits == 0) continue;
+                    item = item with { InsideMaskBits = bits };
+                }
+                else item = item with { OutsideMaskBits = bits };
+            }
+            if (s.Material is { } m) item = item with { FlashRate = m.ColorRate, FlashColor = m.FlashColor };
+            items.Add(item);
+        }
+    }
+
+    private void AssignMaskBits(DrawList list)
     {
         _bits.Clear();
         _activeMasks.Clear();
@@ -195,7 +243,8 @@ public sealed class DrawSystem
 
         foreach (var mask in _activeMasks)
         {
-            if (!CoversAnyMasked(mask, n)) continue;
+            var range = mask.RangeIn(_layers);
+            if (!CoversAnyMasked(range)) continue;
             if (_bits.Count == MaxMaskBits)
             {
                 if (!_warnedMaskOverflow)
@@ -206,26 +255,21 @@ public sealed class DrawSystem
                 break;
             }
             var bit = 1 << _bits.Count;
-            _bits.Add((mask, bit));
+            _bits.Add((range, bit));
             list.Masks.Add(new MaskItem(mask.Sprite!, mask.World, mask.AlphaCutoff, bit));
         }
     }
 
-    private bool CoversAnyMasked(SpriteMask mask, int n)
+    private bool CoversAnyMasked(MaskRange range)
     {
-        for (var i = 0; i < n; i++)
+        for (var i = 0; i < _count; i++)
         {
-            ref readonly var e = ref _entries[i];
-            if (e.Renderer.MaskInteraction != SpriteMaskInteraction.None && mask.Covers(_layers, e.Key.LayerRank, e.Key.Order)) return true;
+            ref readonly var s = ref _slots[i];
+            if (s.Mask != SpriteMaskInteraction.None && range.Covers(s.Key.LayerRank, s.Key.Order)) return true;
         }
         return false;
     }
 
-    private readonly record struct Entry(DrawKey Key, Matrix2D World, SpriteRenderer Renderer);
-
-    private sealed class EntryComparer : IComparer<Entry>
-    {
-        public static readonly EntryComparer Instance = new();
-        public int Compare(Entry a, Entry b) => a.Key.CompareTo(b.Key);
-    }
+    // One delegate for every sort: sorting through a comparer object would wrap it in a new one each time.
+    private static readonly Comparison<Slot> SlotOrder = static (a, b) => a.Key.CompareTo(b.Key);
 }

@@ -21,17 +21,31 @@ public sealed class Material
         Name = source.Name;
         foreach (var kv in source._floats) _floats[kv.Key] = kv.Value;
         foreach (var kv in source._colors) _colors[kv.Key] = kv.Value;
+        _colorRate = source._colorRate;
+        _flashColor = source._flashColor;
     }
 
     public string Name { get; set; }
 
     public float GetFloat(string property) => _floats.GetValueOrDefault(property);
-    public void SetFloat(string property, float value) => _floats[property] = value;
+    public void SetFloat(string property, float value)
+    {
+        _floats[property] = value;
+        if (property == ColorRateProperty) _colorRate = value;
+    }
     public Color GetColor(string property) => _colors.TryGetValue(property, out var c) ? c : Color.White;
-    public void SetColor(string property, Color value) => _colors[property] = value;
+    public void SetColor(string property, Color value)
+    {
+        _colors[property] = value;
+        if (property == ColorProperty) _flashColor = value;
+    }
     public bool HasProperty(string property) => _floats.ContainsKey(property) || _colors.ContainsKey(property);
 
+    // The flash values are read for every drawn sprite every frame, so they are kept beside the table.
+    private float _colorRate;
+    private Color _flashColor = Color.White;
+
     /// <summary>The flash values the backend draws.</summary>
-    public float ColorRate => GetFloat(ColorRateProperty);
-    public Color FlashColor => GetColor(ColorProperty);
+    public float ColorRate => _colorRate;
+    public Color FlashColor => _flashColor;
 }

@@ -51,7 +51,15 @@ public sealed class Sprite
     public Sprite Copy() => new(Name, Texture, Rect, Pivot, PixelsPerUnit, Border, Silhouette) { IsRuntimeCopy = true, IsOpaque = IsOpaque };
 
     /// <summary>Releases a run-time copy; the shared texture stays.</summary>
-    public void Destroy() => IsDestroyed = true;
+    public void Destroy()
+    {
+        if (IsDestroyed) return;
+        IsDestroyed = true;
+        DestroyedCount++;
+    }
+
+    /// <summary>How many sprites were destroyed so far, so that what is kept of the sprites in use can be checked again.</summary>
+    internal static int DestroyedCount { get; private set; }
 
     public override string ToString() => $"Sprite({Name})";
 }

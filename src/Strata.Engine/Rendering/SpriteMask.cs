@@ -32,19 +32,27 @@ public sealed class SpriteMask : Behaviour
     }
 
     /// <summary>True when a renderer at this layer rank and order is in the mask's range.</summary>
-    public bool Covers(SortingLayers layers, int layerRank, int order)
-    {
-        var backRank = layers.Rank(BackSortingLayer);
-        var frontRank = layers.Rank(FrontSortingLayer);
-        if (layerRank < backRank || layerRank > frontRank) return false;
-        if (layerRank == backRank && order < BackSortingOrder) return false;
-        if (layerRank == frontRank && order > FrontSortingOrder) return false;
-        return true;
-    }
+    public bool Covers(SortingLayers layers, int layerRank, int order) => RangeIn(layers).Covers(layerRank, order);
+
+    /// <summary>The range with its layers looked up, for testing many renderers against it.</summary>
+    internal MaskRange RangeIn(SortingLayers layers) =>
+        new(layers.Rank(BackSortingLayer), BackSortingOrder, layers.Rank(FrontSortingLayer), FrontSortingOrder);
 
     /// <summary>The shape's world matrix (the sprite drawn simply at the transform).</summary>
     public Matrix2D World => Transform.LocalToWorld;
 
     protected internal override void Awake() => DrawSystem.Get(Runtime.Current).AddMask(this);
     protected internal override void OnDestroy() => DrawSystem.Get(Runtime.Current).RemoveMask(this);
+}
+
+/// <summary>A mask's range as layer ranks and orders, back and front ends included.</summary>
+internal readonly record struct MaskRange(int BackRank, int BackOrder, int FrontRank, int FrontOrder)
+{
+    public bool Covers(int layerRank, int order)
+    {
+        if (layerRank < BackRank || layerRank > FrontRank) return false;
+        if (layerRank == BackRank && order < BackOrder) return false;
+        if (layerRank == FrontRank && order > FrontOrder) return false;
+        return true;
+    }
 }

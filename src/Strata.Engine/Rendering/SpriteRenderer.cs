@@ -15,17 +15,30 @@ public sealed class SpriteRenderer : Behaviour, IRegistryItem
     public Sprite? Sprite
     {
         get => _sprite;
-        set { _sprite = value; if (!_sizeSet && value is not null) _size = value.Size; }
+        set
+        {
+            if (ReferenceEquals(_sprite, value)) return;
+            _sprite = value;
+            if (!_sizeSet && value is not null) _size = value.Size;
+            Changed();
+        }
     }
 
-    public Color Color { get; set; } = Color.White;
-    public bool FlipX { get; set; }
-    public bool FlipY { get; set; }
+    public Color Color { get => _color; set => Set(ref _color, value); }
+    public bool FlipX { get => _flipX; set => Set(ref _flipX, value); }
+    public bool FlipY { get => _flipY; set => Set(ref _flipY, value); }
+
     public string SortingLayerName
     {
         get => _layerName;
-        set { _layerName = value; _rankOf = null; }
+        set { _layerName = value; _rankOf = null; Changed(); }
     }
+
+    private Color _color = Color.White;
+    private bool _flipX, _flipY;
+    private int _order;
+    private SpriteMaskInteraction _maskInteraction;
+    private SpriteDrawMode _drawMode;
 
     private string _layerName = SortingLayers.Default;
     private SortingLayers? _rankOf;
@@ -42,22 +55,31 @@ public sealed class SpriteRenderer : Behaviour, IRegistryItem
         }
         return _rank;
     }
-    public int SortingOrder { get; set; }
-    public SpriteMaskInteraction MaskInteraction { get; set; }
-    public SpriteDrawMode DrawMode { get; set; }
+
+    public int SortingOrder { get => _order; set => Set(ref _order, value); }
+    public SpriteMaskInteraction MaskInteraction { get => _maskInteraction; set => Set(ref _maskInteraction, value); }
+    public SpriteDrawMode DrawMode { get => _drawMode; set => Set(ref _drawMode, value); }
+
+    /// <summary>Sets a drawn value, telling the draw system only when it really changed (the animator sets the same values every frame).</summary>
+    private void Set<T>(ref T field, T value) where T : struct
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Changed();
+    }
 
     /// <summary>The drawn size in world units for sliced and tiled sprites; the sprite's size in simple mode.</summary>
     public Vector2 Size
     {
         get => DrawMode == SpriteDrawMode.Simple ? _sprite?.Size ?? Vector2.Zero : _size;
-        set { _size = value; _sizeSet = true; }
+        set { _size = value; _sizeSet = true; Changed(); }
     }
 
     /// <summary>The shared material (null draws plainly). Setting it makes every user see its changes.</summary>
     public Material? SharedMaterial
     {
         get => _material;
-        set => _material = value;
+        set { _material = value; Changed(); }
     }
 
     /// <summary>This renderer's own material: the first read copies a shared one.</summary>
@@ -65,18 +87,31 @@ public sealed class SpriteRenderer : Behaviour, IRegistryItem
     {
         get
         {
-            if (_material is null || !_ownsMaterial) { _material = _material is null ? new Material("sprite") : new Material(_material); _ownsMaterial = true; }
+            if (_material is null || !_ownsMaterial) { _material = _material is null ? new Material("sprite") : new Material(_material); _ownsMaterial = true; Changed(); }
             return _material;
         }
-        set { _material = value; _ownsMaterial = true; }
+        set { _material = value; _ownsMaterial = true; Changed(); }
     }
 
     private bool _ownsMaterial;
 
     internal int RegistryIndex { get; set; } = -1;
 
-    /// <summary>The draw system's mark of the last frame that looked at this renderer.</summary>
-    internal int DrawStamp;
+    /// <summary>Where the draw system keeps this renderer's item in its order; -1 when it draws none.</summary>
+    internal int DrawSlot = -1;
+
+    /// <summary>True from a change of anything drawn until the draw system has looked at it again.</summary>
+    internal bool DrawChanged;
+
+    private DrawSystem? _system;
+
+    /// <summary>Tells the draw system that what this renderer draws, or whether it draws, may have changed.</summary>
+    internal void Changed()
+    {
+        if (DrawChanged || _system is null) return;
+        DrawChanged = true;
+        _system.MarkChanged(this);
+    }
     int IRegistryItem.RegistryIndex { get => RegistryIndex; set => RegistryIndex = value; }
 
     /// <summary>This renderer's place in the draw order (see <see cref="DrawKey"/>).</summary>
@@ -85,8 +120,23 @@ public sealed class SpriteRenderer : Behaviour, IRegistryItem
     /// <summary>True when the renderer would be drawn this frame: enabled, on an active object, with a sprite.</summary>
     public bool IsVisible => _sprite is not null && !_sprite.IsDestroyed && IsActiveAndEnabled;
 
-    protected internal override void Awake() => DrawSystem.Get(Runtime.Current).AddRenderer(this);
-    protected internal override void OnDestroy() => DrawSystem.Get(Runtime.Current).RemoveRenderer(this);
+    protected internal override void Awake()
+    {
+        _system = DrawSystem.Get(Runtime.Current);
+        _system.AddRenderer(this);
+        Transform.AddRenderer(this);
+        Changed();
+    }
+
+    protected internal override void OnEnable() => Changed();
+    protected internal override void OnDisable() => Changed();
+
+    protected internal override void OnDestroy()
+    {
+        Changed();
+        Transform.RemoveRenderer(this);
+        _system?.RemoveRenderer(this);
+    }
 
     public void SetAlpha(float alpha) => Color = Color with { A = alpha };
 

@@ -48,20 +48,26 @@ public sealed class Scene
         var seen = s.Seen;
         foreach (var c in bootstrap)
             if (seen.Add(c)) AwakeIfReady(c);
-        // The rest in hierarchy order: parents before children, siblings in child order.
+        // The rest in hierarchy order: parents before children, siblings in child order. Only the
+        // branches that lead to something new are walked, not the whole scene.
         var ordered = s.Components;
+        var onPath = s.OnPath;
+        foreach (var c in pending)
+            for (var t = c.GameObject.Transform; t is not null && onPath.Add(t); t = t.Parent) { }
         s.Objects.AddRange(_roots);
-        foreach (var root in s.Objects) CollectPending(root.Transform, pending, ordered);
+        foreach (var root in s.Objects)
+            if (onPath.Contains(root.Transform)) CollectPending(root.Transform, pending, onPath, ordered);
         foreach (var c in ordered)
             if (seen.Add(c)) AwakeIfReady(c);
         GiveScratch(s);
     }
 
-    private static void CollectPending(Transform t, HashSet<Component> pending, List<Component> into)
+    private static void CollectPending(Transform t, HashSet<Component> pending, HashSet<Transform> onPath, List<Component> into)
     {
         foreach (var c in t.GameObject.ComponentList)
             if (pending.Contains(c)) into.Add(c);
-        foreach (var child in t.Children) CollectPending(child, pending, into);
+        foreach (var child in t.Children)
+            if (onPath.Contains(child)) CollectPending(child, pending, onPath, into);
     }
 
     /// <summary>The working sets of a build or a destruction, kept for the next: a creation hook may build or destroy again, so each caller takes its own.</summary>
@@ -69,6 +75,7 @@ public sealed class Scene
     {
         public readonly HashSet<Component> Seen = new();
         public readonly HashSet<Component> PendingSet = new();
+        public readonly HashSet<Transform> OnPath = new();
         public readonly List<Component> Components = new();
         public readonly List<GameObject> Objects = new();
         public readonly List<EngineObject> Queue = new();
@@ -77,6 +84,7 @@ public sealed class Scene
         {
             Seen.Clear();
             PendingSet.Clear();
+            OnPath.Clear();
             Components.Clear();
             Objects.Clear();
             Queue.Clear();
@@ -154,12 +162,14 @@ public sealed class Scene
     {
         if (o.ActiveInHierarchy == active) return;
         // Collect first: hooks may reshape the tree.
-        var affected = new List<GameObject>();
+        var s = TakeScratch();
+        var affected = s.Objects;
         Collect(o, affected);
         foreach (var g in affected) g.ActiveInHierarchy = active;
         foreach (var g in affected)
         {
-            foreach (var c in g.Components.ToArray())
+            using var components = new Snapshot<Component>(g.ComponentList);
+            foreach (var c in components.Items)
             {
                 if (!c.IsAlive) continue;
                 if (active)
@@ -172,6 +182,7 @@ public sealed class Scene
                 else if (c is Behaviour b) CallDisable(b);
             }
         }
+        GiveScratch(s);
     }
 
     private static void Collect(GameObject o, List<GameObject> into)
@@ -187,7 +198,8 @@ public sealed class Scene
     internal void RunStarts()
     {
         if (_starters.Count == 0) return;
-        foreach (var b in _starters.ToArray())
+        using var starters = new Snapshot<Behaviour>(_starters);
+        foreach (var b in starters.Items)
         {
             if (b.Started || !b.IsAlive || !b.IsActiveAndEnabled || !b.Awoken) continue;
             b.Started = true;

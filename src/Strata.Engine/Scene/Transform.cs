@@ -195,10 +195,38 @@ public sealed class Transform : Component
         _worldDirty = true;
     }
 
+    // The sprite renderers on this object hear of every move of it; nearly always there is one at most.
+    private Rendering.SpriteRenderer? _renderer;
+    private List<Rendering.SpriteRenderer>? _moreRenderers;
+
+    internal void AddRenderer(Rendering.SpriteRenderer r)
+    {
+        if (_renderer is null) _renderer = r;
+        else (_moreRenderers ??= new()).Add(r);
+    }
+
+    internal void RemoveRenderer(Rendering.SpriteRenderer r)
+    {
+        if (_moreRenderers is { } more && more.Remove(r)) return;
+        if (!ReferenceEquals(_renderer, r)) return;
+        _renderer = null;
+        if (_moreRenderers is { Count: > 0 } rest)
+        {
+            _renderer = rest[0];
+            rest.RemoveAt(0);
+        }
+    }
+
     private void MarkDirty()
     {
         if (_worldDirty) return;
         _worldDirty = true;
+        if (_renderer is { } r)
+        {
+            r.Changed();
+            if (_moreRenderers is { } more)
+                foreach (var m in more) m.Changed();
+        }
         foreach (var c in _children) c.MarkDirty();
     }
 

@@ -74,14 +74,17 @@ public sealed class CoroutineRunner
     internal void Step(bool endOfFrame)
     {
         if (_running.Count == 0) return;
-        foreach (var co in _running.ToArray())
+        using (var running = new Snapshot<Coroutine>(_running))
         {
-            if (!co.IsRunning) continue;
-            if (co.Owner is not null && !co.Owner.IsActiveAndEnabled) { co.IsRunning = false; continue; }
-            if (co.AtEndOfFrame != endOfFrame) continue;
-            if (_runtime.Time.Time < co.WakeScaled || _runtime.Time.UnscaledTime < co.WakeUnscaled) continue;
-            if (co.Until is not null && !co.Until()) continue;
-            Advance(co, endOfFrame);
+            foreach (var co in running.Items)
+            {
+                if (!co.IsRunning) continue;
+                if (co.Owner is not null && !co.Owner.IsActiveAndEnabled) { co.IsRunning = false; continue; }
+                if (co.AtEndOfFrame != endOfFrame) continue;
+                if (_runtime.Time.Time < co.WakeScaled || _runtime.Time.UnscaledTime < co.WakeUnscaled) continue;
+                if (co.Until is not null && !co.Until()) continue;
+                Advance(co, endOfFrame);
+            }
         }
         _running.RemoveAll(c => !c.IsRunning);
     }

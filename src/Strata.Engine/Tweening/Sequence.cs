@@ -64,6 +64,7 @@ public sealed class Sequence : Tween
         var start = at + tween.DelaySeconds;
         var end = start + tween.FullDuration;
         _items.Add(new Item(start, end, tween, null));
+        PartsChanged();
         _lastStart = at;
         if (end > CycleDuration) CycleDuration = (float)end;
         return this;
@@ -84,12 +85,45 @@ public sealed class Sequence : Tween
         return false;
     }
 
+    // Every object the parts write to or are linked to, each once: the check runs every frame, and
+    // walking the parts for it would visit the same few objects over and over.
+    private readonly List<EngineObject> _watched = new();
+    private bool _watchedStale = true;
+
+    /// <summary>A part was added or relinked: this sequence and those holding it gather their objects again.</summary>
+    internal void PartsChanged()
+    {
+        for (var s = this; s is not null; s = s.Parent) s._watchedStale = true;
+    }
+
     internal override bool TargetsAlive()
     {
         if (!base.TargetsAlive()) return false;
-        foreach (var it in _items)
-            if (it.Tween is not null && !it.Tween.TargetsAlive()) return false;
+        if (_watchedStale)
+        {
+            _watched.Clear();
+            GatherWatched(_watched);
+            _watchedStale = false;
+        }
+        for (var i = 0; i < _watched.Count; i++)
+            if (!_watched[i].IsAlive) return false;
         return true;
+    }
+
+    private void GatherWatched(List<EngineObject> into)
+    {
+        foreach (var it in _items)
+        {
+            if (it.Tween is not { } t) continue;
+            WatchOnce(into, t.Target);
+            WatchOnce(into, t.Link);
+            if (t is Sequence inner) inner.GatherWatched(into);
+        }
+    }
+
+    private static void WatchOnce(List<EngineObject> into, EngineObject? o)
+    {
+        if (o is not null && !into.Contains(o)) into.Add(o);
     }
 
     private protected override void ApplyCycle(int cycle, double local, bool fire)

@@ -94,8 +94,13 @@ public sealed class TweenManager
                 if (t.Slot == i) t.Slot = -1;
                 continue;
             }
-            t.Slot = kept;
-            _tweens[kept++] = t;
+            // Before the first drop every tween already sits in its slot: no writes.
+            if (kept != i)
+            {
+                t.Slot = kept;
+                _tweens[kept] = t;
+            }
+            kept++;
         }
         _tweens.RemoveRange(kept, _tweens.Count - kept);
     }

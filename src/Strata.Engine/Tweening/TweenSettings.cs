@@ -47,7 +47,11 @@ public static class TweenSettings
     /// <summary>Ties the tween to <paramref name="owner"/>: it dies silently once the owner is destroyed.</summary>
     public static T SetLink<T>(this T tween, EngineObject? owner) where T : Tween?
     {
-        if (tween is not null) tween.Link = owner;
+        if (tween is not null)
+        {
+            tween.Link = owner;
+            tween.Parent?.PartsChanged();
+        }
         return tween;
     }
 

@@ -76,6 +76,18 @@ public sealed class AnimatorTests
         Assert.Equal(expected, rig.Sprites);
     }
 
+    [Fact]
+    public void A_new_controller_brings_its_own_speed()
+    {
+        var rig = new Rig(Controller());
+        rig.Animator.SetFloat(Animator.SpeedParameter, 0f);
+        var faster = Controller();
+        faster.Parameters[Animator.SpeedParameter] = 2f;
+        rig.Animator.Controller = faster;
+        rig.Frames(1);
+        Assert.Equal("f2/f1", rig.Sprites);
+    }
+
     [Theory]
     // state, normalised start, expected body sprite and normalised time
     [InlineData("walk", 6.5f, "f2", 0.5f)]   // looping: wraps above 1

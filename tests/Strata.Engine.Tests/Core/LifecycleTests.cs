@@ -85,6 +85,32 @@ public sealed class LifecycleTests
         host.Step();
     }
 
+    [Fact]
+    public void A_build_into_an_existing_tree_wakes_its_new_parts_in_hierarchy_order()
+    {
+        var host = new HeadlessHost();
+        var r1 = new GameObject("r1");
+        var a = new GameObject("a", r1.Transform);
+        new GameObject("a1", a.Transform);
+        var a2 = new GameObject("a2", a.Transform);
+        var b = new GameObject("b", r1.Transform);
+        var r2 = new GameObject("r2");
+        var added = new List<GameObject>();
+        using (host.Scene.BeginBuild())
+        {
+            // Added out of hierarchy order, into branches that already stand.
+            foreach (var g in new[] { r2, a2 }) { g.AddComponent<Probe>(); added.Add(g); }
+            added.Add(Make("b1", b.Transform));
+            added.Add(Make("r3"));
+            r1.AddComponent<Probe>();
+            added.Add(r1);
+        }
+        // The plain reference: every object of the scene, depth-first, that got a probe in the build.
+        var expected = host.Scene.AllObjects().Where(added.Contains).Select(g => $"{g.Name}.Awake");
+        Assert.Equal(expected, Events.Where(e => e.EndsWith(".Awake", StringComparison.Ordinal)));
+        Assert.Equal(new[] { "r1.Awake", "a2.Awake", "b1.Awake", "r2.Awake", "r3.Awake" }, expected);
+    }
+
     /// <summary>Makes a template's object under itself when it wakes, and destroys its victim at once when it dies.</summary>
     private sealed class Spawner : Behaviour
     {

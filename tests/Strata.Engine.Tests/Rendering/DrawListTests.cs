@@ -60,6 +60,90 @@ public sealed class DrawListTests
         }
     }
 
+    /// <summary>Runs one change from inside the frame's updates, where game code makes its changes.</summary>
+    private sealed class MidFrame : Behaviour
+    {
+        public Action? Next;
+        protected override void Update()
+        {
+            var next = Next;
+            Next = null;
+            next?.Invoke();
+        }
+    }
+
+    /// <summary>The frame's items worked out the plain way: every visible renderer, fully sorted, read as it stands.</summary>
+    private static DrawItem[] Reference(Scene scene) =>
+        scene.FindObjectsOfType<SpriteRenderer>(includeInactive: true).Where(r => r.IsVisible).OrderBy(r => r.DrawKey)
+            .Select(r => new DrawItem(r.Sprite!, r.Transform.LocalToWorld, r.Color, r.DrawMode, r.Size, r.FlipX, r.FlipY,
+                r.SharedMaterial?.ColorRate ?? 0f, r.SharedMaterial?.FlashColor ?? Color.White, 0, 0))
+            .ToArray();
+
+    public static TheoryData<string> Changes() => new(ChangeTable.Keys);
+
+    /// <summary>Changes of what a kept item holds, of whether it is drawn, and of where it falls in the order.</summary>
+    private static readonly Dictionary<string, Action<GameObject, SpriteRenderer, SpriteRenderer, SpriteRenderer>> ChangeTable = new()
+    {
+        ["a moved parent moves its children"] = (parent, _, _, _) => parent.Transform.LocalPosition = new Vector3(5, -3, 0),
+        ["a parent turned and scaled"] = (parent, _, _, _) => { parent.Transform.LocalRotationZ = 90; parent.Transform.LocalScale = new Vector3(2, 2, 1); },
+        ["a grandparent moved after its child was read"] = (parent, _, _, _) => { _ = parent.Transform.Position; parent.Transform.Parent!.LocalPosition = new Vector3(0, 7, 0); },
+        ["a child moved back in z"] = (_, child, _, _) => child.Transform.LocalPosition = new Vector3(0, 0, 3),
+        ["disabled"] = (_, child, _, _) => child.Enabled = false,
+        ["disabled and enabled in one frame"] = (_, child, _, _) => { child.Enabled = false; child.Transform.LocalPosition = new Vector3(1, 1, 0); child.Enabled = true; },
+        ["its object switched off"] = (_, child, _, _) => child.GameObject.SetActive(false),
+        ["the parent switched off"] = (parent, _, _, _) => parent.SetActive(false),
+        ["destroyed"] = (_, child, _, _) => EngineObject.Destroy(child.GameObject),
+        ["the renderer alone destroyed"] = (_, child, _, _) => EngineObject.Destroy(child),
+        ["moved to another layer"] = (_, child, _, _) => child.SortingLayerName = "UI",
+        ["put level with a tie, made after it"] = (_, _, tie, late) => late.SortingOrder = tie.SortingOrder,
+        ["reparented under a far parent"] = (_, child, _, late) => child.Transform.SetParent(late.Transform, worldPositionStays: false),
+        ["sprite swapped"] = (_, child, _, _) => child.Sprite = Square("swapped"),
+        ["sprite taken away"] = (_, child, _, _) => child.Sprite = null,
+        ["sprite destroyed"] = (_, child, _, _) => child.Sprite!.Destroy(),
+        ["tinted, flipped and sliced"] = (_, child, _, _) => { child.Color = Color.Red; child.FlipX = true; child.DrawMode = SpriteDrawMode.Sliced; child.Size = new Vector2(9, 2); },
+        ["its shared material flashes"] = (_, child, _, _) => child.SharedMaterial!.SetFloat(Material.ColorRateProperty, 0.5f),
+        ["its own material made and flashed"] = (_, child, _, _) => child.Material.SetColor(Material.ColorProperty, Color.Blue),
+        ["the layers reordered"] = (parent, _, _, _) => SortingLayers.Current.SetOrder(["UI", SortingLayers.Default]),
+        ["a new renderer under the parent"] = (parent, _, _, _) => Renderer("new", SortingLayers.Default, 1, parent.Transform),
+        ["a second renderer on the same object"] = (_, child, _, _) => child.GameObject.AddComponent<SpriteRenderer>().Sprite = Square("second"),
+        ["a second renderer joins, then the first goes"] = (_, child, _, _) =>
+        {
+            child.GameObject.AddComponent<SpriteRenderer>().Sprite = Square("second");
+            EngineObject.Destroy(child);
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void Kept_items_follow_every_change_from_the_next_frame(string change)
+    {
+        var host = new HeadlessHost();
+        SortingLayers.Of(host.Runtime).SetOrder([SortingLayers.Default, "UI"]);
+        var top = new GameObject("top");
+        var parent = new GameObject("parent", top.Transform);
+        parent.Transform.LocalPosition = new Vector3(1, 2, 0);
+        var child = Renderer("child", SortingLayers.Default, 1, parent.Transform);
+        child.SharedMaterial = new Material("shared");
+        var tie = Renderer("tie", SortingLayers.Default, 2);
+        var late = Renderer("late", SortingLayers.Default, 5);
+        Renderer("ui", "UI", 0);
+        var driver = new GameObject("driver").AddComponent<MidFrame>();
+        host.Step();
+        Assert.Equal(Reference(host.Scene), DrawSystem.Get(host.Runtime).Current.Items);
+
+        driver.Next = () => ChangeTable[change](parent, child, tie, late);
+        for (var frame = 0; frame < 3; frame++)
+        {
+            host.Step();
+            Assert.Equal(Reference(host.Scene), DrawSystem.Get(host.Runtime).Current.Items);
+        }
+        // A later move is still heard after the change.
+        parent.Transform.LocalPosition = new Vector3(-4, 0, 0);
+        child.Transform.LocalPosition += new Vector3(0, 1, 0);
+        host.Step();
+        Assert.Equal(Reference(host.Scene), DrawSystem.Get(host.Runtime).Current.Items);
+    }
+
     [Fact]
     public void Items_follow_layer_rank_then_order_then_z_then_creation()
     {
@@ -143,6 +227,7 @@ public sealed class DrawListTests
         shared.SetFloat(Material.ColorRateProperty, 0.2f);
         host.Step();
         Assert.Equal(new[] { 0.2f, 0f }, items.Select(i => i.FlashRate));
+        Assert.Equal(Color.Red, items[1].FlashColor); // the copy took the colour too
     }
 
     [Fact]

@@ -166,4 +166,39 @@ public sealed class SequenceTests
         _host.Step(0.25f);
         Assert.Equal(5f, _a.LocalPosition.X, 3); // still runs on its own
     }
+
+    /// <summary>How an object comes to matter to a two-level sequence after it first ran; see the theory below.</summary>
+    public enum Tie { PartTarget, PartLinkedLater, InnerPartAddedLater, InnerPartLinkedLater, RelinkedAway }
+
+    [Theory]
+    [InlineData(Tie.PartTarget, true)]
+    [InlineData(Tie.PartLinkedLater, true)]
+    [InlineData(Tie.InnerPartAddedLater, true)]
+    [InlineData(Tie.InnerPartLinkedLater, true)]
+    [InlineData(Tie.RelinkedAway, false)]
+    public void A_sequence_dies_with_any_object_its_parts_write_to_or_are_linked_to(Tie tie, bool dies)
+    {
+        var doomed = new GameObject("doomed");
+        var outerPart = (tie == Tie.PartTarget ? doomed.Transform : _a).DoLocalMoveX(10f, 2f).SetEase(Ease.Linear);
+        var innerPart = _b.DoLocalMoveY(4f, 1f).SetEase(Ease.Linear);
+        var inner = Tweens.Sequence();
+        if (tie != Tie.InnerPartAddedLater) inner.Append(innerPart);
+        if (tie == Tie.RelinkedAway) innerPart.SetLink(doomed);
+        // The inner sequence starts at 1 s, so it can still take parts after the outer one ran.
+        var outer = Tweens.Sequence().Append(outerPart).Insert(1f, inner).Append(_c.DoScaleX(3f, 1f).SetEase(Ease.Linear));
+        _host.Step(0.25f);
+        switch (tie)
+        {
+            case Tie.PartLinkedLater: outerPart.SetLink(doomed); break;
+            case Tie.InnerPartAddedLater: inner.Append(doomed.Transform.DoLocalMoveY(1f, 1f)); break;
+            case Tie.InnerPartLinkedLater: innerPart.SetLink(doomed); break;
+            case Tie.RelinkedAway: innerPart.SetLink(_c.GameObject); break;
+        }
+        EngineObject.Destroy(doomed);
+        _host.Step(0.25f);
+        _host.Run(1.75f, 0.25f);
+        // A dead sequence never reaches its last part (c's scale over [2, 3]); a live one is half way through it.
+        Assert.Equal(dies ? 1f : 1.5f, _c.LocalScale.X, 3);
+        Assert.Equal(dies, !outer.IsActive());
+    }
 }
