@@ -11,7 +11,10 @@ public abstract class EngineObject
     protected EngineObject() => InstanceId = Interlocked.Increment(ref _nextId);
 
     /// <summary>Unique per object in this process.</summary>
-    public int InstanceId { get; }
+    public int InstanceId { get; private set; }
+
+    /// <summary>A fresh id, as a new object would get: a tree taken up again from a pool (<see cref="Scene.RenewIds"/>).</summary>
+    internal void RenewId() => InstanceId = Interlocked.Increment(ref _nextId);
 
     /// <summary>False once the object has been destroyed (at the end of the frame Destroy was called in).</summary>
     public bool IsAlive { get; internal set; } = true;

@@ -161,7 +161,8 @@ public sealed class Scene
     private void Propagate(GameObject o, bool active)
     {
         if (o.ActiveInHierarchy == active) return;
-        // Collect first: hooks may reshape the tree.
+        // Collect first: hooks may reshape the tree. The working lists are kept: objects shown
+        // and hidden every few seconds (a balloon, a pooled visitor) make no garbage.
         var s = TakeScratch();
         var affected = s.Objects;
         Collect(o, affected);
@@ -323,6 +324,30 @@ public sealed class Scene
         into.Add(o);
         foreach (var child in o.Transform.Children) CollectAll(child.GameObject, into);
     }
+
+    // ---------------------------------------------------------------- reuse
+
+    /// <summary>
+    /// Gives a tree taken up again from a pool the ids a new build of it would get: fresh ones, in
+    /// the order its objects were made. Every tie broken by id (draw order, hits, the floors'
+    /// order) then falls as it would for a new object.
+    /// </summary>
+    public void RenewIds(GameObject root)
+    {
+        var s = TakeScratch();
+        CollectAll(root, s.Objects);
+        var all = s.Queue;
+        foreach (var g in s.Objects)
+        {
+            all.Add(g);
+            foreach (var c in g.ComponentList) all.Add(c);
+        }
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(all).Sort(ById);
+        foreach (var o in all) o.RenewId();
+        GiveScratch(s);
+    }
+
+    private static readonly Comparison<EngineObject> ById = static (a, b) => a.InstanceId.CompareTo(b.InstanceId);
 
     // ---------------------------------------------------------------- queries
 

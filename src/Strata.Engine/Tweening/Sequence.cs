@@ -110,6 +110,14 @@ public sealed class Sequence : Tween
         return true;
     }
 
+    internal override bool Touches(GameObject root)
+    {
+        if (base.Touches(root)) return true;
+        foreach (var it in _items)
+            if (it.Tween is not null && it.Tween.Touches(root)) return true;
+        return false;
+    }
+
     private void GatherWatched(List<EngineObject> into)
     {
         foreach (var it in _items)

@@ -58,7 +58,7 @@ public static class TargetTweens
 
     /// <summary>Jumps the local position to <paramref name="endValue"/>, <paramref name="numJumps"/> hops of <paramref name="jumpPower"/> high.</summary>
     public static Tweener DoLocalJump(this Transform t, Vector3 endValue, float jumpPower, int numJumps, float duration) =>
-        new JumpTweener(M, () => t.LocalPosition, v => t.LocalPosition = v, endValue, jumpPower, numJumps, duration, t);
+        new JumpTweener(M, t.LocalPositionGetter, t.LocalPositionSetter, endValue, jumpPower, numJumps, duration, t);
 
     /// <summary>Jumps the world position; see <see cref="DoLocalJump"/>.</summary>
     public static Tweener DoJump(this Transform t, Vector3 endValue, float jumpPower, int numJumps, float duration) =>

@@ -124,6 +124,17 @@ public abstract class Tween
     internal virtual bool TargetsAlive() =>
         (Target is null || Target.IsAlive) && (Link is null || Link.IsAlive);
 
+    /// <summary>Whether this tween writes to, or is linked to, an object of the tree under <paramref name="root"/>.</summary>
+    internal virtual bool Touches(GameObject root) => IsUnder(Target, root) || IsUnder(Link, root);
+
+    private static bool IsUnder(EngineObject? o, GameObject root)
+    {
+        var t = o switch { GameObject g => g.Transform, Component c => c.Transform, _ => null };
+        for (; t is not null; t = t.Parent)
+            if (ReferenceEquals(t.GameObject, root)) return true;
+        return false;
+    }
+
     // ---------------------------------------------------------------- the timeline
 
     private (int Cycle, double Local) Decompose(double pos)

@@ -139,6 +139,18 @@ public sealed class TweenManager
         return n;
     }
 
+    /// <summary>
+    /// Kills, without callbacks, every tween that writes to or is linked to an object of the tree
+    /// under <paramref name="root"/>: a tree put away for reuse takes none of them into its next life.
+    /// </summary>
+    public int KillOn(GameObject root)
+    {
+        var n = 0;
+        foreach (var t in _tweens)
+            if (!t.Killed && t.Parent is null && t.Touches(root)) { t.Killed = true; n++; }
+        return n;
+    }
+
     /// <summary>Kills every tween, completing each first when asked.</summary>
     public int KillAll(bool complete = false)
     {

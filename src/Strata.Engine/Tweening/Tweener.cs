@@ -156,13 +156,23 @@ internal sealed class JumpTweener : Tweener
 /// <summary>Waits one cycle, then runs its action; loops repeat it.</summary>
 internal sealed class DelayedCallTween : Tween
 {
-    private readonly Action _action;
+    private Action _action;
 
     public DelayedCallTween(TweenManager manager, float delay, Action action, bool ignoreTimeScale)
         : base(manager, delay, Ease.Linear)
     {
         _action = action;
         IgnoreTimeScale = ignoreTimeScale;
+    }
+
+    /// <summary>This call again, fresh; null while it still lives.</summary>
+    internal DelayedCallTween? Reuse(float delay, Action action, bool ignoreTimeScale)
+    {
+        if (!Rearm(delay)) return null;
+        EaseType = Ease.Linear;
+        IgnoreTimeScale = ignoreTimeScale;
+        _action = action;
+        return this;
     }
 
     private protected override void ApplyCycle(int cycle, double local, bool fire) { }

@@ -77,6 +77,15 @@ public static class Tweens
     public static Tween DelayedCall(float delay, Action callback, bool ignoreTimeScale = true) =>
         new DelayedCallTween(Manager, delay, callback, ignoreTimeScale);
 
+    /// <summary>
+    /// A delayed call like <see cref="DelayedCall(float, Action, bool)"/> that reuses
+    /// <paramref name="spent"/> when it is an ended delayed call that nothing else holds. The call
+    /// is still running its callback when that callback asks again, so a chain of waits hands its
+    /// callback to <c>OnComplete</c> (the call has ended by then) and passes a callback that does nothing.
+    /// </summary>
+    public static Tween DelayedCall(float delay, Action callback, bool ignoreTimeScale, Tween? spent) =>
+        (spent as DelayedCallTween)?.Reuse(delay, callback, ignoreTimeScale) ?? DelayedCall(delay, callback, ignoreTimeScale);
+
     public static Sequence Sequence() => new(Manager);
 
     public static int PauseAll() => Manager.PauseAll();

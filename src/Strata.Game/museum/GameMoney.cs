@@ -36,6 +36,9 @@ public class GameMoney : ObjectBase
     private int _gold;
     private Tween? _tw;
     private Vector3? _restPos;
+    /// <summary>The floor this coin goes back to when it is removed, to lie again later; null: destroyed as usual.</summary>
+    private GameMuseumFloor? _home;
+    private bool _isPutAway;
 
     public MoneyType Type => _type;
 
@@ -46,6 +49,9 @@ public class GameMoney : ObjectBase
     public SortingLayerControl? Sorting => _sorting;
     public BoxCollider2D? Collider => _col;
     public Tween? CurrentTween => _tw;
+
+    /// <summary>True while the coin lies in its floor's pool, waiting to be dropped again.</summary>
+    public bool IsPutAway => _isPutAway;
 
     public static GameMoney? Create(int gold, MoneyType type, Transform parent)
     {
@@ -62,6 +68,32 @@ public class GameMoney : ObjectBase
         coin._gold = gold;
         coin.Init();
         return coin;
+    }
+
+    /// <summary>From now on a removal hands the coin back to <paramref name="floor"/> instead of destroying it.</summary>
+    internal void KeepFor(GameMuseumFloor floor) => _home = floor;
+
+    /// <summary>Switched off and back in its floor's pool: no tween of this life reaches the next.</summary>
+    internal void PutAway()
+    {
+        TreeLook.PutAway(GameObject);
+        _isPutAway = true;
+    }
+
+    /// <summary>A coin from the pool, as <see cref="Create"/> makes one: under <paramref name="parent"/>, not yet shown.</summary>
+    internal GameMoney Reuse(TreeLook? look, int gold, Transform parent)
+    {
+        look?.Renew(GameObject, parent);
+        _isPutAway = false;
+        _status = MoneyStatus.INIT;
+        JoinedDisplay = null;
+        _tw = null;
+        _restPos = null;
+        _gold = gold;
+        _isInit = false;
+        GameObject.SetActive(true);
+        Init();
+        return this;
     }
 
     public override bool Init()
@@ -104,7 +136,7 @@ public class GameMoney : ObjectBase
             offset = new Vector3(a, Utils.GetRandom(0, 6) - 3, 0);
         }
         var jump = Transform.DoLocalJump(Transform.LocalPosition + offset, 16f, 1, 0.8f).SetLink(this);
-        jump.OnComplete(() => AnimFloat(0f));
+        jump.OnComplete(_land ??= () => AnimFloat(0f));
         _tw = jump;
         if (time >= 0.8f)
         {
@@ -119,14 +151,30 @@ public class GameMoney : ObjectBase
         }
     }
 
+    // The coin's callbacks and its height's getter and setter, made once for all its drops: coins
+    // fall all the time. The bob's moves die with the coin through the sequence's link.
+    private Action? _land;
+    private SpriteRenderer[]? _renderers;
+
+    /// <summary>The coin's shown sprites: found once (its tree never changes), none while it is switched off.</summary>
+    private SpriteRenderer[] Renderers =>
+        GameObject.ActiveInHierarchy ? _renderers ??= GetComponentsInChildren<SpriteRenderer>() : [];
+    private Action? _remove;
+    private Func<float>? _getY;
+    private Action<float>? _setY;
+
+    private Tweener MoveY(float by, float duration) =>
+        Tweens.To(_getY ??= () => Transform.LocalPosition.Y, _setY ??= y => Transform.LocalPosition = Transform.LocalPosition with { Y = y }, by, duration)
+            .SetRelative();
+
     private void AnimFloat(float time)
     {
         TweenEx.Clear(_tw, false);
         _restPos = Transform.LocalPosition;
         var seq = Tweens.Sequence()
-            .Append(Transform.DoLocalMoveY(-3f, 1f).SetRelative().SetEase(Ease.OutSine))
-            .Append(Transform.DoLocalMoveY(6f, 2f).SetRelative().SetEase(Ease.InOutSine))
-            .Append(Transform.DoLocalMoveY(-3f, 1f).SetRelative().SetEase(Ease.InSine))
+            .Append(MoveY(-3f, 1f).SetEase(Ease.OutSine))
+            .Append(MoveY(6f, 2f).SetEase(Ease.InOutSine))
+            .Append(MoveY(-3f, 1f).SetEase(Ease.InSine))
             .SetLoops(-1, LoopType.Restart)
             .SetLink(this);
         _tw = seq;
@@ -142,7 +190,7 @@ public class GameMoney : ObjectBase
         var target = new Vector3(endPos.X, endPos.Y, Transform.Position.Z);
         var seq = Tweens.Sequence().Append(Transform.DoMove(target, dur).SetEase(Ease.InQuad));
         var fades = Tweens.Sequence();
-        foreach (var r in GetComponentsInChildren<SpriteRenderer>()) fades.Join(r.DoFade(0f, 0.2f));
+        foreach (var r in Renderers) fades.Join(r.DoFade(0f, 0.2f));
         seq.Insert(MathF.Max(dur - 0.2f, 0f), fades);
         _status = MoneyStatus.MOVING;
         SetCollider(false);
@@ -150,8 +198,9 @@ public class GameMoney : ObjectBase
         {
             DataManager.Instance.GoldAmount.Add(_gold, false);
             SoundManager.Instance.PlaySound(SoundType.MoneyUpdate, false);
-            Remove();
+            // Caught before it is removed: a coin that goes back to its pool starts its next life anew.
             _status = MoneyStatus.CATCHED;
+            Remove();
             onComplete?.Invoke();
         }).SetLink(this);
     }
@@ -171,10 +220,10 @@ public class GameMoney : ObjectBase
     public void RunFadeout()
     {
         TweenEx.Clear(_tw, false);
-        foreach (var r in GetComponentsInChildren<SpriteRenderer>()) r.DoFade(0f, 0.2f).SetLink(this);
+        foreach (var r in Renderers) r.DoFade(0f, 0.2f).SetLink(this);
         _status = MoneyStatus.CATCHED;
         SetCollider(false);
-        _tw = Tweens.DelayedCall(0.2f, Remove, ignoreTimeScale: false).SetLink(this);
+        _tw = Tweens.DelayedCall(0.2f, _remove ??= Remove, ignoreTimeScale: false).SetLink(this);
     }
 
     /// <summary>Shows the coin again after its floor was hidden, bobbing at a random phase.</summary>
@@ -195,8 +244,10 @@ public class GameMoney : ObjectBase
 
     public override void Remove()
     {
+        if (_isPutAway) return;
         _light?.Hide(false);
-        base.Remove();
+        if (_home is { IsAlive: true, IsDestroying: false } home && !IsDestroying) home.PutCoin(this);
+        else base.Remove();
     }
 
     protected override void OnDestroy() => TweenEx.Clear(_tw, false);

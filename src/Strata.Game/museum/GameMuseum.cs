@@ -255,22 +255,36 @@ public partial class GameMuseum : ObjectBase, IFloorCoinSource
             id = card.Id;
         }
         var container = floor.PersonContainer ?? floor.Transform;
-        var person = GamePerson.Create(ptype, id, container);
+        // One who looked the same first: its animations need not be bound again.
+        var person = _personPool.TryTake((ptype, id), static (p, k) => p.Type == k.ptype && p.Id == k.id, out var kept)
+            ? kept.Reuse(_personPool.Look, ptype, id, container)
+            : GamePerson.Create(ptype, id, container);
         if (person is null) return null;
+        _personPool.Look ??= TreeLook.Of(person.GameObject);
+        person.KeepFor(this);
         floor.JoinPerson(person);
         SortingLayerControl.MoveTo(person.Transform, SortingLayerName.Default, MaskInteraction.VisibleInsideMask);
-        person.OnRemove = p =>
-        {
-            p.JoinedFloor?.UnjoinPerson(p);
-            if (!p.IsBus) return;
-            _personBusCntEnd = Math.Max(_personBusCntEnd - 1, 0);
-            if (_personBusCntEnd == 0 && _isBus) RunFadeoutBus();
-        };
+        person.OnRemove = _onVisitorRemove ??= OnVisitorRemove;
         if (!isThrough) person.RunStartToExit(type, false);
         else if (floor == Root) person.RunThrough(type);
         else person.RunStartToExit(type, true);
         return person;
     }
+
+    private Action<GamePerson>? _onVisitorRemove;
+
+    private void OnVisitorRemove(GamePerson p)
+    {
+        p.JoinedFloor?.UnjoinPerson(p);
+        if (!p.IsBus) return;
+        _personBusCntEnd = Math.Max(_personBusCntEnd - 1, 0);
+        if (_personBusCntEnd == 0 && _isBus) RunFadeoutBus();
+    }
+
+    // Visitors and passers-by who left, for those who come.
+    private readonly MuseumPool<GamePerson> _personPool = new();
+
+    internal void PutPerson(GamePerson person) => _personPool.Give(person);
 
     public GamePerson? CreateDoctor(bool isTutorial)
     {

@@ -36,6 +36,8 @@ public partial class GameMuseumFloor : ObjectBase, ITilePart
     // Coins on their way to the gold gauge: their gold counts only on arrival, so until then a
     // save writes them as lying where they were taken (position in the coin container, display).
     private readonly List<(GameMoney Coin, Vector2 RestPos, int DispId)> _flightList = new();
+    // Standard coins removed from this floor, for the next ones dropped here.
+    private readonly MuseumPool<GameMoney> _coinPool = new();
     private readonly List<Vector2Int> _upPosList = new();
     private readonly List<Vector2Int> _downPosList = new();
     private readonly List<Vector2Int> _rightPosList = new();
@@ -283,8 +285,14 @@ public partial class GameMuseumFloor : ObjectBase, ITilePart
     public GameMoney? CreateGold(int gold, MoneyType type, Vector2 localPos, bool isSound, float delay)
     {
         var parent = _moneyContainer ?? Transform;
-        var coin = GameMoney.Create(gold, type, parent);
+        var pooled = type == MoneyType.STANDARD;
+        var coin = pooled && _coinPool.TryTake(out var kept) ? kept.Reuse(_coinPool.Look, gold, parent) : GameMoney.Create(gold, type, parent);
         if (coin is null) return null;
+        if (pooled)
+        {
+            _coinPool.Look ??= TreeLook.Of(coin.GameObject);
+            coin.KeepFor(this);
+        }
         coin.Transform.LocalPosition = new Vector3(localPos, coin.Transform.LocalPosition.Z);
         SortingLayerControl.MoveTo(coin.Transform, SortingLayerName.Default, MaskInteraction.VisibleInsideMask);
         coin.RunShow(isSound, delay);
@@ -342,12 +350,22 @@ public partial class GameMuseumFloor : ObjectBase, ITilePart
         _flightList.Add((coin, restPos, dispId));
     }
 
-    private static bool IsFlying(GameMoney coin) => coin.IsAlive && coin.Status != MoneyStatus.CATCHED;
+    private static bool IsFlying(GameMoney coin) => coin.IsAlive && !coin.IsPutAway && coin.Status != MoneyStatus.CATCHED;
 
     public void FadeoutMoney(GameMoney coin)
     {
         coin.RunFadeout();
         EndMoney(coin);
+    }
+
+    /// <summary>A removed coin of this floor: off every list (lying, flying, its display's) and into the pool.</summary>
+    internal void PutCoin(GameMoney coin)
+    {
+        EndMoney(coin);
+        for (var i = _flightList.Count - 1; i >= 0; i--)
+            if (_flightList[i].Coin == coin) _flightList.RemoveAt(i);
+        coin.PutAway();
+        _coinPool.Give(coin);
     }
 
     public void EndMoney(GameMoney coin)
@@ -363,7 +381,7 @@ public partial class GameMuseumFloor : ObjectBase, ITilePart
         var list = new List<MoneyEntity>(MoneyList.Count + _flightList.Count);
         foreach (var coin in MoneyList)
         {
-            if (!coin.IsAlive || coin.Status != MoneyStatus.INIT) continue;
+            if (!coin.IsAlive || coin.IsPutAway || coin.Status != MoneyStatus.INIT) continue;
             var p = coin.RestPosition;
             list.Add(MoneyEntity.Create(coin.Gold, p.X, p.Y, coin.JoinedDisplay?.DisplayId ?? 0, coin.Type));
         }

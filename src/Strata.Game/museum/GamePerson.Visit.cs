@@ -50,13 +50,14 @@ public partial class GamePerson
             if (disp.Own?.Target is not { } fossil) continue;
             var ok = IsDoctor ? disp.Own.Info.Type == InformationType.UPDATE : fossil.OwnPercent.Value > 0;
             if (!ok) continue;
-            ranked.Add(DispEntity.Create(disp.Id, disp.FloorId, fossil.Id, PersonMaster.GetChargePercent(bonus, fossil.Id)));
+            ranked.Add(NewDispEntity(disp.Id, disp.FloorId, fossil.Id, PersonMaster.GetChargePercent(bonus, fossil.Id)));
         }
         ranked.Shuffle();
         SortByChargeDescending(ranked);
         var chances = PersonMaster.DispChances(_type);
         var keep = 0;
         while (keep < ranked.Count && keep < chances.Length && chances[keep] >= Utils.GetRandom(1, 100)) keep++;
+        for (var i = keep; i < ranked.Count; i++) _dispEtFree.Push(ranked[i]);
         ranked.RemoveRange(keep, ranked.Count - keep);
         ranked.Shuffle();
         _dispEtList.AddRange(ranked);
@@ -66,22 +67,46 @@ public partial class GamePerson
     /// <summary>The plan's candidates and then its kept displays, reused from plan to plan.</summary>
     private readonly List<DispEntity> _planScratch = new();
 
+    /// <summary>Entries of displays seen or dropped from a plan, for the next plans: at most one a display.</summary>
+    private readonly Stack<DispEntity> _dispEtFree = new();
+
+    private DispEntity NewDispEntity(int id, int floorId, int fossilId, int chargePercent)
+    {
+        if (!_dispEtFree.TryPop(out var e)) return DispEntity.Create(id, floorId, fossilId, chargePercent);
+        (e.Id, e.FloorId, e.FossilId, e.ChargePercent) = (id, floorId, fossilId, chargePercent);
+        return e;
+    }
+
+    /// <summary>Gives back the plan still held (a visitor taken up again starts without one).</summary>
+    private void DropPlan()
+    {
+        foreach (var e in _dispEtList) _dispEtFree.Push(e);
+        _dispEtList.Clear();
+        if (_roundEntry is { } last) _dispEtFree.Push(last);
+        _roundEntry = null;
+    }
+
     /// <summary>Highest bonus first; equal bonuses keep their shuffled order.</summary>
     internal static void SortByChargeDescending(List<DispEntity> list) =>
         list.SortStable(static (a, b) => b.ChargePercent.CompareTo(a.ChargePercent));
 
+    // The display round under way: one at a time per visitor, so its state and callbacks are kept
+    // here rather than made for every display seen.
+    private bool _roundRun;
+    private Action? _roundDone;
+    private RelayEntity? _roundSpot;
+    private DispEntity? _roundEntry;
+    private Action? _roundNext;
+    private Action<bool>? _roundArrive;
+
     /// <summary>Visits every planned display in turn.</summary>
     public void RunMoveDisplay(bool isRun, Action? onComplete)
     {
-        void Next()
-        {
-            ReleaseStand();
-            if (_dispEtList.Count > 0) RunMoveDisplay(isRun, onComplete);
-            else onComplete?.Invoke();
-        }
+        _roundRun = isRun;
+        _roundDone = onComplete;
         if (_dispEtList.Count == 0)
         {
-            Next();
+            NextDisplay();
             return;
         }
         var entry = _dispEtList[0];
@@ -103,30 +128,43 @@ public partial class GamePerson
         var spot = JoinedFloor.GetDisplayRelayEt(entry.Id, IsBus);
         if (spot is null)
         {
-            Next();
+            _dispEtFree.Push(entry);
+            NextDisplay();
             return;
         }
         if (!IsBus) spot.IsPerson = true;
         _lastStandEt = spot;
-        RunMove(spot.CellPosition, isRun, ok =>
+        _roundSpot = spot;
+        if (_roundEntry is { } seen && seen != entry) _dispEtFree.Push(seen);
+        _roundEntry = entry;
+        RunMove(spot.CellPosition, isRun, _roundArrive ??= ArriveAtDisplay);
+    }
+
+    private void NextDisplay()
+    {
+        ReleaseStand();
+        if (_dispEtList.Count > 0) RunMoveDisplay(_roundRun, _roundDone);
+        else _roundDone?.Invoke();
+    }
+
+    private void ArriveAtDisplay(bool ok)
+    {
+        if (!ok || _roundSpot is not { } spot || _roundEntry is not { } entry)
         {
-            if (!ok)
-            {
-                Next();
-                return;
-            }
-            UpdateDirection(PersonDirection.UP, PersonStatus.KEEP, false, false);
-            var record = spot.Display?.Data;
-            var percent = 0;
-            var chargeBase = 10;
-            if (record?.Own?.Target is { } fossil)
-            {
-                percent = Math.Max(fossil.OwnPercent.Value + entry.ChargePercent, 0);
-                chargeBase = fossil.ChargeBase;
-            }
-            RunEmote(chargeBase, percent, Next);
-            Heard.Display?.Invoke(this, record);
-        });
+            NextDisplay();
+            return;
+        }
+        UpdateDirection(PersonDirection.UP, PersonStatus.KEEP, false, false);
+        var record = spot.Display?.Data;
+        var percent = 0;
+        var chargeBase = 10;
+        if (record?.Own?.Target is { } fossil)
+        {
+            percent = Math.Max(fossil.OwnPercent.Value + entry.ChargePercent, 0);
+            chargeBase = fossil.ChargeBase;
+        }
+        RunEmote(chargeBase, percent, _roundNext ??= NextDisplay);
+        Heard.Display?.Invoke(this, record);
     }
 
     private void ReleaseStand()
@@ -148,11 +186,24 @@ public partial class GamePerson
             onComplete?.Invoke();
             return;
         }
-        AnimEmote(type, () =>
-        {
-            DropGold(GetGold(chargeBase, percent));
-            _tw = Tweens.DelayedCall(0.2f, onComplete ?? Nothing, ignoreTimeScale: false).SetLink(this);
-        });
+        _emoteGold = GetGold(chargeBase, percent);
+        _emoteThen = onComplete;
+        AnimEmote(type, _dropAfterEmote ??= DropAfterEmote);
+    }
+
+    // The emote under way and what follows it, kept with their callbacks: a visitor likes a display every few seconds.
+    private int _emoteGold;
+    private Action? _emoteThen;
+    private Action? _dropAfterEmote;
+    private EmoteType _emoteType;
+    private Action? _emoteDone;
+    private Action? _showEmote;
+    private Action? _hideEmote;
+
+    private void DropAfterEmote()
+    {
+        DropGold(_emoteGold);
+        Wait(0.2f, _emoteThen);
     }
 
     private void DropGold(int gold)
@@ -208,23 +259,29 @@ public partial class GamePerson
     /// <summary>Stands 1 s, shows the balloon 1.5 s, then runs <paramref name="onComplete"/>.</summary>
     public void AnimEmote(EmoteType type, Action? onComplete)
     {
-        RunKeep(1f, () =>
+        _emoteType = type;
+        _emoteDone = onComplete;
+        RunKeep(1f, _showEmote ??= ShowEmote);
+    }
+
+    private void ShowEmote()
+    {
+        var state = EmoteState(_emoteType);
+        if (state is null)
         {
-            var state = EmoteState(type);
-            if (state is null)
-            {
-                onComplete?.Invoke();
-                return;
-            }
-            _emoteAnim?.GameObject.SetActive(true);
-            MuseumAnim.Play(_emoteAnim, state, 1f);
-            LastEmote = type;
-            RunKeep(1.5f, () =>
-            {
-                _emoteAnim?.GameObject.SetActive(false);
-                onComplete?.Invoke();
-            });
-        });
+            _emoteDone?.Invoke();
+            return;
+        }
+        _emoteAnim?.GameObject.SetActive(true);
+        MuseumAnim.Play(_emoteAnim, state, 1f);
+        LastEmote = _emoteType;
+        RunKeep(1.5f, _hideEmote ??= HideEmote);
+    }
+
+    private void HideEmote()
+    {
+        _emoteAnim?.GameObject.SetActive(false);
+        _emoteDone?.Invoke();
     }
 
     /// <summary>The emote shown last (for the screens and tests).</summary>

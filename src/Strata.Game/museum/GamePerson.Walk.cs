@@ -36,7 +36,7 @@ public partial class GamePerson
         // immediate returns the loop waits a moment instead.
         if (_patternDepth >= PATTERN_DEPTH_LIMIT)
         {
-            _tw = Tweens.DelayedCall(0.5f, NextPattern, ignoreTimeScale: false).SetLink(this);
+            Wait(0.5f, NextPattern);
             return;
         }
         _patternDepth++;
@@ -97,7 +97,8 @@ public partial class GamePerson
         var start = isRoot ? EntranceCell(type) : museum!.GetMoveTilePos(JoinedFloor!, MoveCellType.MUSEUM);
         var relay1 = new Vector2Int(Utils.GetRandom(13, 18), start.Y);
         var relay2 = new Vector2Int(relay1.X, ENTRY_TOP_ROW);
-        var legs = new List<Vector2Int>();
+        var legs = _legs;
+        legs.Clear();
         if (type == EntranceType.MANUAL)
         {
             start = Tile?.WorldToTilePos(Transform.Position.XY()) ?? _lastTilePos;
@@ -127,26 +128,49 @@ public partial class GamePerson
                     break;
             }
         }
-        RunLegs(legs, 0, false, ok =>
-        {
-            if (ok) Heard.Visit?.Invoke(this);
-            onComplete?.Invoke();
-        });
+        _entryDone = onComplete;
+        RunLegs(_entered ??= Entered);
     }
 
-    // Walks the legs one after another whatever each result; reports the last one's.
-    private void RunLegs(List<Vector2Int> legs, int index, bool isRun, Action<bool> onComplete)
+    private void Entered(bool ok)
     {
-        if (index >= legs.Count)
+        if (ok) Heard.Visit?.Invoke(this);
+        _entryDone?.Invoke();
+    }
+
+    // The legs of the walk in or out under way and what follows, kept with their callbacks: one
+    // walk of legs at a time per character.
+    private readonly List<Vector2Int> _legs = new();
+    private int _legIdx;
+    private Action<bool>? _legsDone;
+    private Action<bool>? _legArrive;
+    private Action? _entryDone;
+    private Action<bool>? _entered;
+    private Action? _exitDone;
+    private Action<bool>? _exited;
+
+    // Walks the legs one after another whatever each result; reports the last one's.
+    private void RunLegs(Action<bool> onComplete)
+    {
+        _legsDone = onComplete;
+        _legIdx = 0;
+        if (_legs.Count == 0)
         {
             onComplete(false);
             return;
         }
-        RunMove(legs[index], isRun, ok =>
+        RunMove(_legs[0], false, _legArrive ??= LegWalked);
+    }
+
+    private void LegWalked(bool ok)
+    {
+        if (_legIdx >= _legs.Count - 1)
         {
-            if (index == legs.Count - 1) onComplete(ok);
-            else RunLegs(legs, index + 1, isRun, onComplete);
-        });
+            _legsDone?.Invoke(ok);
+            return;
+        }
+        _legIdx++;
+        RunMove(_legs[_legIdx], false, _legArrive ??= LegWalked);
     }
 
     /// <summary>The street walk of a passer-by, with a look at the museum one time in five.</summary>
@@ -165,22 +189,34 @@ public partial class GamePerson
         var stop = new Vector2Int(Utils.GetRandom(14, 17), start.Y);
         var goal = EntranceCell(goalType);
         UpdateTilePos(start);
-        void End()
-        {
-            Hide(false);
-            onComplete?.Invoke();
-            Remove();
-        }
+        _throughGoal = goal;
+        _throughDone = onComplete;
         if (Utils.GetRandom(1, 100) <= 80)
         {
-            RunMove(goal, false, _ => End());
+            RunMove(goal, false, _throughEnd ??= _ => EndThrough());
             return;
         }
-        RunMove(stop, false, _ =>
-        {
-            UpdateDirection(PersonDirection.UP, PersonStatus.KEEP, false, false);
-            _tw = Tweens.DelayedCall(1.5f, () => RunMove(goal, false, _ => End()), ignoreTimeScale: false).SetLink(this);
-        });
+        RunMove(stop, false, _throughStop ??= _ => LookAtMuseum());
+    }
+
+    // The street walk under way, kept with its callbacks: passers-by come all day.
+    private Vector2Int _throughGoal;
+    private Action? _throughDone;
+    private Action<bool>? _throughEnd;
+    private Action<bool>? _throughStop;
+    private Action? _throughOn;
+
+    private void LookAtMuseum()
+    {
+        UpdateDirection(PersonDirection.UP, PersonStatus.KEEP, false, false);
+        Wait(1.5f, _throughOn ??= () => RunMove(_throughGoal, false, _throughEnd ??= _ => EndThrough()));
+    }
+
+    private void EndThrough()
+    {
+        Hide(false);
+        _throughDone?.Invoke();
+        Remove();
     }
 
     /// <summary>The walk out: to the ground floor first, then down through the entrance hall to the street.</summary>
@@ -199,12 +235,19 @@ public partial class GamePerson
         var relay3 = new Vector2Int(Utils.GetRandom(14, 17), ENTRY_TOP_ROW);
         var relay4 = new Vector2Int(relay3.X, Utils.GetRandom(8, 10));
         var goal = EntranceCell(IsBus ? EntranceType.BUS : EntranceType.SIDE);
-        RunLegs([relay3, relay4, goal], 0, false, _ =>
-        {
-            Hide(false);
-            onComplete?.Invoke();
-            Remove();
-        });
+        _legs.Clear();
+        _legs.Add(relay3);
+        _legs.Add(relay4);
+        _legs.Add(goal);
+        _exitDone = onComplete;
+        RunLegs(_exited ??= Exited);
+    }
+
+    private void Exited(bool ok)
+    {
+        Hide(false);
+        _exitDone?.Invoke();
+        Remove();
     }
 
     // No way down to the ground floor, even round the whole grid: rather than stand there for

@@ -66,6 +66,9 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
     private bool _isReserveInvite;
     private int _reserveMoveFloorId = -1;
     private bool _orderEnable = true;
+    /// <summary>The museum this visitor goes back to when it is removed, to walk in again later; null: destroyed as usual.</summary>
+    private GameMuseum? _home;
+    private bool _isPutAway;
 
     /// <summary>The scene's listeners of arrivals and display visits (the floors count them).</summary>
     private sealed class Listeners
@@ -111,6 +114,9 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
     public Tween? CurrentTween => _tw;
     public bool IsReserveInvite => _isReserveInvite;
 
+    /// <summary>True while the visitor waits in its museum's pool to come again.</summary>
+    public bool IsPutAway => _isPutAway;
+
     /// <summary>The state name last played on the body.</summary>
     public string? StateName { get; private set; }
 
@@ -133,15 +139,65 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
         Init();
     }
 
+    /// <summary>From now on a removal hands the visitor back to <paramref name="museum"/> instead of destroying it.</summary>
+    internal void KeepFor(GameMuseum museum) => _home = museum;
+
+    /// <summary>A visitor from the pool, as <see cref="Create"/> makes one: under <paramref name="parent"/>, set up as (<paramref name="type"/>, <paramref name="id"/>), on no floor yet.</summary>
+    internal GamePerson Reuse(TreeLook? look, PersonType type, int id, Transform parent)
+    {
+        look?.Renew(GameObject, parent);
+        _isPutAway = false;
+        JoinedFloor = null;
+        OnRemove = static _ => { };
+        _patternIdx = -1;
+        _status = default;
+        _direction = default;
+        _isRun = false;
+        _lastTilePos = default;
+        _lastStandEt = null;
+        _findingIdx = -1;
+        _tileUpdateId = -1;
+        _restIdx = -1;
+        _isManual = false;
+        DropPlan();
+        _tw = null;
+        _isReserveInvite = false;
+        _reserveMoveFloorId = -1;
+        _orderEnable = true;
+        _patternDepth = 0;
+        StateName = null;
+        LastEmote = EmoteType.NONE;
+        _roundDone = _emoteThen = _emoteDone = _entryDone = _exitDone = null;
+        _legsDone = null;
+        _throughDone = null;
+        _legs.Clear();
+        if (_walk is not null) _walk.OnComplete = null;
+        _roundSpot = null;
+        _emoteType = EmoteType.NONE;
+        _isInit = false;
+        GameObject.SetActive(true);
+        Init(type, id);
+        return this;
+    }
+
+    /// <summary>Switched off and back in the pool: its route finder goes back to the others, no tween of this life reaches the next.</summary>
+    private void PutAway()
+    {
+        TreeLook.PutAway(GameObject);
+        if (_finding is not null) Finders.Give(_finding);
+        _finding = null;
+        _isPutAway = true;
+    }
+
     public override bool Init()
     {
         if (_id <= 0) return false;
         if (!base.Init()) return false;
         _col ??= GetComponent<BoxCollider2D>();
         SetCollider(false);
-        var row = PersonMaster.GetMaster(_type, _id);
-        if (row is not null)
-            SetMaster(GameResource.Instance?.GetPersonAnim(row.AnimationName), row.SpeedRate, row.PatternList, row.RestEnable, row.LostEnable);
+        _masterPatterns.Clear();
+        if (PersonMaster.Describe(_type, _id, _masterPatterns) is { } row)
+            SetMaster(GameResource.Instance?.GetPersonAnim(row.AnimationName), row.SpeedRate, _masterPatterns, row.RestEnable, false);
         Sex = PersonMaster.GetSex(_type, _id);
         _offsetPos = _type switch
         {
@@ -155,6 +211,9 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
         _emoteAnim?.GameObject.SetActive(false);
         return true;
     }
+
+    /// <summary>The table's walk patterns for this look, read into a kept list.</summary>
+    private readonly List<PersonPattern> _masterPatterns = new();
 
     public void SetMaster(AnimatorController? controller, float speedRate, List<PersonPattern> patternList, bool restEnable, bool lostEnable)
     {
@@ -205,22 +264,22 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
         _restIdx = Utils.GetRandomBool() ? -1 : (int)MathF.Floor(_finding.Route.Count * 0.6f);
         _findingIdx = 0;
         _lastTilePos = goal;
-        new WalkChain(this, isRun, onComplete).Next();
+        var walk = _walk ??= new WalkChain(this);
+        walk.IsRun = isRun;
+        walk.OnComplete = onComplete;
+        walk.Next();
     }
 
-    /// <summary>One walk along a route: its callback is made once and taken on at every cell.</summary>
+    /// <summary>The walk along the route: one a character, its callback made once and taken on at every cell of every walk.</summary>
+    private WalkChain? _walk;
+
     private sealed class WalkChain
     {
-        public readonly bool IsRun;
-        public readonly Action<bool>? OnComplete;
+        public bool IsRun;
+        public Action<bool>? OnComplete;
         public readonly Action Next;
 
-        public WalkChain(GamePerson person, bool isRun, Action<bool>? onComplete)
-        {
-            IsRun = isRun;
-            OnComplete = onComplete;
-            Next = () => person.OnRunMove(this);
-        }
+        public WalkChain(GamePerson person) => Next = () => person.OnRunMove(this);
     }
 
     private void OnRunMove(WalkChain walk)
@@ -293,8 +352,15 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
     public void RunKeep(float duration, Action? onComplete)
     {
         UpdateDirection(_direction, PersonStatus.KEEP, false, false);
-        _tw = Tweens.DelayedCall(duration, onComplete ?? Nothing, ignoreTimeScale: false).SetLink(this);
+        Wait(duration, onComplete);
     }
+
+    /// <summary>The last wait, taken up again by the next once it has ended: a visitor waits every few seconds.</summary>
+    private Tween? _waitTween;
+
+    /// <summary>Runs <paramref name="onComplete"/> after <paramref name="seconds"/> of game time.</summary>
+    private void Wait(float seconds, Action? onComplete) =>
+        _tw = _waitTween = Tweens.DelayedCall(seconds, Nothing, ignoreTimeScale: false, _waitTween).OnComplete(onComplete ?? Nothing).SetLink(this);
 
     /// <summary>Looks left and right twice, 0.5 s each, on game time.</summary>
     public void RunLost(Action? onComplete)
@@ -418,9 +484,15 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
 
     public override void Remove()
     {
+        if (_isPutAway) return;
         OnRemove(this);
         UnregisterOrderList();
-        base.Remove();
+        if (_home is { IsAlive: true } home && !IsDestroying)
+        {
+            PutAway();
+            home.PutPerson(this);
+        }
+        else base.Remove();
     }
 
     public int OrderValue => MuseumOrder.RoundKey(Transform.Position.Y);

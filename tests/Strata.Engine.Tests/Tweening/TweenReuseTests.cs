@@ -78,3 +78,55 @@ public sealed class TweenReuseTests
         if (offered == "other transform") Assert.Equal(0f, other.LocalPosition.X, 3);
     }
 }
+
+public sealed class DelayedCallReuseTests
+{
+    private readonly HeadlessHost _host = new();
+    private static readonly Action Nothing = static () => { };
+
+    [Fact]
+    public void A_chain_of_waits_takes_up_the_ended_one_and_each_runs_after_its_own_delay()
+    {
+        var fired = new List<float>();
+        var elapsed = 0f;
+        Tween? wait = null;
+        var made = new HashSet<Tween>();
+        void Next()
+        {
+            fired.Add(elapsed);
+            if (fired.Count < 3) wait = Tweens.DelayedCall(0.5f, Nothing, ignoreTimeScale: true, wait).OnComplete(Next);
+            made.Add(wait!);
+        }
+        wait = Tweens.DelayedCall(0.5f, Nothing, ignoreTimeScale: true, null).OnComplete(Next);
+        for (var i = 0; i < 40; i++)
+        {
+            elapsed += 0.05f;
+            _host.Step(0.05f);
+        }
+        // Each wait is made inside the last one's completion, first moves in the next frame, and runs its full delay.
+        Assert.Equal(new[] { 0.5f, 1f, 1.5f }, fired.Select(t => MathF.Round(t, 2)));
+        Assert.Single(made);
+        Assert.Equal(0, Tweens.Manager.ActiveCount);
+    }
+
+    [Theory]
+    [InlineData("live", false)]
+    [InlineData("killed", true)]
+    [InlineData("other kind", false)]
+    public void Only_an_ended_delayed_call_is_taken_up(string offered, bool taken)
+    {
+        var go = new GameObject("g");
+        var oldRuns = 0;
+        var spent = offered == "other kind" ? go.Transform.DoLocalMove(Vector3.One, 1f) : Tweens.DelayedCall(1f, () => oldRuns++);
+        if (offered != "live") spent.Kill();
+        var runs = 0;
+        var call = Tweens.DelayedCall(0.2f, () => runs++, ignoreTimeScale: false, spent);
+        Assert.Equal(taken, ReferenceEquals(call, spent));
+        _host.Step(0.25f);
+        Assert.Equal(1, runs);
+        // A linear call on game time: no ease or old setting carried from its last life.
+        Assert.True(call.IsComplete());
+        _host.Step(1f);
+        Assert.Equal(offered == "live" ? 1 : 0, oldRuns);
+    }
+}

@@ -102,7 +102,9 @@ public class CoinTests
         Assert.Equal(MoneyStatus.CATCHED, coin.Status);
         f.Host.Run(1f);
         Assert.Equal(start + 30, wallet.Amount);
-        Assert.False(coin.IsAlive);
+        // Back in its floor's pool, switched off, for the next coin dropped there.
+        Assert.True(coin.IsPutAway);
+        Assert.False(coin.GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -179,7 +179,8 @@ public class WalkTests
         f.Consent();
         // Let the opening walk-in go in, then wait for the next one to be queued.
         f.Host.Run(0.5f);
-        var known = new HashSet<GamePerson>(f.Visitors());
+        // By id: a visitor who left comes back from the pool with a fresh one, as a new visitor.
+        var known = new HashSet<int>(f.Visitors().Select(p => p.InstanceId));
         f.Museum.RunFadeinBus(4, null);
         f.Host.Run(4.6f);
         Assert.Equal(0, f.Museum.PersonBusCnt);
@@ -187,7 +188,7 @@ public class WalkTests
         for (var i = 0; i < 150 && arrivals.Count(p => !p.IsBus) == 0; i++)
         {
             f.Host.Step(0.05f);
-            foreach (var p in f.Visitors().Where(known.Add).Where(p => p.LastTilePos.Y != 9 || p.IsBus)) arrivals.Add(p);
+            foreach (var p in f.Visitors().Where(p => known.Add(p.InstanceId)).Where(p => p.LastTilePos.Y != 9 || p.IsBus)) arrivals.Add(p);
         }
         var firstWalkIn = arrivals.FindIndex(p => !p.IsBus);
         Assert.Equal(4, arrivals.Take(firstWalkIn < 0 ? arrivals.Count : firstWalkIn).Count(p => p.IsBus));

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Strata.Engine.Storage;
+using Strata.Toolkit;
 
 namespace Strata.SaveData;
 
@@ -19,7 +20,13 @@ public class CollectionControlData : ControlData<CollectionData>, IOwnCollection
 
     public static CollectionControlData Create(int id) => new(id);
 
-    public CollectionData? GetById(int fossilId) => List.FirstOrDefault(e => e.Target is not null && e.Target.Id == fossilId);
+    // A visitor at a display reaches here: a plain walk makes nothing.
+    public CollectionData? GetById(int fossilId)
+    {
+        foreach (var e in List)
+            if (e.Target is not null && e.Target.Id == fossilId) return e;
+        return null;
+    }
 
     /// <summary>The entry of the fossil, made when there is none yet.</summary>
     public CollectionData Add(int fossilId, bool isUpdateIdx)
@@ -69,9 +76,8 @@ public class CollectionControlData : ControlData<CollectionData>, IOwnCollection
 
     public void UpdateIdx()
     {
-        var sorted = List.OrderBy(e => e.Target?.Id ?? 0).ToList();
-        List.Clear();
-        List.AddRange(sorted);
+        // In place and stable, as an ordering query would be; the list is already in order nearly always.
+        List.SortStable(static (a, b) => (a.Target?.Id ?? 0).CompareTo(b.Target?.Id ?? 0));
         for (var i = 0; i < List.Count; i++) List[i].Id = i;
     }
 

@@ -17,43 +17,63 @@ public static class PersonMaster
     /// </summary>
     public static PersonMasterRow? GetMaster(PersonType type, int id)
     {
-        const PersonPattern WR = PersonPattern.WALK_RELAY;
-        const PersonPattern WD = PersonPattern.WALK_DISPLAY;
         var list = new List<PersonPattern>();
-        void Maybe(PersonPattern p) { if (TableRandom.Bool()) list.Add(p); }
+        return Describe(type, id, list) is { } m ? new(m.AnimationName, m.SpeedRate, list, m.RestEnable, false) : null;
+    }
+
+    private const PersonPattern WR = PersonPattern.WALK_RELAY;
+    private const PersonPattern WD = PersonPattern.WALK_DISPLAY;
+    private static readonly PersonPattern[] _playerLoop = [PersonPattern.STROLL, WR, PersonPattern.STROLL, WR, PersonPattern.STROLL, WR];
+    private static readonly PersonPattern[] _childLoop = [PersonPattern.RUN_RELAY, PersonPattern.RUN_DISPLAY];
+    private static readonly PersonPattern[] _oldLoop = [WR, WD];
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(PersonType, int), string> _animNames = new();
+
+    /// <summary>
+    /// The row of <see cref="GetMaster"/> without making it: the walk patterns go into
+    /// <paramref name="patterns"/> (drawn as there), the rest is answered; null for ids without a row.
+    /// Every visitor that walks in reads it.
+    /// </summary>
+    public static (string AnimationName, float SpeedRate, bool RestEnable)? Describe(PersonType type, int id, List<PersonPattern> patterns)
+    {
         switch (type)
         {
             case PersonType.MAIN when id == 1:
-                Maybe(WR);
-                list.AddRange([PersonPattern.STROLL, WR, PersonPattern.STROLL, WR, PersonPattern.STROLL, WR]);
-                return Row("PersonMain1Anim", 1.0f, list, true);
+                if (TableRandom.Bool()) patterns.Add(WR);
+                patterns.AddRange(_playerLoop);
+                return (Anim(type, id), 1.0f, true);
             case PersonType.MAIN when id == 2:
-                Maybe(WR);
-                list.Add(PersonPattern.RUN_DISPLAY);
-                return Row("PersonMain2Anim", 1.0f, list, false);
+                if (TableRandom.Bool()) patterns.Add(WR);
+                patterns.Add(PersonPattern.RUN_DISPLAY);
+                return (Anim(type, id), 1.0f, false);
             case PersonType.MAIN when id >= 3 && id <= 6:
-                return Row($"PersonMain{id}Anim", 1.0f, list, false);
+                return (Anim(type, id), 1.0f, false);
             case PersonType.ADULT when id == 1 || id == 2:
-                list.Add(WD);
-                Maybe(WR);
-                list.Add(WR);
-                return Row($"PersonAdult{id}Anim", id == 1 ? 1.3f : 1.0f, list, id == 2);
+                patterns.Add(WD);
+                if (TableRandom.Bool()) patterns.Add(WR);
+                patterns.Add(WR);
+                return (Anim(type, id), id == 1 ? 1.3f : 1.0f, id == 2);
             case PersonType.ADULT when id >= 3 && id <= 13:
-                list.Add(WD);
-                return Row($"PersonAdult{id}Anim", 1.0f, list, true);
+                patterns.Add(WD);
+                return (Anim(type, id), 1.0f, true);
             case PersonType.CHILD when id >= 1 && id <= 8:
-                list.AddRange([PersonPattern.RUN_RELAY, PersonPattern.RUN_DISPLAY]);
-                return Row($"PersonChild{id}Anim", 1.3f, list, true);
+                patterns.AddRange(_childLoop);
+                return (Anim(type, id), 1.3f, true);
             case PersonType.OLD when id >= 1 && id <= 4:
-                list.AddRange([WR, WD]);
-                return Row($"PersonOld{id}Anim", id <= 2 ? 0.8f : 0.7f, list, true);
+                patterns.AddRange(_oldLoop);
+                return (Anim(type, id), id <= 2 ? 0.8f : 0.7f, true);
             default:
                 return null;
         }
     }
 
-    private static PersonMasterRow Row(string anim, float speed, List<PersonPattern> list, bool rest) =>
-        new(anim, speed, list, rest, false);
+    /// <summary>The animation set's name, made once per kind of visitor.</summary>
+    private static string Anim(PersonType type, int id) => _animNames.GetOrAdd((type, id), static k => k.Item1 switch
+    {
+        PersonType.MAIN => $"PersonMain{k.Item2}Anim",
+        PersonType.ADULT => $"PersonAdult{k.Item2}Anim",
+        PersonType.CHILD => $"PersonChild{k.Item2}Anim",
+        _ => $"PersonOld{k.Item2}Anim",
+    });
 
     public static PersonSex GetSex(PersonType type, int id)
     {

@@ -89,9 +89,12 @@ public class SoundBaseManager<T> : Singleton<T> where T : class
         return _bgmEtList.FirstOrDefault(e => e.Type == type);
     }
 
+    // Every coin and drill sound looks its entry up here: a plain walk makes nothing.
     public SoundEntity? GetSoundEntity(SoundType type)
     {
-        return _soundEtList.FirstOrDefault(e => e.Type == type);
+        foreach (var e in _soundEtList)
+            if (e.Type == type) return e;
+        return null;
     }
 
     public void PlayBgm(BgmType type)
