@@ -123,6 +123,59 @@ public sealed class FramePlanTests
 
         Assert.Equal(hides ? 2 : 7, plan.QuadCount);
         Assert.Equal(hides ? "cover" : "small", plan.Batches[0].Key.Texture.Name);
+        Assert.Equal(hides, plan.PaintsWholeView);
+    }
+
+    // A 20 x 20 sprite at the origin with covers drawn after it; a 4 x 4 cover texture scaled by 10
+    // spans 40 x 40 pixels, 10 pixels a texel.
+    [Theory]
+    [InlineData("over", true)]
+    [InlineData("halves meeting off the pixel grid", true)]
+    [InlineData("own texels opaque, well inside", true)]
+    [InlineData("partly", false)]
+    [InlineData("translucent tint", false)]
+    [InlineData("one translucent texel", false)]
+    [InlineData("clipped by a mask", false)]
+    [InlineData("own texels opaque, under the filtered edge", false)]
+    public void A_quad_is_left_out_only_where_opaque_quads_drawn_later_paint_every_pixel_of_it(string cover, bool hidden)
+    {
+        var list = List();
+        var under = Whole(Solid("under", 20, 20, Color.Green));
+        var solid = Whole(Solid("cover", 4, 4, Color.Red));
+        var tens = new Vector2(10, 10);
+        list.Items.Add(Item(under, cover == "own texels opaque, under the filtered edge" ? new Vector2(8, 0) : Vector2.Zero));
+        switch (cover)
+        {
+            case "over": list.Items.Add(Item(solid, Vector2.Zero, scale: tens)); break;
+            case "halves meeting off the pixel grid":
+                list.Items.Add(Item(solid, new Vector2(-9.7f, 0), scale: new Vector2(5, 10)));
+                list.Items.Add(Item(solid, new Vector2(10.3f, 0), scale: new Vector2(5, 10)));
+                break;
+            case "partly": list.Items.Add(Item(solid, new Vector2(12, 0), scale: tens)); break;
+            case "translucent tint": list.Items.Add(Item(solid, Vector2.Zero, tint: Color.White.WithAlpha(0.99f), scale: tens)); break;
+            case "one translucent texel":
+                var t = Solid("cover", 4, 4, Color.Red);
+                Paint(t, 1, 1, 1, 1, Color.FromBytes(255, 0, 0, 254));
+                list.Items.Add(Item(Whole(t), Vector2.Zero, scale: tens));
+                break;
+            case "clipped by a mask":
+                list.Masks.Add(Square(size: 12));
+                list.Items.Add(Item(solid, Vector2.Zero, inside: 1, scale: tens));
+                break;
+            default:
+                // The cover's texels sit beside transparent ones on their page, which filtering blends in
+                // within half a texel of its edge.
+                var page = Solid("page", 8, 4, Color.Clear);
+                Paint(page, 0, 0, 4, 4, Color.Red);
+                var own = new Sprite("own", page, new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f), 1f, default);
+                list.Items.Add(Item(own, Vector2.Zero, scale: tens));
+                break;
+        }
+
+        var plan = Plan(list);
+
+        var drawn = plan.Batches.Where(b => b.Key.Texture.Name == "under").Sum(b => b.Quads.Count);
+        Assert.Equal(hidden ? 0 : 1, drawn);
     }
 
     [Fact]

@@ -146,6 +146,30 @@ public sealed class WindowDrawingTests : IDisposable
     }
 
     [Fact]
+    public void A_frame_painted_all_over_leaves_out_what_lies_under_its_cover_and_shows_nothing_of_the_frame_before()
+    {
+        _list.ClearColor = Color.Blue;
+        var red = Whole(Solid("red", 20, 20, Color.Red));
+        _list.Items.Add(Item(red, new Vector2(-100, 0)));
+        Near(Color.Red, At(_window.Host.CaptureFrame(), -100, 0));
+
+        // Two opaque halves meeting off the pixel grid paint the whole view: the square under them and
+        // the clear are left out, and no pixel keeps the last frame's red or blue.
+        var green = Whole(Solid("green", 4, 4, Color.Green));
+        _list.Items.Add(Item(green, new Vector2(-112.3f, 0), scale: new Vector2(57, 250)));
+        _list.Items.Add(Item(green, new Vector2(115.7f, 0), scale: new Vector2(57, 250)));
+        var f = _window.Host.CaptureFrame();
+        Assert.Equal(2, _window.Host.LastFrame.Quads);
+        Assert.All(Enumerable.Range(0, Width * Height), i => Assert.Equal(Color.Green, f.Pixel(i % Width, i / Width)));
+
+        // Without the right half the view is no longer painted all over: the clear shows there again.
+        _list.Items.RemoveAt(2);
+        f = _window.Host.CaptureFrame();
+        Near(Color.Green, At(f, -100, 0));
+        Near(Color.Blue, At(f, 100, 0));
+    }
+
+    [Fact]
     public void A_premultiplied_page_is_uploaded_as_it_is_and_blends_like_a_straight_one()
     {
         _list.ClearColor = Color.Blue;

@@ -51,9 +51,11 @@ internal sealed class DrawListRenderer : IDisposable
 
         _plan.Build(list, vp.Width, vp.Height);
         var (r, g, b, a) = list.ClearColor.ToBytes();
-        // The stencil is read only where a mask is written this frame: a frame without one skips its clear.
-        var clear = _plan.Masks.Count > 0 ? ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer : ClearOptions.Target;
-        _device.Clear(clear, new XnaColor(r, g, b, a), 1f, 0);
+        // The stencil is read only where a mask is written this frame, and the old colour shows only
+        // where no opaque quad paints over it: a frame needs neither clear when it has no mask and is painted all over.
+        var clear = (_plan.PaintsWholeView ? 0 : ClearOptions.Target)
+            | (_plan.Masks.Count > 0 ? ClearOptions.Stencil | ClearOptions.DepthBuffer : 0);
+        if (clear != 0) _device.Clear(clear, new XnaColor(r, g, b, a), 1f, 0);
         if (_plan.Masks.Count > 0) DrawMasks(vp);
         foreach (var batch in _plan.Batches)
         {

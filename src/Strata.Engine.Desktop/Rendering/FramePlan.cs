@@ -66,8 +66,11 @@ internal readonly record struct MaskQuad(Texture2D Texture, Quad Quad, float Alp
 /// Masks cost nothing where they clip nothing: a mask whose opaque texels cover the whole view
 /// passes everywhere, a quad wholly inside a mask's opaque rectangle or wholly away from its
 /// bounds gets its fixed answer without a stencil test, so masked and unmasked runs share batches,
-/// and only masks that some quad still tests are written. An opaque quad over the whole view hides
-/// everything planned before it, which is then left out.
+/// and only masks that some quad still tests are written.
+///
+/// The list is planned from front to back, so a quad whose every pixel an opaque quad drawn later
+/// paints is left out (a cover under the backdrop that hides it, rock under rock); once the view is
+/// painted all over, nothing further back is planned at all.
 /// </summary>
 internal sealed class FramePlan
 {
@@ -80,6 +83,11 @@ internal sealed class FramePlan
     private readonly List<SpritePiece> _pieces = new();
     private readonly List<MaskShape> _shapes = new();
     private readonly OpacityCache _opacity = new();
+    private readonly OpaqueCoverage _coverage = new();
+    /// <summary>This item's quads, in the order they draw.</summary>
+    private readonly List<Planned> _item = new();
+    /// <summary>The quads that show, the last drawn first.</summary>
+    private readonly List<Planned> _kept = new();
     private int _fullBits;
 
     public List<Batch> Batches { get; } = new();
@@ -87,6 +95,12 @@ internal sealed class FramePlan
     public int ScreenWidth { get; private set; }
     public int ScreenHeight { get; private set; }
     public int QuadCount { get; private set; }
+
+    /// <summary>Opaque quads paint every pixel of the view: what was there before the frame never shows.</summary>
+    public bool PaintsWholeView => _coverage.Full;
+
+    /// <summary>A quad under its batch key; an opaque one paints its pixels over what lies under it.</summary>
+    private readonly record struct Planned(BatchKey Key, Quad Quad, bool Opaque);
 
     /// <summary>A mask of this frame: its bit, screen bounds and whether those bounds are all opaque texels.</summary>
     private readonly record struct MaskShape(MaskQuad Mask, bool Opaque)
@@ -118,7 +132,11 @@ internal sealed class FramePlan
             if (opaque && CoversView(q)) _fullBits |= m.Bit;
         }
 
-        foreach (var item in list.Items) AddItem(cam, item);
+        _coverage.Reset(screenWidth, screenHeight);
+        _kept.Clear();
+        var items = list.Items;
+        for (var i = items.Count - 1; i >= 0 && !_coverage.Full; i--) AddItem(cam, items[i]);
+        for (var i = _kept.Count - 1; i >= 0; i--) Place(_kept[i].Key, _kept[i].Quad);
 
         var tested = 0;
         foreach (var b in Batches) tested |= b.Key.Bits;
@@ -160,6 +178,7 @@ internal sealed class FramePlan
         int silX = 0, silY = 0;
         if (s.HasSilhouette) { silX = (int)(s.Silhouette.X - s.Rect.X); silY = (int)(s.Silhouette.Y - s.Rect.Y); }
 
+        _item.Clear();
         foreach (var p in _pieces)
         {
             // Sprite batches take whole texels; a cut tile's fraction of a texel is rounded away.
@@ -170,13 +189,34 @@ internal sealed class FramePlan
             if (q.MaxX <= 0 || q.MaxY <= 0 || q.MinX >= ScreenWidth || q.MinY >= ScreenHeight) continue;
             var (test, bits) = (itemTest, itemBits);
             if (!Resolve(ref test, ref bits, q)) continue;
-            if (test == StencilTest.None && a >= 1f && Hides(s, q)) ClearBatches();
             var key = new BatchKey(s.Texture, false, test, bits);
-            Place(key, q);
+            _item.Add(new Planned(key, q, test == StencilTest.None && a >= 1f));
             if (rate <= 0f) continue;
-            if (s.HasSilhouette) Place(key, q with { SrcX = sx + silX, SrcY = sy + silY, Color = flash });
-            else Place(key with { Silhouette = true }, q with { Color = flash });
+            if (s.HasSilhouette) _item.Add(new Planned(key, q with { SrcX = sx + silX, SrcY = sy + silY, Color = flash }, false));
+            else _item.Add(new Planned(key with { Silhouette = true }, q with { Color = flash }, false));
         }
+
+        // Front to back: a piece painted over by what is drawn later (this item's later pieces too) is left out.
+        for (var i = _item.Count - 1; i >= 0; i--)
+        {
+            var (key, q, maybeOpaque) = _item[i];
+            if (_coverage.Hides(q.MinX, q.MinY, q.MaxX, q.MaxY)) continue;
+            _kept.Add(_item[i]);
+            if (maybeOpaque && IsAxisAligned(q)) PaintOpaque(s, q);
+        }
+    }
+
+    /// <summary>
+    /// Marks what an untested, untinted axis-aligned quad paints opaquely: all of it when the texels
+    /// filtering reads are opaque; when only its own texels are, all but the outer half texel, where
+    /// linear filtering blends in the texels around it.
+    /// </summary>
+    private void PaintOpaque(Sprite s, in Quad q)
+    {
+        if (s.IsOpaque || _opacity.AllAbove(s.Texture, q, 254)) { _coverage.Paint(q.MinX, q.MinY, q.MaxX, q.MaxY); return; }
+        if (!_opacity.AllAbove(s.Texture, q, 254, ring: false)) return;
+        float hx = MathF.Abs(q.Scale.X) * 0.5f, hy = MathF.Abs(q.Scale.Y) * 0.5f;
+        _coverage.Paint(q.MinX + hx, q.MinY + hy, q.MaxX - hx, q.MaxY - hy);
     }
 
     private bool OffScreen(in CameraMap cam, in Matrix2D world, Rect local, float spare)
@@ -225,10 +265,6 @@ internal sealed class FramePlan
         bits = keep;
         return true;
     }
-
-    /// <summary>An opaque quad over the whole view: everything before it is hidden.</summary>
-    private bool Hides(Sprite sprite, in Quad q) =>
-        CoversView(q) && IsAxisAligned(q) && (sprite.IsOpaque || _opacity.AllAbove(sprite.Texture, q, 254));
 
     // Every pixel centre of the view lies inside (a quarter pixel spare): what rasterisation covers.
     private bool CoversView(in Quad q) =>
@@ -316,20 +352,23 @@ internal readonly struct CameraMap(Vector2 center, float halfHeight, int width, 
 }
 
 /// <summary>
-/// Whether a quad's texels (its source region and the ring of texels linear filtering also reads)
-/// all have alpha above a threshold, remembered per texture version and region.
+/// Whether a quad's texels (its source region, and unless told otherwise the ring of texels linear
+/// filtering also reads) all have alpha above a threshold, remembered per texture version and region.
 /// </summary>
 internal sealed class OpacityCache
 {
     private const int MaxEntries = 4096;
     private readonly Dictionary<(Texture2D, int, int, int, int, int, int), bool> _known = new();
 
-    public bool AllAbove(Texture2D texture, in Quad q, int threshold)
+    public bool AllAbove(Texture2D texture, in Quad q, int threshold, bool ring = true)
     {
-        var key = (texture, texture.Version, q.SrcX, q.SrcY, q.SrcW, q.SrcH, threshold);
+        // Atlas pages streamed to the device keep no alpha: their sprites tell their own opacity.
+        if (!texture.AlphaAtHand) return false;
+        // The region alone is told apart from the region with its ring by the sign of the threshold.
+        var key = (texture, texture.Version, q.SrcX, q.SrcY, q.SrcW, q.SrcH, ring ? threshold : -1 - threshold);
         if (_known.TryGetValue(key, out var known)) return known;
-        // Not at hand until the page is uploaded: no answer yet, so not opaque this frame.
-        if (texture.AllAlphaAbove(q.SrcX - 1, q.SrcY - 1, q.SrcW + 2, q.SrcH + 2, threshold) is not { } all) return false;
+        var r = ring ? 1 : 0;
+        var all = texture.AllAlphaAbove(q.SrcX - r, q.SrcY - r, q.SrcW + 2 * r, q.SrcH + 2 * r, threshold) == true;
         if (_known.Count >= MaxEntries) _known.Clear();
         _known[key] = all;
         return all;

@@ -103,7 +103,7 @@ public sealed class Texture2D
     /// </summary>
     public bool? AllAlphaAbove(int x, int y, int width, int height, int threshold)
     {
-        if (_alpha is null && _pixels is null) return null;
+        if (!AlphaAtHand) return null;
         int x0 = Math.Max(0, x), y0 = Math.Max(0, y), x1 = Math.Min(Width, x + width), y1 = Math.Min(Height, y + height);
         for (var row = y0; row < y1; row++)
         for (var col = x0; col < x1; col++)
@@ -113,6 +113,9 @@ public sealed class Texture2D
         }
         return true;
     }
+
+    /// <summary>Whether <see cref="AllAlphaAbove"/> can answer without reading the pixels from their stream.</summary>
+    public bool AlphaAtHand => _alpha is not null || _pixels is not null;
 
     /// <summary>Alpha (0..255) at a pixel, row 0 at the top.</summary>
     public byte AlphaAt(int x, int y) => _alpha is { } a ? a[y * Width + x] : Pixels[(y * Width + x) * 4 + 3];
