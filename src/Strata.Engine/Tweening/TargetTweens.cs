@@ -30,10 +30,10 @@ public static class TargetTweens
         ?? t.DoLocalMove(endValue, duration);
 
     public static Tweener DoLocalMoveX(this Transform t, float endValue, float duration) =>
-        F(t, () => t.LocalPosition.X, x => t.LocalPosition = t.LocalPosition with { X = x }, endValue, duration);
+        F(t, t.LocalXGetter, t.LocalXSetter, endValue, duration);
 
     public static Tweener DoLocalMoveY(this Transform t, float endValue, float duration) =>
-        F(t, () => t.LocalPosition.Y, y => t.LocalPosition = t.LocalPosition with { Y = y }, endValue, duration);
+        F(t, t.LocalYGetter, t.LocalYSetter, endValue, duration);
 
     /// <summary>Moves the world position.</summary>
     public static Tweener DoMove(this Transform t, Vector3 endValue, float duration) =>

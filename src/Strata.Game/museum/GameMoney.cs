@@ -151,30 +151,23 @@ public class GameMoney : ObjectBase
         }
     }
 
-    // The coin's callbacks and its height's getter and setter, made once for all its drops: coins
-    // fall all the time. The bob's moves die with the coin through the sequence's link.
+    // The coin's callbacks, made once for all its drops: coins fall all the time.
     private Action? _land;
+    private Action? _remove;
     private SpriteRenderer[]? _renderers;
 
     /// <summary>The coin's shown sprites: found once (its tree never changes), none while it is switched off.</summary>
     private SpriteRenderer[] Renderers =>
         GameObject.ActiveInHierarchy ? _renderers ??= GetComponentsInChildren<SpriteRenderer>() : [];
-    private Action? _remove;
-    private Func<float>? _getY;
-    private Action<float>? _setY;
-
-    private Tweener MoveY(float by, float duration) =>
-        Tweens.To(_getY ??= () => Transform.LocalPosition.Y, _setY ??= y => Transform.LocalPosition = Transform.LocalPosition with { Y = y }, by, duration)
-            .SetRelative();
 
     private void AnimFloat(float time)
     {
         TweenEx.Clear(_tw, false);
         _restPos = Transform.LocalPosition;
         var seq = Tweens.Sequence()
-            .Append(MoveY(-3f, 1f).SetEase(Ease.OutSine))
-            .Append(MoveY(6f, 2f).SetEase(Ease.InOutSine))
-            .Append(MoveY(-3f, 1f).SetEase(Ease.InSine))
+            .Append(Transform.DoLocalMoveY(-3f, 1f).SetRelative().SetEase(Ease.OutSine))
+            .Append(Transform.DoLocalMoveY(6f, 2f).SetRelative().SetEase(Ease.InOutSine))
+            .Append(Transform.DoLocalMoveY(-3f, 1f).SetRelative().SetEase(Ease.InSine))
             .SetLoops(-1, LoopType.Restart)
             .SetLink(this);
         _tw = seq;

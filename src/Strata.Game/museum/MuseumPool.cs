@@ -122,8 +122,12 @@ internal sealed class MuseumPool<T> where T : class
 
     public bool TryTake(out T item)
     {
-        item = _free.Count > 0 ? _free[^1] : null!;
-        if (item is null) return false;
+        if (_free.Count == 0)
+        {
+            item = null!;
+            return false;
+        }
+        item = _free[^1];
         _free.RemoveAt(_free.Count - 1);
         return true;
     }
