@@ -189,7 +189,9 @@ public class GameMoney : ObjectBase
         SetCollider(false);
         _tw = seq.OnComplete(() =>
         {
-            DataManager.Instance.GoldAmount.Add(_gold, false);
+            var dm = DataManager.Instance;
+            dm.GoldAmount.Add(_gold, false);
+            dm.SaveSoon();
             SoundManager.Instance.PlaySound(SoundType.MoneyUpdate, false);
             // Caught before it is removed: a coin that goes back to its pool starts its next life anew.
             _status = MoneyStatus.CATCHED;

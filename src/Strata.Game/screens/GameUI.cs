@@ -1,6 +1,7 @@
 using Strata.Engine.Rendering;
 using Strata.Engine.Tweening;
 using Strata.Museum;
+using Strata.SaveData;
 using Strata.Toolkit;
 
 namespace Strata.Screens;
@@ -74,6 +75,7 @@ public partial class GameUI : ObjectBase
 
     protected override void Update()
     {
+        DataManager.Instance.SaveIfDue(Time.UnscaledDeltaTime);
         CheckTap();
         if (Input.BackPressed) OnClickBackBtn();
     }

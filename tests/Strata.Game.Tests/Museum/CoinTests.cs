@@ -213,6 +213,28 @@ public class CoinTests
         return f;
     }
 
+    [Fact]
+    public void Caught_gold_reaches_the_save_files_within_two_seconds_with_no_save_point_so_a_kill_keeps_it()
+    {
+        var files = new Strata.Engine.Storage.MemoryFileSystem();
+        long start;
+        {
+            var f = Running(files, dm => MuseumFixture.Show(dm.Museum.Current!, 101, 1201, 2));
+            start = DataManager.Instance.GoldAmount.Amount;
+            for (var i = 0; i < 3; i++)
+            {
+                var coin = f.Floor1.CreateGold(30, MoneyType.STANDARD, new Vector2(-40, -170), false, 2f)!;
+                f.Floor1.CatchMoney(coin);
+                f.Host.Run(0.5f);
+            }
+            // Every coin has reached the gauge; the game is then killed: nothing more is written.
+            f.Host.Run(1f + DataManager.SAVE_SOON_SEC);
+        }
+        var g = new MuseumFixture(files: files);
+        Assert.Equal(start + 90, DataManager.Instance.GoldAmount.Amount + g.Floor1.MoneyList.Where(c => c.Gold == 30).Sum(c => c.Gold));
+        Assert.DoesNotContain(g.Floor1.MoneyList, c => c.Gold == 30);
+    }
+
     [Theory]
     [InlineData(0.1f)]
     [InlineData(0.3f)]

@@ -100,6 +100,26 @@ public sealed class DataManager
         return false;
     }
 
+    /// <summary>Seconds within which a change asked with <see cref="SaveSoon"/> reaches the save files.</summary>
+    public const float SAVE_SOON_SEC = 2f;
+
+    private float? _saveDueIn;
+
+    /// <summary>
+    /// Asks for a save within <see cref="SAVE_SOON_SEC"/>: gold caught between the save points
+    /// would otherwise live only in memory until the next one, and a killed game would lose it.
+    /// Changes asked close together share one save.
+    /// </summary>
+    public void SaveSoon() => _saveDueIn ??= SAVE_SOON_SEC;
+
+    /// <summary>Counts <paramref name="elapsed"/> real seconds off an asked save and saves when it is due.</summary>
+    public void SaveIfDue(float elapsed)
+    {
+        if (_saveDueIn is not { } due) return;
+        _saveDueIn = due - elapsed;
+        if (_saveDueIn <= 0f) Save();
+    }
+
     /// <summary>
     /// Saves every record into the live set, as one generation: the records and, last, the
     /// integrity record are staged and committed together (<see cref="SaveGeneration"/>), so a
@@ -108,6 +128,7 @@ public sealed class DataManager
     /// </summary>
     public bool Save()
     {
+        _saveDueIn = null;
         Data.Type = DataType.BASE;
         DataValueController.ClearLog();
         try
