@@ -170,6 +170,7 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
         _roundDone = _emoteThen = _emoteDone = _entryDone = _exitDone = null;
         _legsDone = null;
         _throughDone = null;
+        ForgetWalks();
         _legs.Clear();
         if (_walk is not null) _walk.OnComplete = null;
         _roundSpot = null;
