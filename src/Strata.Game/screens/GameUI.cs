@@ -227,6 +227,10 @@ public partial class GameUI : ObjectBase
 
     private Tween? SlideOut(ObjectBase? o, Tween? running, bool isAnim, bool vertical)
     {
+        // Hidden and parked already (the reward offer is hidden again every second): a slide would change nothing.
+        if (o is not null && isAnim && !running.IsActive() && !o.Visible && !o.GameObject.ActiveSelf
+            && (vertical ? o.Transform.LocalPosition.Y : o.Transform.LocalPosition.X) == -100f)
+            return null;
         TweenEx.Clear(running, false);
         if (o is null) return null;
         if (!isAnim)
