@@ -239,6 +239,12 @@ public partial class GameUI : ObjectBase
             return null;
         }
         o.Visible = false;
+        return SlideAway(o, vertical);
+    }
+
+    // Apart from the check above, so the callback's captured part is made only when it slides.
+    private Tween SlideAway(ObjectBase o, bool vertical)
+    {
         var t = o.Transform;
         return (vertical ? t.DoLocalMoveY(-100, SLIDE_SEC) : t.DoLocalMoveX(-100, SLIDE_SEC))
             .SetLink(this).OnComplete(() => o.Hide(false));
