@@ -36,7 +36,17 @@ public abstract class Tween
 
     internal Action? OnStartAction, OnUpdateAction, OnCompleteAction, OnStepCompleteAction;
 
-    internal bool Killed;
+    private bool _killed;
+    /// <summary>Ended or killed for good; the manager drops it from its list after the frame.</summary>
+    internal bool Killed
+    {
+        get => _killed;
+        set
+        {
+            _killed = value;
+            if (value) Manager.NeedsCompact = true;
+        }
+    }
     internal bool Playing = true;
     internal bool Started;
     internal bool Completed;
