@@ -88,6 +88,7 @@ public class GameMoney : ObjectBase
         _status = MoneyStatus.INIT;
         JoinedDisplay = null;
         _tw = null;
+        _onCaught = null;
         _restPos = null;
         _gold = gold;
         _isInit = false;
