@@ -370,7 +370,13 @@ public partial class GameMuseum : ObjectBase, IFloorCoinSource
 
     // ---------------------------------------------------------------- floors and view
 
-    public GameMuseumFloor? GetFloor(int floorId) => _floorList.Find(f => f.Id == floorId);
+    // A plain loop: every floor change looks its floor up, and a predicate would capture the id each time.
+    public GameMuseumFloor? GetFloor(int floorId)
+    {
+        foreach (var f in _floorList)
+            if (f.Id == floorId) return f;
+        return null;
+    }
 
     public GameDisplay? GetDisplay(int dispId)
     {

@@ -154,9 +154,20 @@ public partial class GameMuseumFloor : ObjectBase, ITilePart
 
     // ---------------------------------------------------------------- look-ups
 
-    public GameDisplay? GetDisplay(int dispId) => _displayList.Find(d => d.DisplayId == dispId);
+    // Plain loops: a visitor looks its display up at every stop, and a predicate would capture the id each time.
+    public GameDisplay? GetDisplay(int dispId)
+    {
+        foreach (var d in _displayList)
+            if (d.DisplayId == dispId) return d;
+        return null;
+    }
 
-    public GamePartition? GetPartition(int id) => _partitionList.Find(p => p.Id == id);
+    public GamePartition? GetPartition(int id)
+    {
+        foreach (var p in _partitionList)
+            if (p.Id == id) return p;
+        return null;
+    }
 
     public Vector2 GetCenterPosition() => new(Transform.LocalPosition.X, _displayBounds.Y + _displayBounds.Height);
 

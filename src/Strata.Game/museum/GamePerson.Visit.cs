@@ -117,11 +117,7 @@ public partial class GamePerson
         }
         if (JoinedFloor.Id != entry.FloorId)
         {
-            RunMoveFloor(entry.FloorId, isRun, ok =>
-            {
-                if (ok) RunMoveDisplay(isRun, onComplete);
-                else onComplete?.Invoke();
-            });
+            RunMoveFloor(entry.FloorId, isRun, _roundFloorChanged ??= RoundFloorChanged);
             return;
         }
         _dispEtList.RemoveAt(0);
@@ -138,6 +134,12 @@ public partial class GamePerson
         if (_roundEntry is { } seen && seen != entry) _dispEtFree.Push(seen);
         _roundEntry = entry;
         RunMove(spot.CellPosition, isRun, _roundArrive ??= ArriveAtDisplay);
+    }
+
+    private void RoundFloorChanged(bool ok)
+    {
+        if (ok) RunMoveDisplay(_roundRun, _roundDone);
+        else _roundDone?.Invoke();
     }
 
     private void NextDisplay()

@@ -30,6 +30,8 @@ public partial class GamePerson
     private Action NextPattern => _nextPattern ??= UpdatePattern;
     private Action? _nextPattern;
 
+    private Action<bool>? _patternAfterFloor;
+
     public void UpdatePattern()
     {
         // Patterns whose walks fail at once would call back here without end; past a few
@@ -53,7 +55,7 @@ public partial class GamePerson
             {
                 var id = _reserveMoveFloorId;
                 _reserveMoveFloorId = -1;
-                RunMoveFloor(id, false, _ => UpdatePattern());
+                RunMoveFloor(id, false, _patternAfterFloor ??= _ => UpdatePattern());
                 return;
             }
             _patternIdx++;
@@ -225,11 +227,8 @@ public partial class GamePerson
         ReleaseStand();
         if (JoinedFloor is { Id: not 1 })
         {
-            RunMoveFloor(1, false, ok =>
-            {
-                if (ok) RunExit(onComplete);
-                else LeaveInPlace(onComplete);
-            });
+            _exitWanted = onComplete;
+            RunMoveFloor(1, false, _exitDown ??= WentDownToExit);
             return;
         }
         var relay3 = new Vector2Int(Utils.GetRandom(14, 17), ENTRY_TOP_ROW);
@@ -241,6 +240,16 @@ public partial class GamePerson
         _legs.Add(goal);
         _exitDone = onComplete;
         RunLegs(_exited ??= Exited);
+    }
+
+    // The way down to the ground floor before the walk out, and what the walk out was asked to do after.
+    private Action? _exitWanted;
+    private Action<bool>? _exitDown;
+
+    private void WentDownToExit(bool ok)
+    {
+        if (ok) RunExit(_exitWanted);
+        else LeaveInPlace(_exitWanted);
     }
 
     private void Exited(bool ok)
@@ -268,37 +277,60 @@ public partial class GamePerson
     public void RunMoveRelay(bool isRun, Action? onComplete)
     {
         var goal = JoinedFloor?.GetRelayCellPos(_lastTilePos) ?? _lastTilePos;
-        RunMove(goal, isRun, _ => onComplete?.Invoke());
+        _relayDone = onComplete;
+        RunMove(goal, isRun, _relayArrive ??= _ => _relayDone?.Invoke());
     }
+
+    // Relays, strolls and floor changes come one at a time per character and every few seconds,
+    // so each keeps its state and callbacks here instead of closures made per walk.
+    private Action? _relayDone;
+    private Action<bool>? _relayArrive;
+    private Vector2Int _strollDir;
+    private Action? _strollDone;
+    private Action<bool>? _strollOut, _strollBackEnd, _strollEnd;
+    private Action? _strollBack, _strollAgain;
+    private GameMuseumFloor? _floorFrom;
+    private int _floorTo;
+    private bool _floorRun;
+    private Action<bool>? _floorDone;
+    private Action<bool>? _floorCrossed;
+    private Action? _floorRelayed;
+    private Action<bool>? _roundFloorChanged;
 
     /// <summary>A few cells back and forth along one axis.</summary>
     public void RunStroll(Action? onComplete)
     {
-        var d = Utils.GetRandom(0, 3) switch
+        _strollDir = Utils.GetRandom(0, 3) switch
         {
             0 => new Vector2Int(1, 0),
             1 => new Vector2Int(-1, 0),
             2 => new Vector2Int(0, 1),
             _ => new Vector2Int(0, -1),
         };
-        Vector2Int Step(int k) => new(_lastTilePos.X + d.X * k, _lastTilePos.Y + d.Y * k);
-        RunMove(Step(Utils.GetRandom(1, 2)), false, _ =>
+        _strollDone = onComplete;
+        RunMove(StrollStep(Utils.GetRandom(1, 2)), false, _strollOut ??= StrollOut);
+    }
+
+    private Vector2Int StrollStep(int k) => new(_lastTilePos.X + _strollDir.X * k, _lastTilePos.Y + _strollDir.Y * k);
+
+    private void StrollOut(bool _)
+    {
+        if (Utils.GetRandomBool())
         {
-            if (Utils.GetRandomBool())
-            {
-                onComplete?.Invoke();
-                return;
-            }
-            RunKeep(0.2f, () => RunMove(Step(-Utils.GetRandom(1, 3)), false, _ =>
-            {
-                if (Utils.GetRandomBool())
-                {
-                    onComplete?.Invoke();
-                    return;
-                }
-                RunKeep(0.2f, () => RunMove(Step(Utils.GetRandom(1, 2)), false, _ => onComplete?.Invoke()));
-            }));
-        });
+            _strollDone?.Invoke();
+            return;
+        }
+        RunKeep(0.2f, _strollBack ??= () => RunMove(StrollStep(-Utils.GetRandom(1, 3)), false, _strollBackEnd ??= StrollBackEnd));
+    }
+
+    private void StrollBackEnd(bool _)
+    {
+        if (Utils.GetRandomBool())
+        {
+            _strollDone?.Invoke();
+            return;
+        }
+        RunKeep(0.2f, _strollAgain ??= () => RunMove(StrollStep(Utils.GetRandom(1, 2)), false, _strollEnd ??= _ => _strollDone?.Invoke()));
     }
 
     /// <summary>Walks to the crossing cell, changes floor there and takes a relay walk on the new floor.</summary>
@@ -311,19 +343,30 @@ public partial class GamePerson
             onComplete?.Invoke(false);
             return;
         }
-        RunMove(cell, isRun, ok =>
+        (_floorFrom, _floorTo, _floorRun, _floorDone) = (floor, floorId, isRun, onComplete);
+        RunMove(cell, isRun, _floorCrossed ??= FloorCrossed);
+    }
+
+    private void FloorCrossed(bool ok)
+    {
+        var target = Museum?.GetFloor(_floorTo);
+        if (!ok || target is null || _floorFrom is not { } floor)
         {
-            var target = Museum?.GetFloor(floorId);
-            if (!ok || target is null)
-            {
-                onComplete?.Invoke(false);
-                return;
-            }
-            floor.UnjoinPerson(this);
-            target.JoinPerson(this);
-            if (target.Tile is { } tile) UpdateTilePos(tile.WorldToTilePos(Transform.Position.XY()));
-            UpdateDirection(_direction, _status, _isRun, true);
-            RunMoveRelay(isRun, () => onComplete?.Invoke(true));
-        });
+            _floorDone?.Invoke(false);
+            return;
+        }
+        floor.UnjoinPerson(this);
+        target.JoinPerson(this);
+        if (target.Tile is { } tile) UpdateTilePos(tile.WorldToTilePos(Transform.Position.XY()));
+        UpdateDirection(_direction, _status, _isRun, true);
+        RunMoveRelay(_floorRun, _floorRelayed ??= () => _floorDone?.Invoke(true));
+    }
+
+    /// <summary>Forgets the walks of a former life (a visitor taken up again).</summary>
+    private void ForgetWalks()
+    {
+        _relayDone = _strollDone = _exitWanted = null;
+        _floorDone = null;
+        _floorFrom = null;
     }
 }

@@ -170,6 +170,7 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
         _roundDone = _emoteThen = _emoteDone = _entryDone = _exitDone = null;
         _legsDone = null;
         _throughDone = null;
+        ForgetWalks();
         _legs.Clear();
         if (_walk is not null) _walk.OnComplete = null;
         _roundSpot = null;
@@ -426,15 +427,19 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
         _isRun = isRun;
     }
 
-    /// <summary>The walk and stand states' names by facing, made once for this person's look: a walker turns often.</summary>
-    private readonly string?[] _moveStates = new string?[8];
+    /// <summary>
+    /// The walk and stand states' names by facing, made once a look for every person of it: a walker
+    /// turns often, and a visitor taken up again may come back in another look.
+    /// </summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(PersonType, int), string?[]> MoveStatesByLook = new();
+    private string?[] _moveStates = [];
     private (PersonType Type, int Id) _moveStatesOf = (PersonType.MAIN, -1);
 
     private string MoveState(PersonDirection direction, PersonStatus status)
     {
         if (_moveStatesOf != (_type, _id))
         {
-            Array.Clear(_moveStates);
+            _moveStates = MoveStatesByLook.GetOrAdd((_type, _id), static _ => new string?[8]);
             _moveStatesOf = (_type, _id);
         }
         var facing = direction switch { PersonDirection.UP => 0, PersonDirection.RIGHT => 1, PersonDirection.LEFT => 2, _ => 3 };

@@ -227,6 +227,10 @@ public partial class GameUI : ObjectBase
 
     private Tween? SlideOut(ObjectBase? o, Tween? running, bool isAnim, bool vertical)
     {
+        // Hidden and parked already (the reward offer is hidden again every second): a slide would change nothing.
+        if (o is not null && isAnim && !running.IsActive() && !o.Visible && !o.GameObject.ActiveSelf
+            && (vertical ? o.Transform.LocalPosition.Y : o.Transform.LocalPosition.X) == -100f)
+            return null;
         TweenEx.Clear(running, false);
         if (o is null) return null;
         if (!isAnim)
@@ -235,6 +239,12 @@ public partial class GameUI : ObjectBase
             return null;
         }
         o.Visible = false;
+        return SlideAway(o, vertical);
+    }
+
+    // Apart from the check above, so the callback's captured part is made only when it slides.
+    private Tween SlideAway(ObjectBase o, bool vertical)
+    {
         var t = o.Transform;
         return (vertical ? t.DoLocalMoveY(-100, SLIDE_SEC) : t.DoLocalMoveX(-100, SLIDE_SEC))
             .SetLink(this).OnComplete(() => o.Hide(false));

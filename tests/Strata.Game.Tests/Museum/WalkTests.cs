@@ -139,6 +139,46 @@ public class WalkTests
         Assert.False(log.Contains("no way out"));
     }
 
+    // Floor changes and strolls keep their state on the walker: one asked from the end of the last
+    // must end once, on its own floor or line, as a first one does.
+    [Fact]
+    public void Floor_changes_asked_one_from_the_end_of_the_other_each_end_once_on_their_floor()
+    {
+        var f = new MuseumFixture(SimulationTests.FullMuseum);
+        f.Consent();
+        var p = Walker(f, PersonType.ADULT, 3, new Vector2Int(15, 27));
+        var ends = new List<(int Floor, bool Ok)>();
+        p.RunMoveFloor(2, false, ok =>
+        {
+            ends.Add((p.JoinedFloor!.Id, ok));
+            p.RunMoveFloor(1, true, back => ends.Add((p.JoinedFloor!.Id, back)));
+        });
+        for (var i = 0; i < 240 && ends.Count < 2; i++) f.Host.Run(0.5f);
+        f.Host.Run(5f);
+        Assert.Equal([(2, true), (1, true)], ends);
+        Assert.Same(f.Floor1, p.JoinedFloor);
+    }
+
+    [Fact]
+    public void Strolls_asked_one_from_the_end_of_the_other_each_end_once_on_one_line()
+    {
+        var f = new MuseumFixture();
+        f.Consent();
+        var start = new Vector2Int(15, 30);
+        var p = Walker(f, PersonType.ADULT, 3, start);
+        var ends = new List<Vector2Int>();
+        p.RunStroll(() =>
+        {
+            ends.Add(p.LastTilePos);
+            p.RunStroll(() => ends.Add(p.LastTilePos));
+        });
+        f.Host.Run(20f);
+        Assert.Equal(2, ends.Count);
+        var (first, second) = (ends[0], ends[1]);
+        Assert.True(first.X == start.X || first.Y == start.Y, $"{start} -> {first}");
+        Assert.True(second.X == first.X || second.Y == first.Y, $"{first} -> {second}");
+    }
+
     [Fact]
     public void A_visitor_walled_in_upstairs_fades_out_instead_of_standing_for_ever()
     {

@@ -94,6 +94,34 @@ public sealed class ComposedSceneTests
     }
 
     [Fact]
+    public void Hiding_a_part_already_slid_away_makes_no_tween_and_a_shown_one_still_slides_away()
+    {
+        var scene = _f.Build();
+        _f.Host.Run(2f);
+        var ui = scene.Reference.UI!;
+        var share = ui._shareTf!;
+        var tweens = Strata.Engine.Tweening.TweenManager.For(_f.Host.Runtime);
+        ui.ShowShare(false);
+        ui.HideShare(true);
+        _f.Host.Run(1f);
+        Assert.Equal((false, false, -100f), (share.Visible, share.GameObject.ActiveSelf, share.Transform.LocalPosition.Y));
+
+        var before = tweens.ActiveCount;
+        ui.HideShare(true);
+        Assert.Equal(before, tweens.ActiveCount);
+        Assert.Equal((false, false, -100f), (share.Visible, share.GameObject.ActiveSelf, share.Transform.LocalPosition.Y));
+
+        ui.ShowShare(true);
+        _f.Host.Run(1f);
+        Assert.Equal((true, true, 0f), (share.Visible, share.GameObject.ActiveSelf, share.Transform.LocalPosition.Y));
+        before = tweens.ActiveCount;
+        ui.HideShare(true);
+        Assert.Equal(before + 1, tweens.ActiveCount);
+        _f.Host.Run(1f);
+        Assert.Equal((false, false, -100f), (share.Visible, share.GameObject.ActiveSelf, share.Transform.LocalPosition.Y));
+    }
+
+    [Fact]
     public void A_new_stand_opens_the_maps_release_and_the_tab_returns_when_the_map_closes()
     {
         DataManager.Instance.Game.TutorialId.Value = GameTutorial.TUTORIAL_DONE;

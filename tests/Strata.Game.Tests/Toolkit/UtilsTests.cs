@@ -148,6 +148,49 @@ public sealed class UtilsTests
         Assert.Equal(new HashSet<string> { "1,2", "2,1" }, pairs);
     }
 
+    // Seeded shuffles must keep drawing what a seeded System.Random draws, or every seeded run changes.
+    [Theory]
+    [InlineData(0, 2)]
+    [InlineData(1, 8)]
+    [InlineData(7, 60)]
+    [InlineData(161803398, 13)]
+    [InlineData(1234567891, 1000)]
+    [InlineData(int.MaxValue, 3)]
+    [InlineData(-5, 100)]
+    [InlineData(int.MinValue, 50)]
+    [InlineData(42, int.MaxValue)]
+    public void The_shuffle_generator_draws_what_a_seeded_System_Random_draws(int seed, int bound)
+    {
+        var kept = new SubtractiveRandom();
+        // A used generator reseeded must start over exactly as a new one.
+        kept.Reseed(seed ^ 0x5555).Next(1000);
+        foreach (var s in new[] { seed, seed + 1, seed / 3 })
+        {
+            var expected = new Random(s);
+            var actual = kept.Reseed(s);
+            for (var i = 0; i < 200; i++)
+            {
+                var max = 1 + i % bound;
+                Assert.Equal(expected.Next(0, max), actual.Next(max));
+                Assert.Equal(expected.Next(bound), actual.Next(bound));
+            }
+        }
+    }
+
+    [Fact]
+    public void The_shuffle_generator_matches_System_Random_over_many_seeds()
+    {
+        var kept = new SubtractiveRandom();
+        var seeds = new Random(2024);
+        for (var n = 0; n < 2000; n++)
+        {
+            var seed = seeds.Next();
+            var expected = new Random(seed);
+            var actual = kept.Reseed(seed);
+            for (var i = 60; i >= 1; i--) Assert.Equal(expected.Next(0, i), actual.Next(i));
+        }
+    }
+
     [Fact]
     public void Destroying_sprites_spares_shared_ones()
     {

@@ -11,7 +11,10 @@ namespace Strata.Bench.Desktop;
 /// view) and a dig (display 206), each with the painted art, and the floor program (300 sprites,
 /// one page, one batch). Rounds interleave the three, so machine noise falls on all of them; each
 /// figure is the median over the rounds of each round's median, and each ratio the median of the
-/// rounds' ratios. Needs a display (run it under xvfb-run -a).
+/// rounds' ratios. Needs a display (run it under xvfb-run -a). The museum measured here is a few
+/// seconds old: visitors and coins still join it, each a new object (and the scene's lists grow to
+/// hold them), so its allocation is that of a museum filling up; the steady museum's garbage, after
+/// the displays are full, is measured headless by museum/steady-alloc.
 /// </summary>
 public sealed class FrameBench : IBenchmark
 {
@@ -21,7 +24,7 @@ public sealed class FrameBench : IBenchmark
     public string Name => "desktop/frame";
 
     /// <summary>The medians of one scene in one round.</summary>
-    private readonly record struct Sample(double Work, double Step, double Whole, double Calls, double Bytes);
+    private readonly record struct Sample(double Work, double Step, double Whole, double Calls, double Bytes, double Quiet);
 
     public void Run(BenchReport report)
     {
@@ -71,7 +74,8 @@ public sealed class FrameBench : IBenchmark
             report.Figure($"{name}: whole window frame with present (median)", Median(samples, s => s.Whole), "ms");
             report.Figure($"{name}:   ratio to the floor", Ratio(samples, floor, s => s.Whole), "x", "1.2x");
             report.Figure($"{name}: draw calls (median)", Median(samples, s => s.Calls), "calls", "6");
-            report.Figure($"{name}: bytes allocated per frame (mean)", Median(samples, s => s.Bytes), "B", name == "museum" ? "0 B" : null);
+            report.Figure($"{name}: bytes allocated per frame (mean{(name == "museum" ? ", still filling" : "")})", Median(samples, s => s.Bytes), "B");
+            report.Figure($"{name}:   frames that allocate nothing", Median(samples, s => s.Quiet), "%");
         }
     }
 
@@ -107,7 +111,7 @@ public sealed class FrameBench : IBenchmark
         return (museum, dig, $"museum: 12 stands, {visitors} visitors, {coins} coins, {sprites} sprites; dig: display 206, {blocks} blocks, {digSprites} sprites, {masks} masks");
     }
 
-    /// <summary>Over <see cref="Samples"/> frames after a warm-up, the medians of the work (from the program's own figures), the whole frame and the calls, and the mean allocation.</summary>
+    /// <summary>Over <see cref="Samples"/> frames after a warm-up, the medians of the work (from the program's own figures), the whole frame and the calls, the mean allocation and the share of frames with none.</summary>
     private static Sample Measure(Action frame, Func<(double Work, double Step, long Calls)> figures)
     {
         for (var i = 0; i < Warmup; i++) frame();
@@ -126,7 +130,7 @@ public sealed class FrameBench : IBenchmark
             (work[i], step[i], var c) = figures();
             calls[i] = c;
         }
-        return new Sample(MedianOf(work), MedianOf(step), MedianOf(whole), MedianOf(calls), bytes.Average());
+        return new Sample(MedianOf(work), MedianOf(step), MedianOf(whole), MedianOf(calls), bytes.Average(), 100.0 * bytes.Count(b => b == 0) / Samples);
     }
 
     private static double MedianOf(double[] values)

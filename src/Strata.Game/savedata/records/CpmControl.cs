@@ -30,6 +30,7 @@ public sealed class CpmControl : IDisposable
 
     private long _value;
     private readonly List<CpmEntity> _etList = new();
+    private readonly Stack<CpmEntity> _free = new();
     private Tween? _tw;
     private bool _isDisposed;
 
@@ -67,7 +68,16 @@ public sealed class CpmControl : IDisposable
         if (_etList.Count > 0 && _etList[^1].Time >= t) bucket = _etList[^1];
         else
         {
-            bucket = new CpmEntity { Time = t };
+            // A bucket is made every 5 s while coins drop; those that aged out come back.
+            if (_free.TryPop(out var kept))
+            {
+                kept.Time = t;
+                kept.ChargeList.Clear();
+                kept.ChargeTotal = 0;
+                kept.Count = 0;
+                bucket = kept;
+            }
+            else bucket = new CpmEntity { Time = t };
             _etList.Add(bucket);
         }
         bucket.Add(charge);
@@ -105,7 +115,11 @@ public sealed class CpmControl : IDisposable
     // Buckets older than 65 s go.
     private void Clean(int t)
     {
-        while (_etList.Count > 0 && t - UNIT - MINUTE >= _etList[0].Time) _etList.RemoveAt(0);
+        while (_etList.Count > 0 && t - UNIT - MINUTE >= _etList[0].Time)
+        {
+            _free.Push(_etList[0]);
+            _etList.RemoveAt(0);
+        }
     }
 
     // An endless 5 s delayed call in unscaled time; the global pause holds it like every tween.

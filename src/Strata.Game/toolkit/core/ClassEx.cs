@@ -53,10 +53,10 @@ public static class ClassEx
     public static void Shuffle<T>(this IList<T> list)
     {
         if (list.Count <= 3 && Utils.GetRandomBool()) return;
-        var rng = Utils.NewShuffleRandom();
+        var rng = Utils.ShuffleRandom();
         for (var i = list.Count - 1; i >= 0; i--)
         {
-            var j = i == 0 ? 0 : rng.Next(0, i);
+            var j = i == 0 ? 0 : rng.Next(i);
             (list[i], list[j]) = (list[j], list[i]);
         }
     }

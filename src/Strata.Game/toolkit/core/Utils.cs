@@ -83,12 +83,17 @@ public static class Utils
         return percentList.Count - 1;
     }
 
-    /// <summary>A generator for one shuffle: seeded from the clock, or from the fixed seed.</summary>
-    internal static Random NewShuffleRandom()
+    [ThreadStatic] private static SubtractiveRandom? _shuffleRandom;
+
+    /// <summary>
+    /// The generator for one shuffle, seeded from the clock or from the fixed seed: one kept
+    /// generator reseeded, valid until the next shuffle asks for it.
+    /// </summary>
+    internal static SubtractiveRandom ShuffleRandom()
     {
         var count = ++_shuffleCount;
         var seed = _fixedSeed is { } f ? (ulong)f * 0x9E3779B97F4A7C15UL + (ulong)count : (ulong)UtcNow.Ticks + (ulong)count;
-        return new Random((int)(new SplitMix(seed).Next() & 0x7FFFFFFF));
+        return (_shuffleRandom ??= new SubtractiveRandom()).Reseed((int)(new SplitMix(seed).Next() & 0x7FFFFFFF));
     }
 
     /// <summary>SplitMix64: every seed, consecutive ones included, starts an unrelated stream.</summary>

@@ -137,6 +137,12 @@ public sealed class PlayerToolGameTests
         Assert.Equal(0, cpm.Value);
         Assert.Empty(cpm.Buckets);
         Assert.Equal(30, cpm.ValueMax);
+        // Buckets that aged out come back empty, as new ones.
+        now = 201;
+        cpm.Add(7);
+        bucket = Assert.Single(cpm.Buckets);
+        Assert.Equal((200, 7L, 1, 1), (bucket.Time, bucket.ChargeTotal, bucket.Count, bucket.ChargeList.Count));
+        Assert.Equal(7, cpm.Value);
     }
 
     [Fact]
