@@ -46,19 +46,6 @@ public sealed class Transform : Component
         set => LocalRotationZ = value.Z;
     }
 
-    private Func<Vector3>? _getLocalPosition;
-    private Action<Vector3>? _setLocalPosition;
-    private Func<float>? _getLocalX, _getLocalY;
-    private Action<float>? _setLocalX, _setLocalY;
-
-    /// <summary>The local position's getters and setters as delegates, made once: a walker's move at every cell and a coin's bob reuse them.</summary>
-    internal Func<Vector3> LocalPositionGetter => _getLocalPosition ??= () => _localPosition;
-    internal Action<Vector3> LocalPositionSetter => _setLocalPosition ??= v => LocalPosition = v;
-    internal Func<float> LocalXGetter => _getLocalX ??= () => _localPosition.X;
-    internal Action<float> LocalXSetter => _setLocalX ??= SetLocalX;
-    internal Func<float> LocalYGetter => _getLocalY ??= () => _localPosition.Y;
-    internal Action<float> LocalYSetter => _setLocalY ??= SetLocalY;
-
     public Matrix2D LocalMatrix => Matrix2D.FromTrs(_localPosition, _localRotation, new Vector2(_localScale.X, _localScale.Y));
 
     public Matrix2D LocalToWorld
