@@ -9,9 +9,10 @@ namespace Strata.Engine.Desktop.Rendering;
 
 /// <summary>
 /// Figures of the last frame, for benchmarks and the log: the engine's step (update and draw list)
-/// and the drawing (plan and submit), in milliseconds of the main thread.
+/// and the drawing (plan and submit, and of that the plan alone), in milliseconds of the main thread.
 /// </summary>
-public readonly record struct FrameStats(int DrawCalls, int Batches, int Quads, int Masks, double DrawMilliseconds, double StepMilliseconds = 0);
+public readonly record struct FrameStats(int DrawCalls, int Batches, int Quads, int Masks, double DrawMilliseconds, double StepMilliseconds = 0,
+    double PlanMilliseconds = 0);
 
 /// <summary>
 /// Draws a <see cref="DrawList"/>: masks into the stencil first (a sprite batch with the alpha
@@ -50,6 +51,7 @@ internal sealed class DrawListRenderer : IDisposable
         var callsBefore = _device.Metrics.DrawCount;
 
         _plan.Build(list, vp.Width, vp.Height);
+        var planned = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         var (r, g, b, a) = list.ClearColor.ToBytes();
         // The stencil is read only where a mask is written this frame, and the old colour shows only
         // where no opaque quad paints over it: a frame needs neither clear when it has no mask and is painted all over.
@@ -65,7 +67,7 @@ internal sealed class DrawListRenderer : IDisposable
         }
 
         LastFrame = new FrameStats((int)(_device.Metrics.DrawCount - callsBefore), _plan.Batches.Count, _plan.QuadCount,
-            _plan.Masks.Count, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            _plan.Masks.Count, Stopwatch.GetElapsedTime(started).TotalMilliseconds, PlanMilliseconds: planned);
     }
 
     private void DrawMasks(Viewport vp)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Strata.Engine.Rendering;
 
 namespace Strata.Engine.Desktop.Rendering;
@@ -136,7 +137,8 @@ internal sealed class FramePlan
         _kept.Clear();
         var items = list.Items;
         for (var i = items.Count - 1; i >= 0 && !_coverage.Full; i--) AddItem(cam, items[i]);
-        for (var i = _kept.Count - 1; i >= 0; i--) Place(_kept[i].Key, _kept[i].Quad);
+        var kept = CollectionsMarshal.AsSpan(_kept);
+        for (var i = kept.Length - 1; i >= 0; i--) Place(kept[i].Key, kept[i].Quad);
 
         var tested = 0;
         foreach (var b in Batches) tested |= b.Key.Bits;
@@ -163,7 +165,9 @@ internal sealed class FramePlan
             world = Matrix2D.Compose(new Matrix2D(item.FlipX ? -1 : 1, 0, 0, item.FlipY ? -1 : 1, 0, 0, 0), world);
         // Every piece lies within the drawn rectangle: one wholly off screen (the other floor, the
         // street below) is not cut into pieces at all. A pixel spare keeps rounding on the safe side.
-        if (OffScreen(cam, world, new Rect(-s.Pivot.X * size.X, -s.Pivot.Y * size.Y, size.X, size.Y), 1f)) return;
+        // A simple sprite is its one piece, whose own bounds test below says as much.
+        if (item.DrawMode != SpriteDrawMode.Simple
+            && OffScreen(cam, world, new Rect(-s.Pivot.X * size.X, -s.Pivot.Y * size.Y, size.X, size.Y), 1f)) return;
 
         _pieces.Clear();
         SpriteGeometry.Build(s, item.DrawMode, size, _pieces);
@@ -197,12 +201,13 @@ internal sealed class FramePlan
         }
 
         // Front to back: a piece painted over by what is drawn later (this item's later pieces too) is left out.
-        for (var i = _item.Count - 1; i >= 0; i--)
+        var planned = CollectionsMarshal.AsSpan(_item);
+        for (var i = planned.Length - 1; i >= 0; i--)
         {
-            var (key, q, maybeOpaque) = _item[i];
-            if (_coverage.Hides(q.MinX, q.MinY, q.MaxX, q.MaxY)) continue;
-            _kept.Add(_item[i]);
-            if (maybeOpaque && IsAxisAligned(q)) PaintOpaque(s, q);
+            ref readonly var p = ref planned[i];
+            if (_coverage.Hides(p.Quad.MinX, p.Quad.MinY, p.Quad.MaxX, p.Quad.MaxY)) continue;
+            _kept.Add(p);
+            if (p.Opaque && IsAxisAligned(p.Quad)) PaintOpaque(s, p.Quad);
         }
     }
 
@@ -270,7 +275,7 @@ internal sealed class FramePlan
     private bool CoversView(in Quad q) =>
         q.MinX <= 0.25f && q.MinY <= 0.25f && q.MaxX >= ScreenWidth - 0.25f && q.MaxY >= ScreenHeight - 0.25f;
 
-    private static bool IsAxisAligned(in Quad q) => MathF.Abs(MathF.Sin(q.Rotation)) < 1e-5f;
+    private static bool IsAxisAligned(in Quad q) => q.Rotation == 0f || MathF.Abs(MathF.Sin(q.Rotation)) < 1e-5f;
 
     // Pixel centres inside q are inside the mask's rectangle; half a pixel spare for rasterisation.
     private static bool Within(in Quad q, in Quad mask) =>
@@ -325,7 +330,8 @@ internal sealed class FramePlan
         var eu = cam.ToScreenVector(world.TransformVector(new Vector2(local.Width / sw, 0)));
         var ev = cam.ToScreenVector(world.TransformVector(new Vector2(0, -local.Height / sh)));
         var len = eu.Length();
-        var rotation = MathF.Atan2(eu.Y, eu.X);
+        // Most quads are upright: atan2(+-0, x > 0) is that same zero.
+        var rotation = eu.Y == 0f && eu.X > 0f ? eu.Y : MathF.Atan2(eu.Y, eu.X);
         var scaleY = len == 0f ? 0f : (eu.X * ev.Y - eu.Y * ev.X) / len;
         var u = eu * sw;
         var v = ev * sh;

@@ -15,6 +15,8 @@ internal sealed class OpaqueCoverage
     private const float Spare = 1f / 64f;
 
     private ulong[] _bits = [];
+    /// <summary>Pixels not yet painted, per row: a painted row answers without reading its bits.</summary>
+    private int[] _rowOpen = [];
     private int _width, _height, _stride;
     private long _open;
 
@@ -29,6 +31,8 @@ internal sealed class OpaqueCoverage
         var words = _stride * _height;
         if (_bits.Length < words) _bits = new ulong[words];
         else Array.Clear(_bits, 0, words);
+        if (_rowOpen.Length < _height) _rowOpen = new int[_height];
+        Array.Fill(_rowOpen, _width, 0, _height);
         _open = (long)_width * _height;
     }
 
@@ -42,7 +46,7 @@ internal sealed class OpaqueCoverage
         var y1 = Math.Min(_height - 1, (int)MathF.Ceiling(maxY + Spare - 0.5f) - 1);
         if (x0 > x1 || y0 > y1) return true; // touches no pixel of the view
         for (var y = y0; y <= y1; y++)
-            if (!AllSet(y * _stride, x0, x1)) return false;
+            if (_rowOpen[y] != 0 && !AllSet(y * _stride, x0, x1)) return false;
         return true;
     }
 
@@ -55,7 +59,13 @@ internal sealed class OpaqueCoverage
         var x1 = Math.Min(_width - 1, (int)MathF.Floor(maxX - Spare - 0.5f));
         var y1 = Math.Min(_height - 1, (int)MathF.Floor(maxY - Spare - 0.5f));
         if (x0 > x1 || y0 > y1) return;
-        for (var y = y0; y <= y1; y++) _open -= SetAll(y * _stride, x0, x1);
+        for (var y = y0; y <= y1; y++)
+        {
+            if (_rowOpen[y] == 0) continue;
+            var added = SetAll(y * _stride, x0, x1);
+            _rowOpen[y] -= added;
+            _open -= added;
+        }
     }
 
     private bool AllSet(int row, int x0, int x1)

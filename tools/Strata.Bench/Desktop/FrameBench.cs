@@ -24,7 +24,7 @@ public sealed class FrameBench : IBenchmark
     public string Name => "desktop/frame";
 
     /// <summary>The medians of one scene in one round.</summary>
-    private readonly record struct Sample(double Work, double Step, double Whole, double Calls, double Bytes, double Quiet);
+    private readonly record struct Sample(double Work, double Step, double Whole, double Calls, double Bytes, double Quiet, double Plan = 0, double Quads = 0);
 
     public void Run(BenchReport report)
     {
@@ -70,6 +70,8 @@ public sealed class FrameBench : IBenchmark
         {
             report.Figure($"{name}: update + draw list + submit (median)", Median(samples, s => s.Work), "ms");
             report.Figure($"{name}:   of which the engine's step (update and draw list)", Median(samples, s => s.Step), "ms");
+            report.Figure($"{name}:   of which the plan", Median(samples, s => s.Plan), "ms");
+            report.Figure($"{name}:   quads drawn", Median(samples, s => s.Quads), "quads");
             report.Figure($"{name}:   ratio to the floor", Ratio(samples, floor, s => s.Work), "x", "1.3x");
             report.Figure($"{name}: whole window frame with present (median)", Median(samples, s => s.Whole), "ms");
             report.Figure($"{name}:   ratio to the floor", Ratio(samples, floor, s => s.Whole), "x", "1.2x");
@@ -82,7 +84,7 @@ public sealed class FrameBench : IBenchmark
     private static Sample MeasureFloor()
     {
         using var program = new FloorProgram(Width, Height);
-        return Measure(() => program.RunOneFrame(), () => (program.SubmitMilliseconds, 0, program.DrawCalls));
+        return Measure(() => program.RunOneFrame(), () => (program.SubmitMilliseconds, 0, program.DrawCalls, 0, FloorProgram.SpriteCount));
     }
 
     private static (Sample Museum, Sample Dig, string Scene) MeasureGame(string dir)
@@ -97,7 +99,11 @@ public sealed class FrameBench : IBenchmark
         host.RunFrames(150); // past the start-up pause and the cover's fade
         var visitors = scene.Floors.Sum(f => f.PersonList.Count(p => !p.IsPlayer));
         var coins = scene.Floors.Sum(f => f.MoneyList.Count);
-        Sample Run() => Measure(() => host.RunFrames(1), () => (host.LastFrame.StepMilliseconds + host.LastFrame.DrawMilliseconds, host.LastFrame.StepMilliseconds, host.LastFrame.DrawCalls));
+        Sample Run() => Measure(() => host.RunFrames(1), () =>
+        {
+            var f = host.LastFrame;
+            return (f.StepMilliseconds + f.DrawMilliseconds, f.StepMilliseconds, f.DrawCalls, f.PlanMilliseconds, f.Quads);
+        });
         var museum = Run();
         var sprites = host.CurrentDrawList().Items.Count;
 
@@ -111,8 +117,8 @@ public sealed class FrameBench : IBenchmark
         return (museum, dig, $"museum: 12 stands, {visitors} visitors, {coins} coins, {sprites} sprites; dig: display 206, {blocks} blocks, {digSprites} sprites, {masks} masks");
     }
 
-    /// <summary>Over <see cref="Samples"/> frames after a warm-up, the medians of the work (from the program's own figures), the whole frame and the calls, the mean allocation and the share of frames with none.</summary>
-    private static Sample Measure(Action frame, Func<(double Work, double Step, long Calls)> figures)
+    /// <summary>Over <see cref="Samples"/> frames after a warm-up, the medians of the work (from the program's own figures), its plan, the whole frame, the calls and quads, the mean allocation and the share of frames with none.</summary>
+    private static Sample Measure(Action frame, Func<(double Work, double Step, long Calls, double Plan, int Quads)> figures)
     {
         for (var i = 0; i < Warmup; i++) frame();
         var work = new double[Samples];
@@ -120,6 +126,8 @@ public sealed class FrameBench : IBenchmark
         var whole = new double[Samples];
         var calls = new double[Samples];
         var bytes = new double[Samples];
+        var plan = new double[Samples];
+        var quads = new double[Samples];
         for (var i = 0; i < Samples; i++)
         {
             var allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -127,10 +135,11 @@ public sealed class FrameBench : IBenchmark
             frame();
             whole[i] = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - allocated;
-            (work[i], step[i], var c) = figures();
+            (work[i], step[i], var c, plan[i], var q) = figures();
             calls[i] = c;
+            quads[i] = q;
         }
-        return new Sample(MedianOf(work), MedianOf(step), MedianOf(whole), MedianOf(calls), bytes.Average(), 100.0 * bytes.Count(b => b == 0) / Samples);
+        return new Sample(MedianOf(work), MedianOf(step), MedianOf(whole), MedianOf(calls), bytes.Average(), 100.0 * bytes.Count(b => b == 0) / Samples, MedianOf(plan), MedianOf(quads));
     }
 
     private static double MedianOf(double[] values)
