@@ -26,6 +26,28 @@ public sealed class Sequence : Tween
 
     internal Sequence(TweenManager manager) : base(manager, 0f, Ease.Linear) { }
 
+    /// <summary>
+    /// This spent sequence again, empty and fresh as a new one; null while it still lives. Its old
+    /// parts are let go as ended tweens, so their own spent overloads can take them up again.
+    /// </summary>
+    internal Sequence? Reuse()
+    {
+        if (!Rearm(0f)) return null;
+        EaseType = Ease.Linear;
+        foreach (var it in _items)
+        {
+            if (it.Tween is not { } part) continue;
+            part.Parent = null;
+            part.Killed = true;
+        }
+        _items.Clear();
+        _lastStart = _pos = 0d;
+        _atStart = true;
+        _watched.Clear();
+        _watchedStale = true;
+        return this;
+    }
+
     /// <summary>Adds <paramref name="tween"/> at the end of the timeline.</summary>
     public Sequence Append(Tween? tween) => Place(tween, CycleDuration);
 
@@ -61,6 +83,7 @@ public sealed class Sequence : Tween
             if (p == tween) { Log.Warning("sequence: a sequence cannot contain itself; ignored"); return this; }
         if (tween.Loops < 0) tween.Loops = 1;
         tween.Parent = this;
+        Manager.NeedsCompact = true;
         var start = at + tween.DelaySeconds;
         var end = start + tween.FullDuration;
         _items.Add(new Item(start, end, tween, null));

@@ -36,7 +36,17 @@ public abstract class Tween
 
     internal Action? OnStartAction, OnUpdateAction, OnCompleteAction, OnStepCompleteAction;
 
-    internal bool Killed;
+    private bool _killed;
+    /// <summary>Ended or killed for good; the manager drops it from its list after the frame.</summary>
+    internal bool Killed
+    {
+        get => _killed;
+        set
+        {
+            _killed = value;
+            if (value) Manager.NeedsCompact = true;
+        }
+    }
     internal bool Playing = true;
     internal bool Started;
     internal bool Completed;
@@ -236,6 +246,15 @@ public abstract class Tween
     /// <summary>Drives a tween inside a sequence to <paramref name="local"/> seconds of its own timeline.</summary>
     internal void Seek(double local, bool fire)
     {
+        // The usual frame of a started part stays inside its current cycle: nothing ends or completes.
+        var d = (double)CycleDuration;
+        if (fire && Started && local >= Position && d > 0d && (Loops < 0 || LoopsDone < Loops) && local < (LoopsDone + 1) * d)
+        {
+            Position = local;
+            ApplyCycle(LoopsDone, local - LoopsDone * d, true);
+            if (!Root.Killed) OnUpdateAction?.Invoke();
+            return;
+        }
         if (fire && local >= Position)
         {
             PlayTo(local);

@@ -78,13 +78,17 @@ public sealed class TweenManager
         }
         finally
         {
-            Compact();
+            if (NeedsCompact) Compact();
         }
     }
+
+    /// <summary>Set when a tween was killed or taken into a sequence: only then does the list need a clean-up.</summary>
+    internal bool NeedsCompact;
 
     /// <summary>Drops killed tweens and those taken into sequences, keeping the order and each one's slot.</summary>
     private void Compact()
     {
+        NeedsCompact = false;
         var kept = 0;
         for (var i = 0; i < _tweens.Count; i++)
         {

@@ -60,19 +60,24 @@ internal readonly struct ColorMath : ITweenMath<Color>
     public static Color Lerp(Color a, Color b, float t) => Color.LerpUnclamped(a, b, t);
 }
 
-/// <summary>A value tween over a getter and a setter.</summary>
+/// <summary>
+/// A value tween over a getter and a setter. They take the object they act on as an argument, so
+/// a tween of a transform or a renderer is made from static accessors and costs no closure.
+/// </summary>
 internal sealed class ValueTweener<T, TMath> : Tweener where T : struct where TMath : struct, ITweenMath<T>
 {
-    private readonly Func<T> _getter;
-    private readonly Action<T> _setter;
+    private readonly object _getOwner, _setOwner;
+    private readonly Func<object, T> _getter;
+    private readonly Action<object, T> _setter;
     private T _endOrBy;
     private readonly Func<T, T, T>? _resolveEnd;
     private T _start, _end;
 
     /// <param name="resolveEnd">Turns an absolute end into the one to reach from a start (shortest rotation).</param>
-    public ValueTweener(TweenManager manager, Func<T> getter, Action<T> setter, T end, float duration,
-        EngineObject? target = null, Func<T, T, T>? resolveEnd = null) : base(manager, duration)
+    public ValueTweener(TweenManager manager, object owner, Func<object, T> getter, Action<object, T> setter, T end,
+        float duration, EngineObject? target, Func<T, T, T>? resolveEnd = null) : base(manager, duration)
     {
+        _getOwner = _setOwner = owner;
         _getter = getter;
         _setter = setter;
         _endOrBy = end;
@@ -80,17 +85,32 @@ internal sealed class ValueTweener<T, TMath> : Tweener where T : struct where TM
         Target = target;
     }
 
-    /// <summary>This tween again, fresh, to <paramref name="end"/> over the same getter and setter; null while it still lives.</summary>
-    internal ValueTweener<T, TMath>? Reuse(Func<T> getter, Action<T> setter, T end, float duration)
+    /// <summary>Over a caller's own getter and setter delegates.</summary>
+    public ValueTweener(TweenManager manager, Func<T> getter, Action<T> setter, T end, float duration)
+        : base(manager, duration)
     {
-        if (!ReferenceEquals(getter, _getter) || !ReferenceEquals(setter, _setter) || !Rearm(duration)) return null;
+        _getOwner = getter;
+        _setOwner = setter;
+        _getter = static g => ((Func<T>)g)();
+        _setter = static (s, v) => ((Action<T>)s)(v);
+        _endOrBy = end;
+    }
+
+    /// <summary>
+    /// This spent tween again, fresh, to <paramref name="end"/>: only over the same object and
+    /// accessors, so a handle kept elsewhere never starts moving something new. Null while it lives.
+    /// </summary>
+    internal ValueTweener<T, TMath>? Reuse(object owner, Func<object, T> getter, Action<object, T> setter, T end, float duration)
+    {
+        if (!ReferenceEquals(owner, _getOwner) || !ReferenceEquals(owner, _setOwner)
+            || !ReferenceEquals(getter, _getter) || !ReferenceEquals(setter, _setter) || !Rearm(duration)) return null;
         _endOrBy = end;
         return this;
     }
 
     private protected override void OnFirstPlay()
     {
-        _start = _getter();
+        _start = _getter(_getOwner);
         _end = Relative ? TMath.Add(_start, _endOrBy) : _resolveEnd is null ? _endOrBy : _resolveEnd(_start, _endOrBy);
     }
 
@@ -106,7 +126,7 @@ internal sealed class ValueTweener<T, TMath> : Tweener where T : struct where TM
             a = TMath.Add(a, shift);
             b = TMath.Add(b, shift);
         }
-        _setter(TMath.Lerp(a, b, e));
+        _setter(_setOwner, TMath.Lerp(a, b, e));
     }
 }
 
@@ -116,27 +136,44 @@ internal sealed class ValueTweener<T, TMath> : Tweener where T : struct where TM
 /// </summary>
 internal sealed class JumpTweener : Tweener
 {
-    private readonly Func<Vector3> _getter;
-    private readonly Action<Vector3> _setter;
-    private readonly Vector3 _endOrBy;
-    private readonly float _power;
-    private readonly int _jumps;
+    private readonly Transform _owner;
+    private readonly Func<Transform, Vector3> _getter;
+    private readonly Action<Transform, Vector3> _setter;
+    private Vector3 _endOrBy;
+    private float _power;
+    private int _jumps;
     private Vector3 _start, _end;
 
-    public JumpTweener(TweenManager manager, Func<Vector3> getter, Action<Vector3> setter, Vector3 end,
-        float power, int jumps, float duration, EngineObject? target) : base(manager, duration)
+    public JumpTweener(TweenManager manager, Transform owner, Func<Transform, Vector3> getter, Action<Transform, Vector3> setter,
+        Vector3 end, float power, int jumps, float duration) : base(manager, duration)
     {
+        _owner = owner;
         _getter = getter;
         _setter = setter;
+        Target = owner;
+        Set(end, power, jumps);
+    }
+
+    /// <summary>This spent jump again, fresh, over the same transform and accessors; null while it lives.</summary>
+    internal JumpTweener? Reuse(Transform owner, Func<Transform, Vector3> getter, Action<Transform, Vector3> setter,
+        Vector3 end, float power, int jumps, float duration)
+    {
+        if (!ReferenceEquals(owner, _owner) || !ReferenceEquals(getter, _getter) || !ReferenceEquals(setter, _setter)
+            || !Rearm(duration)) return null;
+        Set(end, power, jumps);
+        return this;
+    }
+
+    private void Set(Vector3 end, float power, int jumps)
+    {
         _endOrBy = end;
         _power = power;
         _jumps = Math.Max(1, jumps);
-        Target = target;
     }
 
     private protected override void OnFirstPlay()
     {
-        _start = _getter();
+        _start = _getter(_owner);
         _end = Relative ? _start + _endOrBy : _endOrBy;
     }
 
@@ -149,7 +186,7 @@ internal sealed class JumpTweener : Tweener
         var phase = hop - MathF.Floor(hop);
         if (e >= 1f) phase = 0f;
         p.Y += _power * 4f * phase * (1f - phase);
-        _setter(p);
+        _setter(_owner, p);
     }
 }
 

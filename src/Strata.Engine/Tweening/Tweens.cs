@@ -88,6 +88,13 @@ public static class Tweens
 
     public static Sequence Sequence() => new(Manager);
 
+    /// <summary>
+    /// A new sequence that reuses <paramref name="spent"/> when it is an ended sequence that nothing
+    /// else holds. Its old parts are let go ended, so a pooled object building the same sequence
+    /// again hands each part to its spent overload and the whole sequence costs nothing.
+    /// </summary>
+    public static Sequence Sequence(Sequence? spent) => spent?.Reuse() ?? new(Manager);
+
     public static int PauseAll() => Manager.PauseAll();
     public static int PlayAll() => Manager.PlayAll();
     public static int KillAll(bool complete = false) => Manager.KillAll(complete);

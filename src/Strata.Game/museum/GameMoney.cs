@@ -88,6 +88,7 @@ public class GameMoney : ObjectBase
         _status = MoneyStatus.INIT;
         JoinedDisplay = null;
         _tw = null;
+        _onCaught = null;
         _restPos = null;
         _gold = gold;
         _isInit = false;
@@ -135,7 +136,7 @@ public class GameMoney : ObjectBase
             if (Utils.GetRandomBool()) a = -a;
             offset = new Vector3(a, Utils.GetRandom(0, 6) - 3, 0);
         }
-        var jump = Transform.DoLocalJump(Transform.LocalPosition + offset, 16f, 1, 0.8f).SetLink(this);
+        var jump = _jump = Transform.DoLocalJump(Transform.LocalPosition + offset, 16f, 1, 0.8f, _jump).SetLink(this);
         jump.OnComplete(_land ??= () => AnimFloat(0f));
         _tw = jump;
         if (time >= 0.8f)
@@ -151,10 +152,20 @@ public class GameMoney : ObjectBase
         }
     }
 
-    // The coin's callbacks, made once for all its drops: coins fall all the time.
+    // The coin's callbacks and tweens, made once for all its drops: coins fall all the time. Each
+    // tween is taken up again once it has ended (a live one never is), so a coin's next life in
+    // its floor's pool allocates nothing.
     private Action? _land;
     private Action? _remove;
+    private Action? _caught;
+    private Action? _risen;
     private SpriteRenderer[]? _renderers;
+    private Tweener? _jump, _bobDown, _bobUp, _bobBack, _fly, _rise;
+    private Sequence? _bob, _catch, _catchFades;
+    private Tweener?[]? _catchFade, _fadeOut;
+    private Tween? _removeCall;
+    private Vector3 _catchEnd;
+    private Action? _onCaught;
 
     /// <summary>The coin's shown sprites: found once (its tree never changes), none while it is switched off.</summary>
     private SpriteRenderer[] Renderers =>
@@ -164,10 +175,11 @@ public class GameMoney : ObjectBase
     {
         TweenEx.Clear(_tw, false);
         _restPos = Transform.LocalPosition;
-        var seq = Tweens.Sequence()
-            .Append(Transform.DoLocalMoveY(-3f, 1f).SetRelative().SetEase(Ease.OutSine))
-            .Append(Transform.DoLocalMoveY(6f, 2f).SetRelative().SetEase(Ease.InOutSine))
-            .Append(Transform.DoLocalMoveY(-3f, 1f).SetRelative().SetEase(Ease.InSine))
+        // The spent bob lets go of its moves first, so each one below takes up its own.
+        var seq = _bob = Tweens.Sequence(_bob)
+            .Append(_bobDown = Transform.DoLocalMoveY(-3f, 1f, _bobDown).SetRelative().SetEase(Ease.OutSine))
+            .Append(_bobUp = Transform.DoLocalMoveY(6f, 2f, _bobUp).SetRelative().SetEase(Ease.InOutSine))
+            .Append(_bobBack = Transform.DoLocalMoveY(-3f, 1f, _bobBack).SetRelative().SetEase(Ease.InSine))
             .SetLoops(-1, LoopType.Restart)
             .SetLink(this);
         _tw = seq;
@@ -181,23 +193,41 @@ public class GameMoney : ObjectBase
         TweenEx.Clear(_tw, false);
         var dur = MathF.Max(Vector2.Distance(Transform.Position.XY(), endPos.XY()) / FLY_SPEED, 0.2f);
         var target = new Vector3(endPos.X, endPos.Y, Transform.Position.Z);
-        var seq = Tweens.Sequence().Append(Transform.DoMove(target, dur).SetEase(Ease.InQuad));
-        var fades = Tweens.Sequence();
-        foreach (var r in Renderers) fades.Join(r.DoFade(0f, 0.2f));
+        var seq = _catch = Tweens.Sequence(_catch).Append(_fly = Transform.DoMove(target, dur, _fly).SetEase(Ease.InQuad));
+        var fades = _catchFades = Tweens.Sequence(_catchFades);
+        var renderers = Renderers;
+        for (var i = 0; i < renderers.Length; i++)
+            fades.Join(Keep(ref _catchFade, i, renderers[i].DoFade(0f, 0.2f, Kept(_catchFade, i))));
         seq.Insert(MathF.Max(dur - 0.2f, 0f), fades);
         _status = MoneyStatus.MOVING;
         SetCollider(false);
-        _tw = seq.OnComplete(() =>
-        {
-            var dm = DataManager.Instance;
-            dm.GoldAmount.Add(_gold, false);
-            dm.SaveSoon();
-            SoundManager.Instance.PlaySound(SoundType.MoneyUpdate, false);
-            // Caught before it is removed: a coin that goes back to its pool starts its next life anew.
-            _status = MoneyStatus.CATCHED;
-            Remove();
-            onComplete?.Invoke();
-        }).SetLink(this);
+        _onCaught = onComplete;
+        _tw = seq.OnComplete(_caught ??= Caught).SetLink(this);
+    }
+
+    private void Caught()
+    {
+        var dm = DataManager.Instance;
+        dm.GoldAmount.Add(_gold, false);
+        dm.SaveSoon();
+        SoundManager.Instance.PlaySound(SoundType.MoneyUpdate, false);
+        // Caught before it is removed: a coin that goes back to its pool starts its next life anew.
+        _status = MoneyStatus.CATCHED;
+        var onComplete = _onCaught;
+        _onCaught = null;
+        Remove();
+        onComplete?.Invoke();
+    }
+
+    /// <summary>The kept tween at <paramref name="i"/> of a renderer-wise list (null when there is none yet).</summary>
+    private static Tweener? Kept(Tweener?[]? kept, int i) => kept is not null && i < kept.Length ? kept[i] : null;
+
+    /// <summary>Keeps <paramref name="tween"/> at <paramref name="i"/>, the list made once for the coin's sprites.</summary>
+    private Tweener Keep(ref Tweener?[]? kept, int i, Tweener tween)
+    {
+        kept ??= new Tweener?[Renderers.Length];
+        if (i < kept.Length) kept[i] = tween;
+        return tween;
     }
 
     /// <summary>Rises, then flies as <see cref="RunCatch"/>; never tappable on the way.</summary>
@@ -207,18 +237,22 @@ public class GameMoney : ObjectBase
         SetCollider(false);
         MuseumAnim.Play(_animator, _type == MoneyType.DOCTOR ? "CoinBag" : "Coin", 1f);
         SoundManager.Instance.PlaySound(SoundType.MoneyAppear, false);
-        _tw = Transform.DoLocalMoveY(16f, 1.5f).SetRelative().SetEase(Ease.Linear)
-            .OnComplete(() => RunCatch(endPos, onComplete)).SetLink(this);
+        _catchEnd = endPos;
+        _onCaught = onComplete;
+        _tw = _rise = Transform.DoLocalMoveY(16f, 1.5f, _rise).SetRelative().SetEase(Ease.Linear)
+            .OnComplete(_risen ??= () => RunCatch(_catchEnd, _onCaught)).SetLink(this);
     }
 
     /// <summary>Fades away and is removed; pays nothing.</summary>
     public void RunFadeout()
     {
         TweenEx.Clear(_tw, false);
-        foreach (var r in Renderers) r.DoFade(0f, 0.2f).SetLink(this);
+        var renderers = Renderers;
+        for (var i = 0; i < renderers.Length; i++)
+            Keep(ref _fadeOut, i, renderers[i].DoFade(0f, 0.2f, Kept(_fadeOut, i))).SetLink(this);
         _status = MoneyStatus.CATCHED;
         SetCollider(false);
-        _tw = Tweens.DelayedCall(0.2f, _remove ??= Remove, ignoreTimeScale: false).SetLink(this);
+        _tw = _removeCall = Tweens.DelayedCall(0.2f, _remove ??= Remove, ignoreTimeScale: false, _removeCall).SetLink(this);
     }
 
     /// <summary>Shows the coin again after its floor was hidden, bobbing at a random phase.</summary>

@@ -130,3 +130,99 @@ public sealed class DelayedCallReuseTests
         Assert.Equal(offered == "live" ? 1 : 0, oldRuns);
     }
 }
+
+public sealed class SequenceReuseTests
+{
+    private readonly HeadlessHost _host = new();
+    private int _frame;
+
+    /// <summary>One life of a sequence: its parts kept by the caller, as a pooled object keeps them.</summary>
+    private sealed class Life
+    {
+        public Sequence? Seq;
+        public Tweener? Down, Across;
+        public readonly List<string> Log = new();
+    }
+
+    /// <summary>A callback, a drop, a callback, a move across, played there and back, with every callback logged by frame.</summary>
+    private Sequence Build(Life life, Transform t, GameObject link)
+    {
+        var log = life.Log;
+        return life.Seq = Tweens.Sequence(life.Seq)
+            .PrependCallback(() => log.Add($"first {_frame}"))
+            .Append(life.Down = t.DoLocalMoveY(-30f, 1f, life.Down).SetRelative().SetEase(Ease.OutSine)
+                .OnComplete(() => log.Add($"down done {_frame}")))
+            .AppendCallback(() => log.Add($"middle {_frame}"))
+            .Append(life.Across = t.DoLocalMove(new Vector3(60, 0, 0), 1f, life.Across).SetEase(Ease.InQuad))
+            .SetLoops(2, LoopType.Yoyo)
+            .SetLink(link)
+            .OnStart(() => log.Add($"start {_frame}"))
+            .OnStepComplete(() => log.Add($"cycle {_frame}"))
+            .OnComplete(() => log.Add($"complete {_frame}"));
+    }
+
+    private void Run(float seconds)
+    {
+        for (var s = 0f; s < seconds - 1e-4f; s += 1f / 60f)
+        {
+            _frame++;
+            _host.Step(1f / 60f);
+        }
+    }
+
+    public static TheoryData<string, bool> Ends() => new()
+    {
+        // how the first life ended, whether its sequence and parts are taken up
+        { "ended", true },
+        { "killed mid-way", true },
+        { "killed after its first part completed", true },
+        { "completed with its callbacks", true },
+        { "killed by its link", true },
+        { "killed while paused", true },
+        { "live", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Ends))]
+    public void A_sequence_taken_up_again_plays_like_a_new_one(string end, bool taken)
+    {
+        var reusedT = new GameObject("reused").Transform;
+        var freshT = new GameObject("fresh").Transform;
+        var firstLink = new GameObject("first owner");
+        var life = new Life();
+        var first = Build(life, reusedT, firstLink);
+        var (firstDown, firstAcross) = (life.Down, life.Across);
+        switch (end)
+        {
+            case "ended": Run(5f); break;
+            case "killed mid-way": Run(0.5f); first.Kill(); break;
+            case "killed after its first part completed": Run(1.2f); first.Kill(); break;
+            case "completed with its callbacks": Run(0.5f); first.Complete(true); break;
+            case "killed by its link": Run(0.5f); EngineObject.Destroy(firstLink); Run(2f / 60f); break;
+            case "killed while paused": Run(0.5f); first.Pause(); Run(0.5f); first.Kill(); break;
+            case "live": Run(0.5f); break;
+        }
+        Assert.Equal(end == "live", first.IsActive());
+        life.Log.Clear();
+
+        // Both start from the same place in the same frame; the fresh one is made first.
+        reusedT.LocalPosition = freshT.LocalPosition = new Vector3(5, 10, 0);
+        var fresh = new Life();
+        Build(fresh, freshT, new GameObject("fresh owner"));
+        var again = Build(life, reusedT, new GameObject("second owner"));
+        Assert.Equal(taken, ReferenceEquals(again, first));
+        Assert.Equal(taken, ReferenceEquals(life.Down, firstDown) && ReferenceEquals(life.Across, firstAcross));
+        if (end == "live") first.Kill(); // only the new life moves its transform from here on
+
+        for (var i = 0; i < 300; i++)
+        {
+            Run(1f / 60f);
+            Assert.Equal(freshT.LocalPosition, reusedT.LocalPosition);
+        }
+        // The first life's callbacks wrote to the same log: any of them still running would show here.
+        Assert.Equal(fresh.Log, life.Log);
+        Assert.Contains(life.Log, l => l.StartsWith("complete", StringComparison.Ordinal));
+        Assert.True(again.IsComplete() && fresh.Seq!.IsComplete());
+        Assert.Equal(0, Tweens.Manager.ActiveCount);
+    }
+}

@@ -95,6 +95,24 @@ public class PoolTests
             var b = Coin(reused, floor);
             Assert.Equal(a, b);
         }
+
+        // The second life ends as the first did, so the reused coin runs the tweens its first end left behind.
+        var gold = DataManager.Instance.GoldAmount.Amount;
+        foreach (var c in new[] { fresh, reused })
+            switch (end)
+            {
+                case CoinEnd.Caught: floor.CatchMoney(c); break;
+                case CoinEnd.FadedOut or CoinEnd.RemovedMidFade: floor.FadeoutMoney(c); break;
+                case CoinEnd.RemovedMidJump: c.Remove(); break;
+            }
+        // Frame by frame until both are back in the pool (from where a visitor's next coin may take one).
+        for (var frames = 0; !fresh.IsPutAway && frames < 300; frames++)
+        {
+            Assert.Equal(Coin(fresh, floor), Coin(reused, floor));
+            f.Host.Step(1f / 60f);
+        }
+        Assert.True(fresh.IsPutAway && reused.IsPutAway);
+        Assert.Equal(gold + (end == CoinEnd.Caught ? 14 : 0), DataManager.Instance.GoldAmount.Amount);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Strata.Engine.Rendering;
+using Strata.Engine.Tweening;
 using Strata.Museum;
 using Strata.SaveData;
 using Strata.SceneSetup;
@@ -35,6 +36,9 @@ public sealed class MuseumBench : IBenchmark
         report.Figure("Whole frame (update, tweens, sort passes, draw list)", stepMs, "ms");
         report.Figure("Update of one frame (whole frame minus draw list)", Math.Max(stepMs - drawMs, 0), "ms", "2 ms");
         report.Figure("Draw list of one frame", drawMs, "ms", "2 ms");
+        var tweens = TweenManager.For(host.Runtime);
+        report.Figure("Tweens running", tweens.ActiveCount, "");
+        report.Figure("  their advance in one frame", BenchReport.MedianMs(() => tweens.Advance(1f / 60f, 1f / 60f), samples: 600, warmup: 60), "ms");
 
         // The dig over the same museum, which lives on behind it.
         var research = (Strata.Excavation.GameResearchDialog)scene.Reference.ResearchDialog!;

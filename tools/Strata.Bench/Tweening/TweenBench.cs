@@ -38,5 +38,29 @@ public sealed class TweenBench : IBenchmark
         report.Figure("advance 2,000 running tweens one frame (median)", ms, "ms", "< 0.2 ms");
         report.Figure("allocated per frame", bytes, "B");
         report.Figure("tweens still running", manager.ActiveCount, "");
+        manager.KillAll();
+
+        // The museum's coins: an endless bob of three relative moves each, the engine's costliest
+        // steady shape (a sequence drives its parts through their own timelines).
+        for (var i = 0; i < 500; i++)
+        {
+            var t = new GameObject($"c{i}", root.Transform).Transform;
+            Tweens.Sequence()
+                .Append(t.DoLocalMoveY(-3f, 1f).SetRelative().SetEase(Ease.OutSine))
+                .Append(t.DoLocalMoveY(6f, 2f).SetRelative().SetEase(Ease.InOutSine))
+                .Append(t.DoLocalMoveY(-3f, 1f).SetRelative().SetEase(Ease.InSine))
+                .SetLoops(-1, LoopType.Restart)
+                .SetLink(t.GameObject)
+                .Goto(i * 0.008f, true);
+        }
+        host.Step();
+        warm.Restart();
+        while (warm.ElapsedMilliseconds < 1500) manager.Advance(frame, frame);
+        ms = BenchReport.MedianMs(() => manager.Advance(frame, frame), samples: 1000, warmup: 100);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) manager.Advance(frame, frame);
+        bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 100.0;
+        report.Figure("advance 500 endless three-move sequences one frame (median)", ms, "ms");
+        report.Figure("allocated per frame", bytes, "B");
     }
 }
