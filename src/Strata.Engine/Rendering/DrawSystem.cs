@@ -312,7 +312,7 @@ public sealed class DrawSystem
             if (br > rank || (br == rank && b.SortingOrder > order)) (rank, order) = (br, b.SortingOrder);
         }
         if (rank == _backRank && order == _backOrder) return;
-        // Another reach: whoever was or is now behind it is read again (the rest stays as it was).
+        // The backdrop came, went or changed its place: whoever was or is now behind it is read again.
         _backRank = rank;
         _backOrder = order;
         foreach (var r in _renderers) r.Changed();
