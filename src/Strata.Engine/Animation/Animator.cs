@@ -154,6 +154,7 @@ public sealed class Animator : Behaviour
         var nt = clip.Loop ? Mathf.Repeat(normalizedTime, 1f) : Mathf.Clamp01(normalizedTime);
         if (clip.Loop && nt >= 1f) nt = 0f;
         _state = state;
+        _heldClip = null;
         _time = nt * clip.Length;
         _fireStart = true;
         _playVersion++;
@@ -252,15 +253,43 @@ public sealed class Animator : Behaviour
         var framePos = t * clip.FrameRate;
         var frame = Math.Min((int)MathF.Floor(framePos + FrameSlack), clip.FrameCount - 1);
         var targets = Bind(clip);
+        if (frame != _heldFrame || !ReferenceEquals(clip, _heldClip)) Hold(clip, frame);
         for (var i = 0; i < targets.Length; i++)
         {
             var r = targets[i];
             if (r is null || !r.IsAlive) continue;
-            var track = clip.Tracks[i];
-            if (RendererTrack.Held(track.Sprites, frame, out var sprite)) r.Sprite = sprite;
-            if (RendererTrack.Held(track.Enabled, frame, out var on)) r.Enabled = on;
-            if (track.ColorAt(MathF.Min(framePos, clip.FrameCount - 1), out var color)) r.Color = color;
+            ref readonly var h = ref _held[i];
+            if (h.HasSprite) r.Sprite = h.Sprite;
+            if (h.HasEnabled) r.Enabled = h.Enabled;
+            if (h.HasColors && clip.Tracks[i].ColorAt(MathF.Min(framePos, clip.FrameCount - 1), out var color)) r.Color = color;
         }
+    }
+
+    /// <summary>What each track holds at one whole frame.</summary>
+    private struct HeldKeys
+    {
+        public bool HasSprite, HasEnabled, Enabled, HasColors;
+        public Sprite? Sprite;
+    }
+
+    // A clip's frame lasts several game frames: what it holds is looked up once, then set again from here.
+    private HeldKeys[] _held = [];
+    private AnimationClip? _heldClip;
+    private int _heldFrame = -1;
+
+    private void Hold(AnimationClip clip, int frame)
+    {
+        var tracks = clip.Tracks;
+        if (_held.Length < tracks.Count) _held = new HeldKeys[tracks.Count];
+        for (var i = 0; i < tracks.Count; i++)
+        {
+            var track = tracks[i];
+            ref var h = ref _held[i];
+            h.HasSprite = RendererTrack.Held(track.Sprites, frame, out h.Sprite);
+            h.HasEnabled = RendererTrack.Held(track.Enabled, frame, out h.Enabled);
+            h.HasColors = track.Colors.Count > 0;
+        }
+        (_heldClip, _heldFrame) = (clip, frame);
     }
 
     // The clip playing now is asked for every frame: it is kept beside the table.

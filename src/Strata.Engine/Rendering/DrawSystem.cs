@@ -13,6 +13,11 @@ namespace Strata.Engine.Rendering;
 /// frame takes one stencil bit (at most eight, given in creation order). A masked renderer is tested
 /// against the bits of every such mask whose range covers it; a visible-inside renderer covered by
 /// none can never show and is left out.
+///
+/// Backdrops: a renderer named with <see cref="AddBackdrop"/> that paints the whole view opaquely
+/// this frame hides everything behind it in the order, so those renderers leave the list and are
+/// not read again while it does (a museum living on under a full-screen dialog). Whether it does
+/// is judged every frame from what it draws, so the list never lacks anything that could show.
 /// </summary>
 public sealed class DrawSystem
 {
@@ -100,6 +105,7 @@ public sealed class DrawSystem
             _spritesDestroyed = Sprite.DestroyedCount;
             foreach (var r in _renderers) r.Changed();
         }
+        UpdateBackdrop(view);
         ApplyChanges();
         AssignMaskBits(list);
         Emit(list);
@@ -142,11 +148,12 @@ public sealed class DrawSystem
         foreach (var r in _changed)
         {
             r.DrawChanged = false;
-            var visible = r.RegistryIndex >= 0 && r.IsVisible;
+            var visible = r.RegistryIndex >= 0 && r.IsVisible && !BehindBackdrop(r);
             var fresh = default(Slot);
             if (visible) fresh = SlotOf(r);
-            // Reading the world place clears the transform's mark, so its next move is heard again.
-            else if (r.IsAlive) _ = r.Transform.LocalToWorld;
+            // Reading the world place clears the transform's mark, so its next move is heard again;
+            // behind a backdrop the mark stays, so moves cost nothing until the backdrop goes.
+            else if (r.IsAlive && !BehindBackdrop(r)) _ = r.Transform.LocalToWorld;
             var at = r.DrawSlot;
             if (at >= 0 && visible && _slots[at].Key == fresh.Key)
             {
@@ -268,6 +275,67 @@ public sealed class DrawSystem
             if (s.Mask != SpriteMaskInteraction.None && range.Covers(s.Key.LayerRank, s.Key.Order)) return true;
         }
         return false;
+    }
+
+    // ---------------------------------------------------------------- backdrops
+
+    private readonly List<SpriteRenderer> _backdrops = new();
+    /// <summary>The layer rank and order of the backdrop painting the view this frame; int.MinValue when none does.</summary>
+    private int _backRank = int.MinValue, _backOrder = int.MinValue;
+
+    /// <summary>
+    /// Names a renderer that may paint the whole view opaquely (a full-screen dialog's opaque
+    /// cover). While it does, what lies behind it is left out of the list unread; the frame it stops
+    /// (fading, moving, hidden, destroyed) all of that is read again, in the same order as ever.
+    /// </summary>
+    public void AddBackdrop(SpriteRenderer backdrop)
+    {
+        if (!_backdrops.Contains(backdrop)) _backdrops.Add(backdrop);
+    }
+
+    /// <summary>True when <paramref name="r"/> lies wholly behind this frame's backdrop; ties in layer and order are drawn.</summary>
+    private bool BehindBackdrop(SpriteRenderer r)
+    {
+        if (_backRank == int.MinValue) return false;
+        var rank = r.LayerRank(_layers);
+        return rank < _backRank || (rank == _backRank && r.SortingOrder < _backOrder);
+    }
+
+    private void UpdateBackdrop(in CameraView view)
+    {
+        int rank = int.MinValue, order = int.MinValue;
+        _backdrops.RemoveAll(static b => !b.IsAlive);
+        foreach (var b in _backdrops)
+        {
+            if (!PaintsView(b, view)) continue;
+            var br = b.LayerRank(_layers);
+            if (br > rank || (br == rank && b.SortingOrder > order)) (rank, order) = (br, b.SortingOrder);
+        }
+        if (rank == _backRank && order == _backOrder) return;
+        // The backdrop came, went or changed its place: whoever was or is now behind it is read again.
+        _backRank = rank;
+        _backOrder = order;
+        foreach (var r in _renderers) r.Changed();
+    }
+
+    /// <summary>
+    /// Whether the renderer paints every pixel of the view opaquely: drawn, unmasked, at full
+    /// alpha with no flash or flip, a sprite known opaque, axis-aligned, and its quad over the whole view.
+    /// </summary>
+    private static bool PaintsView(SpriteRenderer b, in CameraView view)
+    {
+        if (b.RegistryIndex < 0 || !b.IsVisible || b.MaskInteraction != SpriteMaskInteraction.None || b.FlipX || b.FlipY) return false;
+        if (b.Color.A < 1f || b.Sprite is not { IsOpaque: true } sprite) return false;
+        if (b.SharedMaterial is { ColorRate: > 0f }) return false;
+        var m = b.Transform.LocalToWorld;
+        if (m.M12 != 0f || m.M21 != 0f) return false;
+        var size = b.Size;
+        var local = new Rect(-sprite.Pivot.X * size.X, -sprite.Pivot.Y * size.Y, size.X, size.Y);
+        var a = m.TransformPoint(new Vector2(local.XMin, local.YMin));
+        var c = m.TransformPoint(new Vector2(local.XMax, local.YMax));
+        var seen = view.WorldRect;
+        return MathF.Min(a.X, c.X) <= seen.XMin && MathF.Max(a.X, c.X) >= seen.XMax
+            && MathF.Min(a.Y, c.Y) <= seen.YMin && MathF.Max(a.Y, c.Y) >= seen.YMax;
     }
 
     // One delegate for every sort: sorting through a comparer object would wrap it in a new one each time.

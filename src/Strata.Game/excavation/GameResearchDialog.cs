@@ -77,6 +77,8 @@ public class GameResearchDialog : GameDialog
             _blockGrp.OnFinish += OnGameFinish;
         }
         _mask?.ScaleY(0);
+        // Once the backdrop is fully shown, the museum still living behind it costs no drawing.
+        if (Cover?.Renderer is { } backdrop) DrawSystem.Get(Runtime.Current).AddBackdrop(backdrop);
         if (_closeBtn is not null) _closeBtn.OnClick += () => ExcavationHooks.Current.OnResearchClose(this);
         if (_rewardBtn is not null) _rewardBtn.OnClick += OnShowDialogReward;
         return true;

@@ -199,6 +199,26 @@ public sealed class AnimatorTests
     }
 
     [Fact]
+    public void Within_one_clip_frame_every_step_sets_the_keys_again_over_changes_made_elsewhere()
+    {
+        var rig = new Rig(Controller());
+        rig.Animator.Play("walk");
+        rig.Host.Step(0.02f);
+        rig.Body.Sprite = F[3];
+        rig.Host.Step(0.02f);
+        Assert.Equal("f0/f3", rig.Sprites);
+        rig.Host.Step(0.07f);
+        Assert.Equal("f1/f2", rig.Sprites);
+
+        rig.Animator.Play("fade");
+        rig.Host.Step(0.12f);
+        Assert.False(rig.Shadow.Enabled);
+        rig.Shadow.Enabled = true;
+        rig.Host.Step(0.02f);
+        Assert.False(rig.Shadow.Enabled);
+    }
+
+    [Fact]
     public void After_a_rebind_a_clip_finds_its_renderers_anew()
     {
         var rig = new Rig(Controller());

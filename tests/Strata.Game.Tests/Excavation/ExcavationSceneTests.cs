@@ -94,6 +94,58 @@ public sealed class ExcavationSceneTests
         Assert.Equal(0, research.Display.Own.Target.PlayCnt.Value);
     }
 
+    /// <summary>How many of the museum's drawn renderers the frame's list holds, and how many there are.</summary>
+    private (int Listed, int Drawn) MuseumInList(MuseumScene scene)
+    {
+        var items = DrawSystem.Get(_f.Host.Runtime).Current.Items.Select(i => (i.Sprite, i.World)).ToHashSet();
+        var museum = scene.Museum.GetComponentsInChildren<SpriteRenderer>().Where(r => r.IsVisible).ToList();
+        return (museum.Count(r => items.Contains((r.Sprite!, r.Transform.LocalToWorld))), museum.Count);
+    }
+
+    [Fact]
+    public void The_museum_behind_the_dig_lives_on_undrawn_and_is_drawn_whenever_any_of_it_could_show()
+    {
+        var scene = Scene(art: true);
+        scene.Museum.CreatePerson(scene.Museum.Root!, EntranceType.WAY, true);
+        _f.Host.Run(3f);
+        var (listed, drawn) = MuseumInList(scene);
+        Assert.True(drawn > 50);
+        Assert.Equal(drawn, listed);
+
+        var research = PayDig(scene);
+        var cover = research.Cover!.Renderer!;
+        var hidden = 0;
+        for (var frame = 0; frame < 180; frame++)
+        {
+            _f.Host.Step();
+            (listed, drawn) = MuseumInList(scene);
+            // Until the dig's backdrop is opaque, its fade shows the museum through it.
+            if (cover.Color.A < 1f) Assert.Equal(drawn, listed);
+            else if (listed == 0) hidden++;
+        }
+        Assert.Equal(ResearchStatus.PLAYING, research.BlockGroup!.Status);
+        Assert.Equal(0, listed);
+        Assert.True(hidden > 100);
+        // The museum went on behind the dig: its visitor walked.
+        var visitor = scene.Floors[0].PersonList.First(p => !p.IsPlayer);
+        var at = visitor.Transform.Position;
+        _f.Host.Run(1f);
+        Assert.NotEqual(at, visitor.Transform.Position);
+
+        Click(research._closeBtn!);
+        var back = -1;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            _f.Host.Step();
+            (listed, drawn) = MuseumInList(scene);
+            if (cover.Color.A < 1f || !cover.IsVisible) Assert.Equal(drawn, listed);
+            if (back < 0 && listed == drawn) back = frame;
+        }
+        // The close fades the backdrop from its first frame on.
+        Assert.InRange(back, 0, 1);
+        Assert.False(research.GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void The_back_key_leaves_the_screen_open_between_the_finish_label_and_the_result()
     {

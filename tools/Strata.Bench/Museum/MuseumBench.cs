@@ -18,7 +18,7 @@ public sealed class MuseumBench : IBenchmark
     public string Name => "museum/frame";
 
     private static readonly Sprite Plain = new("plain", new Texture2D("plain", 4, 4, Enumerable.Repeat((byte)255, 64).ToArray()),
-        new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f), 0.5f);
+        new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f), 0.5f) { IsOpaque = true };
 
     public void Run(BenchReport report)
     {
@@ -39,6 +39,18 @@ public sealed class MuseumBench : IBenchmark
         var tweens = TweenManager.For(host.Runtime);
         report.Figure("Tweens running", tweens.ActiveCount, "");
         report.Figure("  their advance in one frame", BenchReport.MedianMs(() => tweens.Advance(1f / 60f, 1f / 60f), samples: 600, warmup: 60), "ms");
+
+        // The dig over the same museum, which lives on behind it.
+        var research = (Strata.Excavation.GameResearchDialog)scene.Reference.ResearchDialog!;
+        research.Show(DataManager.Instance.Museum.Current!.GetDisplay(206)!, true);
+        for (var i = 0; i < 600 && research.BlockGroup!.Status != Strata.Excavation.ResearchStatus.PLAYING; i++) host.Step(1f / 60f);
+        FillPlain(scene);
+        host.Run(2f, 1f / 60f);
+        var digMs = BenchReport.MedianMs(() => host.Step(1f / 60f), samples: 600, warmup: 60);
+        var digDrawMs = BenchReport.MedianMs(draw.Build, samples: 600, warmup: 60);
+        report.Figure("Sprites in the dig's draw list", draw.Current.Items.Count, "");
+        report.Figure("Dig: whole frame (update, tweens, sort passes, draw list)", digMs, "ms");
+        report.Figure("Dig: draw list of one frame", digDrawMs, "ms");
 
         var (hourHost, hourScene) = Build();
         var sw = Stopwatch.StartNew();
@@ -65,6 +77,11 @@ public sealed class MuseumBench : IBenchmark
     private static void Fill(MuseumScene scene, int visitors, int coins)
     {
         FullMuseum.Fill(scene, visitors, coins);
+        FillPlain(scene);
+    }
+
+    private static void FillPlain(MuseumScene scene)
+    {
         foreach (var r in scene.Runtime.Scene.FindObjectsOfType<SpriteRenderer>(includeInactive: true)) r.Sprite ??= Plain;
     }
 }

@@ -38,6 +38,21 @@ public sealed class DrawListBench : IBenchmark
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 100; i++) system.Build();
         report.Figure("Build, bytes allocated per build", (GC.GetAllocatedBytesForCurrentThread() - before) / 100.0, "B");
+
+        // Walkers change depth as they go: a few renderers a frame take a new place in the order.
+        var all = root.GetComponentsInChildren<SpriteRenderer>();
+        var frame = 0;
+        var movingMs = BenchReport.MedianMs(() =>
+        {
+            frame++;
+            for (var k = 0; k < 6; k++)
+            {
+                var r = all[(frame * 7 + k * 53) % all.Length];
+                r.Transform.LocalPosition = r.Transform.LocalPosition with { Z = (frame + k) % 5 };
+            }
+            system.Build();
+        }, samples: 2000, warmup: 200);
+        report.Figure("Build, 6 of the 300 renderers taking a new place each (median)", movingMs, "ms");
     }
 }
 
