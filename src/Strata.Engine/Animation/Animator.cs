@@ -109,6 +109,22 @@ public sealed class Animator : Behaviour
         Restart();
     }
 
+    /// <summary>
+    /// Looks up now, for every clip of the controller, the renderers it animates, as a first play
+    /// would: for an object whose tree is complete but not yet shown (a pooled one), so its first
+    /// show costs no more than a later one. Changes nothing that is drawn.
+    /// </summary>
+    public void Prebind()
+    {
+        if (_controller is null) return;
+        foreach (var state in _controller.States)
+        {
+            var clip = state.Clip;
+            if (!_bindings.TryGetValue(clip, out var found) || found.Epoch != _bindEpoch) BindNew(clip, found.Renderers);
+            if (_held.Length < clip.Tracks.Count) _held = new HeldKeys[clip.Tracks.Count];
+        }
+    }
+
     /// <summary>Advances by <paramref name="seconds"/> of state time before the speed factors; for tools and tests.</summary>
     public void Advance(float seconds)
     {

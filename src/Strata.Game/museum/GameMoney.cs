@@ -67,7 +67,34 @@ public class GameMoney : ObjectBase
         coin._type = type;
         coin._gold = gold;
         coin.Init();
+        coin.MakeKept();
         return coin;
+    }
+
+    /// <summary>
+    /// Makes, with the coin, what its first fade, catch and show would otherwise make then: its
+    /// sprites, their fade tweens (spent, to be taken up) and its animator's bindings. A coin built
+    /// on a hidden floor has them too, so its first life in the pool costs no more than a later one.
+    /// </summary>
+    private void MakeKept()
+    {
+        var renderers = _renderers ??= GetComponentsInChildren<SpriteRenderer>(includeInactive: true);
+        _fadeOut = SpentFades(renderers);
+        _catchFade = SpentFades(renderers);
+        _removeCall = Tweens.DelayedCall(0.2f, _remove ??= Remove, ignoreTimeScale: false);
+        _removeCall.Kill();
+        _animator?.Prebind();
+    }
+
+    private static Tweener?[] SpentFades(SpriteRenderer[] renderers)
+    {
+        var fades = new Tweener?[renderers.Length];
+        for (var i = 0; i < fades.Length; i++)
+        {
+            fades[i] = renderers[i].DoFade(0f, 0.2f);
+            fades[i].Kill();
+        }
+        return fades;
     }
 
     /// <summary>From now on a removal hands the coin back to <paramref name="floor"/> instead of destroying it.</summary>

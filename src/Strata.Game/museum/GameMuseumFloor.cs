@@ -316,8 +316,12 @@ public partial class GameMuseumFloor : ObjectBase, ITilePart
     private void StartShimmer(GameMoney coin)
     {
         _moneyMt = coin.GetComponentInChildren<SpriteRenderer>()?.SharedMaterial;
-        if (_moneyMt is null) return;
-        var mat = _moneyMt;
+        // Tried again with every coin while the floor is hidden: the shimmer's closure is made only once it starts.
+        if (_moneyMt is not null) StartShimmer(_moneyMt);
+    }
+
+    private void StartShimmer(Material mat)
+    {
         mat.SetFloat(Material.ColorRateProperty, 0f);
         _moneyTw = Tweens.Float(0f, 2f, SHIMMER_CYCLE, v => mat.SetFloat(Material.ColorRateProperty, (v < 1f ? v : 2f - v) * SHIMMER_PEAK))
             .SetLoops(-1, LoopType.Restart).SetLink(this);

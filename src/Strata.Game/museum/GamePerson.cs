@@ -129,6 +129,9 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
         if (template is null) return null;
         var person = template.Instantiate(parent).GetComponent<GamePerson>();
         person?.Init(type, id);
+        // Bound with the visitor, not at its first walk or emote: a visitor from the pool binds nothing either.
+        person?._animator?.Prebind();
+        person?._emoteAnim?.Prebind();
         return person;
     }
 

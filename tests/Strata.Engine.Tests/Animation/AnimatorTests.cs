@@ -19,9 +19,9 @@ public sealed class AnimatorTests
         public readonly Animator Animator;
         public readonly Listener Listener;
 
-        public Rig(AnimatorController controller)
+        public Rig(AnimatorController controller, Transform? parent = null)
         {
-            Go = new GameObject("person");
+            Go = new GameObject("person", parent);
             Body = Go.AddComponent<SpriteRenderer>();
             Shadow = new GameObject("Shadow", Go.Transform).AddComponent<SpriteRenderer>();
             Listener = Go.AddComponent<Listener>();
@@ -216,6 +216,34 @@ public sealed class AnimatorTests
         rig.Shadow.Enabled = true;
         rig.Host.Step(0.02f);
         Assert.False(rig.Shadow.Enabled);
+    }
+
+    [Fact]
+    public void An_animator_bound_while_hidden_changes_nothing_and_plays_from_the_right_frame_when_shown()
+    {
+        // Built switched off, as a coin on a hidden floor is: its clips are bound before it is ever shown.
+        var go = new GameObject("hidden");
+        go.SetActive(false);
+        var rig = new Rig(Controller(), go.Transform);
+        rig.Body.Sprite = F[3];
+        rig.Body.Color = new Color(1, 1, 1, 0.25f);
+        rig.Animator.Prebind();
+        rig.Frames(3);
+        Assert.Equal(("f3/", 0.25f), (rig.Sprites, rig.Body.Color.A));
+
+        go.SetActive(true);
+        Assert.True(rig.Animator.Play("walk", 0.5f));
+        Assert.Equal("f2/f1", rig.Sprites);
+        rig.Frames(1);
+        Assert.Equal("f3/f0", rig.Sprites);
+        Assert.Equal(["step3"], rig.Listener.Calls);
+
+        // A clip of another track count plays whole; a rebind restores the look the renderers had when bound.
+        rig.Animator.Play("fade");
+        rig.Frames(1);
+        Assert.Equal((0.5f, false), (rig.Body.Color.A, rig.Shadow.Enabled));
+        rig.Animator.Rebind();
+        Assert.Equal((0.25f, true), (rig.Body.Color.A, rig.Shadow.Enabled));
     }
 
     [Fact]

@@ -115,6 +115,38 @@ public class PoolTests
         Assert.Equal(gold + (end == CoinEnd.Caught ? 14 : 0), DataManager.Instance.GoldAmount.Amount);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_coin_faded_out_in_its_first_life_fades_frame_by_frame_as_in_its_next(bool builtHidden)
+    {
+        var f = new MuseumFixture();
+        f.Consent();
+        var floor = f.Floor1;
+        if (builtHidden) floor.HideMoveContents();
+        var coin = floor.CreateGold(5, MoneyType.STANDARD, new Vector2(10, 100), false, 2f)!;
+        if (builtHidden) floor.ShowMoveContents();
+        var r = coin.GetComponent<SpriteRenderer>()!;
+        var lives = new List<List<(float Alpha, string? Sprite)>>();
+        for (var life = 0; life < 2; life++)
+        {
+            if (life == 1) Assert.Same(coin, floor.CreateGold(5, MoneyType.STANDARD, new Vector2(10, 100), false, 2f));
+            floor.FadeoutMoney(coin);
+            var frames = new List<(float, string?)>();
+            for (var i = 0; i < 60 && !coin.IsPutAway; i++)
+            {
+                f.Host.Step(1f / 60f);
+                frames.Add((r.Color.A, r.Sprite?.Name));
+            }
+            Assert.True(coin.IsPutAway);
+            lives.Add(frames);
+        }
+        var alphas = lives[0].Select(x => x.Alpha).ToList();
+        Assert.InRange(alphas.Count, 11, 14); // 0.2 s at 60 frames a second
+        Assert.True(alphas.Zip(alphas.Skip(1)).All(p => p.Second <= p.First) && alphas[0] < 1f && alphas[^2] < 0.1f);
+        Assert.Equal(lives[0], lives[1]);
+    }
+
     [Fact]
     public void A_coin_taken_up_again_after_a_flight_is_saved_once_where_it_lies_now()
     {
