@@ -35,7 +35,8 @@ public sealed class Animator : Behaviour
     private readonly Dictionary<AnimationClip, (SpriteRenderer?[] Renderers, int Epoch)> _bindings = new();
     private int _bindEpoch;
     private readonly Dictionary<SpriteRenderer, (Sprite? Sprite, bool Enabled, Color Color)> _defaults = new();
-    private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    // Kind and name kept apart: asking about a warning already given builds no string.
+    private readonly HashSet<(string Kind, string Name)> _warned = new();
     private AnimatorController? _controller;
     private AnimatorState? _state;
     private float _time;
@@ -244,7 +245,7 @@ public sealed class Animator : Behaviour
                 System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
             }
         }
-        if (!called && _warned.Add("event:" + e.Function))
+        if (!called && _warned.Add(("event", e.Function)))
             Log.Warning($"Animator '{GameObject.Name}': no component has a public method '{e.Function}' for its animation event");
     }
 
@@ -332,7 +333,7 @@ public sealed class Animator : Behaviour
             var r = t?.GameObject.GetComponent<SpriteRenderer>();
             if (r is null)
             {
-                if (_warned.Add("path:" + path)) Log.Warning($"Animator '{GameObject.Name}': clip '{clip.Name}' animates '{path}', which has no sprite renderer");
+                if (_warned.Add(("path", path))) Log.Warning($"Animator '{GameObject.Name}': clip '{clip.Name}' animates '{path}', which has no sprite renderer");
                 continue;
             }
             list[i] = r;

@@ -83,6 +83,13 @@ public class GameMoney : ObjectBase
         _catchFade = SpentFades(renderers);
         _removeCall = Tweens.DelayedCall(0.2f, _remove ??= Remove, ignoreTimeScale: false);
         _removeCall.Kill();
+        _land = () => AnimFloat(0f);
+        // The bob as its first landing builds it, spent: that landing takes it up like any later one.
+        _bob = Tweens.Sequence()
+            .Append(_bobDown = Transform.DoLocalMoveY(-3f, 1f))
+            .Append(_bobUp = Transform.DoLocalMoveY(6f, 2f))
+            .Append(_bobBack = Transform.DoLocalMoveY(-3f, 1f));
+        _bob.Kill();
         _animator?.Prebind();
     }
 

@@ -132,6 +132,7 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
         // Bound with the visitor, not at its first walk or emote: a visitor from the pool binds nothing either.
         person?._animator?.Prebind();
         person?._emoteAnim?.Prebind();
+        person?.MakeKeptCallbacks();
         return person;
     }
 
@@ -140,6 +141,19 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
         _type = type;
         _id = id;
         Init();
+    }
+
+    /// <summary>
+    /// The round's and the walk out's callbacks, made with the visitor rather than at its first
+    /// display or exit, which may come long after, in a steady frame.
+    /// </summary>
+    private void MakeKeptCallbacks()
+    {
+        _roundNext ??= NextDisplay;
+        _roundArrive ??= ArriveAtDisplay;
+        _roundFloorChanged ??= RoundFloorChanged;
+        _exited ??= Exited;
+        _exitDown ??= WentDownToExit;
     }
 
     /// <summary>From now on a removal hands the visitor back to <paramref name="museum"/> instead of destroying it.</summary>

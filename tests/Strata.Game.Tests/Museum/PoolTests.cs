@@ -148,6 +148,39 @@ public class PoolTests
     }
 
     [Fact]
+    public void A_coin_dropped_in_its_first_life_lands_and_bobs_frame_by_frame_as_in_its_next()
+    {
+        var f = new MuseumFixture();
+        f.Consent();
+        var floor = f.Floor1;
+        GameMoney? coin = null;
+        var lives = new List<List<(float Bob, string? Sprite)>>();
+        for (var life = 0; life < 2; life++)
+        {
+            var dropped = floor.CreateGold(5, MoneyType.STANDARD, new Vector2(10, 100), false, 0f)!;
+            if (life == 1) Assert.Same(coin, dropped);
+            coin = dropped;
+            var r = coin.GetComponent<SpriteRenderer>()!;
+            // The jump lands at a random offset; from the landing on, the bob is the same every life.
+            for (var i = 0; i < 49; i++) f.Host.Step(1f / 60f);
+            var frames = new List<(float, string?)>();
+            for (var i = 0; i < 300; i++)
+            {
+                f.Host.Step(1f / 60f);
+                frames.Add((coin.Transform.LocalPosition.Y - coin.RestPosition.Y, r.Sprite?.Name));
+            }
+            lives.Add(frames);
+            floor.FadeoutMoney(coin);
+            for (var i = 0; i < 60 && !coin.IsPutAway; i++) f.Host.Step(1f / 60f);
+            Assert.True(coin.IsPutAway);
+        }
+        var bob = lives[0].Select(x => x.Bob).ToList();
+        Assert.InRange(bob.Min(), -3.01f, -2.5f);
+        Assert.InRange(bob.Max(), 2.5f, 3.01f);
+        Assert.Equal(lives[0], lives[1]);
+    }
+
+    [Fact]
     public void A_coin_taken_up_again_after_a_flight_is_saved_once_where_it_lies_now()
     {
         var f = new MuseumFixture();
