@@ -85,11 +85,7 @@ public class GameMoney : ObjectBase
         _removeCall.Kill();
         _land = () => AnimFloat(0f);
         // The bob as its first landing builds it, spent: that landing takes it up like any later one.
-        _bob = Tweens.Sequence()
-            .Append(_bobDown = Transform.DoLocalMoveY(-3f, 1f))
-            .Append(_bobUp = Transform.DoLocalMoveY(6f, 2f))
-            .Append(_bobBack = Transform.DoLocalMoveY(-3f, 1f));
-        _bob.Kill();
+        MakeBob().Kill();
         _animator?.Prebind();
     }
 
@@ -209,16 +205,20 @@ public class GameMoney : ObjectBase
     {
         TweenEx.Clear(_tw, false);
         _restPos = Transform.LocalPosition;
+        var seq = MakeBob();
+        _tw = seq;
+        if (time > 0f) seq.Goto(time, true);
+    }
+
+    /// <summary>The endless bob, taking up the spent one and its moves.</summary>
+    private Sequence MakeBob() =>
         // The spent bob lets go of its moves first, so each one below takes up its own.
-        var seq = _bob = Tweens.Sequence(_bob)
+        _bob = Tweens.Sequence(_bob)
             .Append(_bobDown = Transform.DoLocalMoveY(-3f, 1f, _bobDown).SetRelative().SetEase(Ease.OutSine))
             .Append(_bobUp = Transform.DoLocalMoveY(6f, 2f, _bobUp).SetRelative().SetEase(Ease.InOutSine))
             .Append(_bobBack = Transform.DoLocalMoveY(-3f, 1f, _bobBack).SetRelative().SetEase(Ease.InSine))
             .SetLoops(-1, LoopType.Restart)
             .SetLink(this);
-        _tw = seq;
-        if (time > 0f) seq.Goto(time, true);
-    }
 
     /// <summary>Flies a lying coin to a world point; its gold is added on arrival.</summary>
     public void RunCatch(Vector3 endPos, Action? onComplete)
