@@ -28,10 +28,14 @@ public sealed class Animator : Behaviour
     /// <summary>Fraction of a frame by which a time that falls just short of a frame counts as on it (summed frame times drift).</summary>
     private const float FrameSlack = 1e-3f;
 
-    private static readonly ConcurrentDictionary<(Type, string, Type?), MethodInfo?> _methods = new();
+    /// <summary>An event's method on a component type, bound once to a delegate: events fire all the time.</summary>
+    private static readonly ConcurrentDictionary<(Type, string, Type?), Action<Component, object?>?> _calls = new();
 
     private readonly Dictionary<string, float> _params = new(StringComparer.Ordinal);
-    /// <summary>Each clip's renderers, resolved again once <see cref="_bindEpoch"/> has moved past theirs.</summary>
+    /// <summary>
+    /// Each clip's renderers, resolved again once <see cref="_bindEpoch"/> has moved past theirs.
+    /// Kept across controllers: a look worn again binds into the arrays it had.
+    /// </summary>
     private readonly Dictionary<AnimationClip, (SpriteRenderer?[] Renderers, int Epoch)> _bindings = new();
     private int _bindEpoch;
     private readonly Dictionary<SpriteRenderer, (Sprite? Sprite, bool Enabled, Color Color)> _defaults = new();
@@ -52,7 +56,7 @@ public sealed class Animator : Behaviour
             if (_controller == value) return;
             RestoreDefaults();
             _controller = value;
-            _bindings.Clear();
+            _bindEpoch++;
             _boundClip = null;
             _params.Clear();
             if (value is not null)
@@ -115,10 +119,16 @@ public sealed class Animator : Behaviour
     /// would: for an object whose tree is complete but not yet shown (a pooled one), so its first
     /// show costs no more than a later one. Changes nothing that is drawn.
     /// </summary>
-    public void Prebind()
+    public void Prebind() => Prebind(_controller);
+
+    /// <summary>
+    /// <see cref="Prebind()"/> for the clips of <paramref name="controller"/>, which this animator may
+    /// be given later (another look of the same tree): switching to it then binds nothing new.
+    /// </summary>
+    public void Prebind(AnimatorController? controller)
     {
-        if (_controller is null) return;
-        foreach (var state in _controller.States)
+        if (controller is null) return;
+        foreach (var state in controller.States)
         {
             var clip = state.Clip;
             if (!_bindings.TryGetValue(clip, out var found) || found.Epoch != _bindEpoch) BindNew(clip, found.Renderers);
@@ -232,22 +242,54 @@ public sealed class Animator : Behaviour
         foreach (var c in components.Items)
         {
             if (!c.IsAlive) continue;
-            var m = _methods.GetOrAdd((c.GetType(), e.Function, argType), static key => FindMethod(key.Item1, key.Item2, key.Item3));
-            if (m is null) continue;
+            var call = _calls.GetOrAdd((c.GetType(), e.Function, argType), static key => BindCall(key.Item1, key.Item2, key.Item3));
+            if (call is null) continue;
             called = true;
-            try { m.Invoke(c, m.GetParameters().Length == 0 ? null : [e.Argument]); }
-            catch (TargetInvocationException ex) when (!Runtime.Current.RethrowHookExceptions)
+            try { call(c, e.Argument); }
+            catch (Exception ex) when (!Runtime.Current.RethrowHookExceptions)
             {
-                Log.Error($"animation event '{e.Function}' failed on '{GameObject.Name}': {ex.InnerException}");
-            }
-            catch (TargetInvocationException ex) when (ex.InnerException is not null)
-            {
-                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
+                Log.Error($"animation event '{e.Function}' failed on '{GameObject.Name}': {ex}");
             }
         }
         if (!called && _warned.Add(("event", e.Function)))
             Log.Warning($"Animator '{GameObject.Name}': no component has a public method '{e.Function}' for its animation event");
     }
+
+    /// <summary>The event's method on <paramref name="type"/> as a call on a component of it, or null when it has none.</summary>
+    private static Action<Component, object?>? BindCall(Type type, string name, Type? argType)
+    {
+        var m = FindMethod(type, name, argType);
+        if (m is null) return null;
+        var ps = m.GetParameters();
+        if (m.ReturnType != typeof(void) || m.ContainsGenericParameters) return Reflected(m, ps.Length);
+        var bind = ps.Length == 0
+            ? typeof(Animator).GetMethod(nameof(Bind0), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(type)
+            : typeof(Animator).GetMethod(nameof(Bind1), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(type, ps[0].ParameterType);
+        try { return (Action<Component, object?>)bind.Invoke(null, [m])!; }
+        catch (TargetInvocationException) { return Reflected(m, ps.Length); } // a parameter no delegate can take (by reference)
+    }
+
+    private static Action<Component, object?> Bind0<T>(MethodInfo m) where T : Component
+    {
+        var call = m.CreateDelegate<Action<T>>();
+        return (c, _) => call((T)c);
+    }
+
+    private static Action<Component, object?> Bind1<T, TArg>(MethodInfo m) where T : Component
+    {
+        var call = m.CreateDelegate<Action<T, TArg>>();
+        return (c, arg) => call((T)c, (TArg)arg!);
+    }
+
+    // A method that returns something cannot be bound as an action: called by reflection, its own exception surfacing.
+    private static Action<Component, object?> Reflected(MethodInfo m, int parameters) => (c, arg) =>
+    {
+        try { m.Invoke(c, parameters == 0 ? null : [arg]); }
+        catch (TargetInvocationException ex) when (ex.InnerException is not null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
+        }
+    };
 
     private static MethodInfo? FindMethod(Type type, string name, Type? argType)
     {
