@@ -33,10 +33,11 @@ public sealed class Animator : Behaviour
 
     private readonly Dictionary<string, float> _params = new(StringComparer.Ordinal);
     /// <summary>
-    /// Each clip's renderers, resolved again once <see cref="_bindEpoch"/> has moved past theirs.
-    /// Kept across controllers: a look worn again binds into the arrays it had.
+    /// The renderers of each list of track paths (clips animating the same paths share one),
+    /// resolved again once <see cref="_bindEpoch"/> has moved past theirs. Kept across controllers:
+    /// another look of the same tree binds nothing new.
     /// </summary>
-    private readonly Dictionary<AnimationClip, (SpriteRenderer?[] Renderers, int Epoch)> _bindings = new();
+    private readonly Dictionary<TrackPaths, (SpriteRenderer?[] Renderers, int Epoch)> _bindings = new();
     private int _bindEpoch;
     private readonly Dictionary<SpriteRenderer, (Sprite? Sprite, bool Enabled, Color Color)> _defaults = new();
     // Kind and name kept apart: asking about a warning already given builds no string.
@@ -131,7 +132,7 @@ public sealed class Animator : Behaviour
         foreach (var state in controller.States)
         {
             var clip = state.Clip;
-            if (!_bindings.TryGetValue(clip, out var found) || found.Epoch != _bindEpoch) BindNew(clip, found.Renderers);
+            if (!_bindings.TryGetValue(clip.Paths, out var found) || found.Epoch != _bindEpoch) BindNew(clip, found.Renderers);
             if (_held.Length < clip.Tracks.Count) _held = new HeldKeys[clip.Tracks.Count];
         }
     }
@@ -358,7 +359,7 @@ public sealed class Animator : Behaviour
     private SpriteRenderer?[] Bind(AnimationClip clip)
     {
         if (ReferenceEquals(clip, _boundClip)) return _bound;
-        if (!_bindings.TryGetValue(clip, out var found) || found.Epoch != _bindEpoch)
+        if (!_bindings.TryGetValue(clip.Paths, out var found) || found.Epoch != _bindEpoch)
             found = (BindNew(clip, found.Renderers), _bindEpoch);
         (_boundClip, _bound) = (clip, found.Renderers);
         return found.Renderers;
@@ -366,11 +367,12 @@ public sealed class Animator : Behaviour
 
     private SpriteRenderer?[] BindNew(AnimationClip clip, SpriteRenderer?[]? reuse)
     {
-        var list = reuse?.Length == clip.Tracks.Count ? reuse : new SpriteRenderer?[clip.Tracks.Count];
+        var paths = clip.Paths;
+        var list = reuse?.Length == paths.Count ? reuse : new SpriteRenderer?[paths.Count];
         Array.Clear(list);
         for (var i = 0; i < list.Length; i++)
         {
-            var path = clip.Tracks[i].Path;
+            var path = paths[i];
             var t = path.Length == 0 ? Transform : Transform.Find(path);
             var r = t?.GameObject.GetComponent<SpriteRenderer>();
             if (r is null)
@@ -381,7 +383,7 @@ public sealed class Animator : Behaviour
             list[i] = r;
             if (!_defaults.ContainsKey(r)) _defaults[r] = (r.Sprite, r.Enabled, r.Color);
         }
-        _bindings[clip] = (list, _bindEpoch);
+        _bindings[paths] = (list, _bindEpoch);
         return list;
     }
 
