@@ -164,7 +164,9 @@ public class PoolTests
         var lives = new List<List<(float Bob, string? Sprite)>>();
         for (var life = 0; life < 2; life++)
         {
+            var pooled = floor.PooledCoinCount;
             var dropped = floor.CreateGold(5, MoneyType.STANDARD, new Vector2(10, 100), false, 0f)!;
+            Assert.Equal(pooled - 1, floor.PooledCoinCount); // the first life too: a coin the floor made ahead
             if (life == 1) Assert.Same(coin, dropped);
             coin = dropped;
             var r = coin.GetComponent<SpriteRenderer>()!;
