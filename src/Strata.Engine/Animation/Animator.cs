@@ -120,16 +120,10 @@ public sealed class Animator : Behaviour
     /// would: for an object whose tree is complete but not yet shown (a pooled one), so its first
     /// show costs no more than a later one. Changes nothing that is drawn.
     /// </summary>
-    public void Prebind() => Prebind(_controller);
-
-    /// <summary>
-    /// <see cref="Prebind()"/> for the clips of <paramref name="controller"/>, which this animator may
-    /// be given later (another look of the same tree): switching to it then binds nothing new.
-    /// </summary>
-    public void Prebind(AnimatorController? controller)
+    public void Prebind()
     {
-        if (controller is null) return;
-        foreach (var state in controller.States)
+        if (_controller is null) return;
+        foreach (var state in _controller.States)
         {
             var clip = state.Clip;
             if (!_bindings.TryGetValue(clip.Paths, out var found) || found.Epoch != _bindEpoch) BindNew(clip, found.Renderers);

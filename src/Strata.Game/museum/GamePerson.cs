@@ -131,13 +131,8 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
         if (person is null) return null;
         person.Init(type, id);
         // Bound with the visitor, not at its first walk or emote: a visitor from the pool binds nothing
-        // either, even when it comes back in another look.
-        if (person._animator is { } body)
-        {
-            body.Prebind();
-            if (type != PersonType.MAIN && GameResource.Instance is { } res)
-                foreach (var look in res.VisitorAnims) body.Prebind(look);
-        }
+        // either, even when it comes back in another look (the looks animate the same renderers).
+        person._animator?.Prebind();
         person._emoteAnim?.Prebind();
         person.ReservePlan();
         return person;

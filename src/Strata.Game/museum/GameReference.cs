@@ -60,7 +60,6 @@ public class GameResource : BaseReference<GameResource>
     public Sprite? RewardUnitCustomerSpr;
 
     private Dictionary<string, System.Reflection.FieldInfo>? _animFields;
-    private List<AnimatorController>? _visitorAnims;
 
     public static new GameResource? Instance => FindInstance();
 
@@ -78,20 +77,7 @@ public class GameResource : BaseReference<GameResource>
     {
         foreach (var f in typeof(GameResource).GetFields().Where(f => f.FieldType == typeof(AnimatorController)))
             f.SetValue(this, find(f.Name));
-        _visitorAnims = null;
     }
-
-    /// <summary>The animation sets a visitor may wear (every look but the staff's).</summary>
-    public IReadOnlyList<AnimatorController> VisitorAnims => _visitorAnims ??=
-    [
-        .. new[]
-        {
-            PersonAdult1Anim, PersonAdult2Anim, PersonAdult3Anim, PersonAdult4Anim, PersonAdult5Anim, PersonAdult6Anim,
-            PersonAdult7Anim, PersonAdult8Anim, PersonAdult9Anim, PersonAdult10Anim, PersonAdult11Anim, PersonAdult12Anim,
-            PersonAdult13Anim, PersonChild1Anim, PersonChild2Anim, PersonChild3Anim, PersonChild4Anim, PersonChild5Anim,
-            PersonChild6Anim, PersonChild7Anim, PersonChild8Anim, PersonOld1Anim, PersonOld2Anim, PersonOld3Anim, PersonOld4Anim,
-        }.OfType<AnimatorController>(),
-    ];
 }
 
 /// <summary>Scene registry of the music and effect lists handed to the sound manager at start-up.</summary>

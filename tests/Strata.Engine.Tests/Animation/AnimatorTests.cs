@@ -302,13 +302,12 @@ public sealed class AnimatorTests
     }
 
     [Fact]
-    public void A_controller_bound_ahead_and_switched_to_later_plays_as_if_it_had_been_first()
+    public void Another_controller_plays_from_the_look_before_any_clip_and_switching_back_and_forth_finds_replaced_renderers()
     {
         var rig = new Rig(Controller());
         var other = new AnimatorController("other").AddState("run", new AnimationClip("run", 10, loop: true).Sprites("Shadow", F[1], F[2]));
         rig.Frames(1);
-        rig.Animator.Prebind(other);
-        Assert.Equal("f1/f2", rig.Sprites); // nothing of the other drawn
+        Assert.Equal("f1/f2", rig.Sprites);
 
         rig.Animator.Controller = other;
         Assert.Equal("/f1", rig.Sprites); // the body back as it was before any clip touched it
