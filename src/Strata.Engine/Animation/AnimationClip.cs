@@ -60,6 +60,28 @@ public sealed class RendererTrack(string path)
     }
 }
 
+/// <summary>
+/// The renderer paths of a clip's tracks, in order: one instance for every clip with the same
+/// paths, so an animator resolves each such list once whatever the clip or controller.
+/// </summary>
+public sealed class TrackPaths
+{
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, TrackPaths> _known = new(StringComparer.Ordinal);
+    private readonly string[] _paths;
+
+    private TrackPaths(string[] paths) => _paths = paths;
+
+    public int Count => _paths.Length;
+    public string this[int i] => _paths[i];
+
+    internal static TrackPaths Of(IReadOnlyList<RendererTrack> tracks)
+    {
+        var paths = new string[tracks.Count];
+        for (var i = 0; i < paths.Length; i++) paths[i] = tracks[i].Path;
+        return _known.GetOrAdd(string.Join('\n', paths) + "\n" + paths.Length, _ => new TrackPaths(paths));
+    }
+}
+
 /// <summary>A call made when playback passes a frame: a public method of that name on the animated object's components.</summary>
 public sealed record AnimationEvent(int Frame, string Function, object? Argument = null);
 
@@ -87,6 +109,11 @@ public sealed class AnimationClip
     public bool Loop { get; set; }
     public IReadOnlyList<RendererTrack> Tracks => _tracks;
     public IReadOnlyList<AnimationEvent> Events => _events;
+
+    private TrackPaths? _paths;
+
+    /// <summary>Its tracks' paths, shared with every clip animating the same ones (found again once a track is added).</summary>
+    public TrackPaths Paths => _paths is { } p && p.Count == _tracks.Count ? p : _paths = TrackPaths.Of(_tracks);
 
     public int FrameCount
     {

@@ -28,11 +28,16 @@ public sealed class Animator : Behaviour
     /// <summary>Fraction of a frame by which a time that falls just short of a frame counts as on it (summed frame times drift).</summary>
     private const float FrameSlack = 1e-3f;
 
-    private static readonly ConcurrentDictionary<(Type, string, Type?), MethodInfo?> _methods = new();
+    /// <summary>An event's method on a component type, bound once to a delegate: events fire all the time.</summary>
+    private static readonly ConcurrentDictionary<(Type, string, Type?), Action<Component, object?>?> _calls = new();
 
     private readonly Dictionary<string, float> _params = new(StringComparer.Ordinal);
-    /// <summary>Each clip's renderers, resolved again once <see cref="_bindEpoch"/> has moved past theirs.</summary>
-    private readonly Dictionary<AnimationClip, (SpriteRenderer?[] Renderers, int Epoch)> _bindings = new();
+    /// <summary>
+    /// The renderers of each list of track paths (clips animating the same paths share one),
+    /// resolved again once <see cref="_bindEpoch"/> has moved past theirs. Kept across controllers:
+    /// another look of the same tree binds nothing new.
+    /// </summary>
+    private readonly Dictionary<TrackPaths, (SpriteRenderer?[] Renderers, int Epoch)> _bindings = new();
     private int _bindEpoch;
     private readonly Dictionary<SpriteRenderer, (Sprite? Sprite, bool Enabled, Color Color)> _defaults = new();
     // Kind and name kept apart: asking about a warning already given builds no string.
@@ -52,7 +57,7 @@ public sealed class Animator : Behaviour
             if (_controller == value) return;
             RestoreDefaults();
             _controller = value;
-            _bindings.Clear();
+            _bindEpoch++;
             _boundClip = null;
             _params.Clear();
             if (value is not null)
@@ -121,7 +126,7 @@ public sealed class Animator : Behaviour
         foreach (var state in _controller.States)
         {
             var clip = state.Clip;
-            if (!_bindings.TryGetValue(clip, out var found) || found.Epoch != _bindEpoch) BindNew(clip, found.Renderers);
+            if (!_bindings.TryGetValue(clip.Paths, out var found) || found.Epoch != _bindEpoch) BindNew(clip, found.Renderers);
             if (_held.Length < clip.Tracks.Count) _held = new HeldKeys[clip.Tracks.Count];
         }
     }
@@ -232,22 +237,54 @@ public sealed class Animator : Behaviour
         foreach (var c in components.Items)
         {
             if (!c.IsAlive) continue;
-            var m = _methods.GetOrAdd((c.GetType(), e.Function, argType), static key => FindMethod(key.Item1, key.Item2, key.Item3));
-            if (m is null) continue;
+            var call = _calls.GetOrAdd((c.GetType(), e.Function, argType), static key => BindCall(key.Item1, key.Item2, key.Item3));
+            if (call is null) continue;
             called = true;
-            try { m.Invoke(c, m.GetParameters().Length == 0 ? null : [e.Argument]); }
-            catch (TargetInvocationException ex) when (!Runtime.Current.RethrowHookExceptions)
+            try { call(c, e.Argument); }
+            catch (Exception ex) when (!Runtime.Current.RethrowHookExceptions)
             {
-                Log.Error($"animation event '{e.Function}' failed on '{GameObject.Name}': {ex.InnerException}");
-            }
-            catch (TargetInvocationException ex) when (ex.InnerException is not null)
-            {
-                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
+                Log.Error($"animation event '{e.Function}' failed on '{GameObject.Name}': {ex}");
             }
         }
         if (!called && _warned.Add(("event", e.Function)))
             Log.Warning($"Animator '{GameObject.Name}': no component has a public method '{e.Function}' for its animation event");
     }
+
+    /// <summary>The event's method on <paramref name="type"/> as a call on a component of it, or null when it has none.</summary>
+    private static Action<Component, object?>? BindCall(Type type, string name, Type? argType)
+    {
+        var m = FindMethod(type, name, argType);
+        if (m is null) return null;
+        var ps = m.GetParameters();
+        if (m.ReturnType != typeof(void) || m.ContainsGenericParameters) return Reflected(m, ps.Length);
+        var bind = ps.Length == 0
+            ? typeof(Animator).GetMethod(nameof(Bind0), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(type)
+            : typeof(Animator).GetMethod(nameof(Bind1), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(type, ps[0].ParameterType);
+        try { return (Action<Component, object?>)bind.Invoke(null, [m])!; }
+        catch (TargetInvocationException) { return Reflected(m, ps.Length); } // a parameter no delegate can take (by reference)
+    }
+
+    private static Action<Component, object?> Bind0<T>(MethodInfo m) where T : Component
+    {
+        var call = m.CreateDelegate<Action<T>>();
+        return (c, _) => call((T)c);
+    }
+
+    private static Action<Component, object?> Bind1<T, TArg>(MethodInfo m) where T : Component
+    {
+        var call = m.CreateDelegate<Action<T, TArg>>();
+        return (c, arg) => call((T)c, (TArg)arg!);
+    }
+
+    // A method that returns something cannot be bound as an action: called by reflection, its own exception surfacing.
+    private static Action<Component, object?> Reflected(MethodInfo m, int parameters) => (c, arg) =>
+    {
+        try { m.Invoke(c, parameters == 0 ? null : [arg]); }
+        catch (TargetInvocationException ex) when (ex.InnerException is not null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
+        }
+    };
 
     private static MethodInfo? FindMethod(Type type, string name, Type? argType)
     {
@@ -316,7 +353,7 @@ public sealed class Animator : Behaviour
     private SpriteRenderer?[] Bind(AnimationClip clip)
     {
         if (ReferenceEquals(clip, _boundClip)) return _bound;
-        if (!_bindings.TryGetValue(clip, out var found) || found.Epoch != _bindEpoch)
+        if (!_bindings.TryGetValue(clip.Paths, out var found) || found.Epoch != _bindEpoch)
             found = (BindNew(clip, found.Renderers), _bindEpoch);
         (_boundClip, _bound) = (clip, found.Renderers);
         return found.Renderers;
@@ -324,11 +361,12 @@ public sealed class Animator : Behaviour
 
     private SpriteRenderer?[] BindNew(AnimationClip clip, SpriteRenderer?[]? reuse)
     {
-        var list = reuse?.Length == clip.Tracks.Count ? reuse : new SpriteRenderer?[clip.Tracks.Count];
+        var paths = clip.Paths;
+        var list = reuse?.Length == paths.Count ? reuse : new SpriteRenderer?[paths.Count];
         Array.Clear(list);
         for (var i = 0; i < list.Length; i++)
         {
-            var path = clip.Tracks[i].Path;
+            var path = paths[i];
             var t = path.Length == 0 ? Transform : Transform.Find(path);
             var r = t?.GameObject.GetComponent<SpriteRenderer>();
             if (r is null)
@@ -339,7 +377,7 @@ public sealed class Animator : Behaviour
             list[i] = r;
             if (!_defaults.ContainsKey(r)) _defaults[r] = (r.Sprite, r.Enabled, r.Color);
         }
-        _bindings[clip] = (list, _bindEpoch);
+        _bindings[paths] = (list, _bindEpoch);
         return list;
     }
 

@@ -110,7 +110,8 @@ public sealed class Sequence : Tween
 
     // Every object the parts write to or are linked to, each once: the check runs every frame, and
     // walking the parts for it would visit the same few objects over and over.
-    private readonly List<EngineObject> _watched = new();
+    // Room made with the sequence: one made ahead and first played long after (a coin's bob) makes nothing then.
+    private readonly List<EngineObject> _watched = new(4);
     private bool _watchedStale = true;
 
     /// <summary>A part was added or relinked: this sequence and those holding it gather their objects again.</summary>

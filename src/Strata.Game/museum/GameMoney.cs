@@ -73,8 +73,9 @@ public class GameMoney : ObjectBase
 
     /// <summary>
     /// Makes, with the coin, what its first fade, catch and show would otherwise make then: its
-    /// sprites, their fade tweens (spent, to be taken up) and its animator's bindings. A coin built
-    /// on a hidden floor has them too, so its first life in the pool costs no more than a later one.
+    /// sprites, their fade tweens, its jump (spent, to be taken up) and its animator's bindings. A
+    /// coin built on a hidden floor or into its floor's pool has them too, so its first life costs
+    /// no more than a later one.
     /// </summary>
     private void MakeKept()
     {
@@ -84,6 +85,8 @@ public class GameMoney : ObjectBase
         _removeCall = Tweens.DelayedCall(0.2f, _remove ??= Remove, ignoreTimeScale: false);
         _removeCall.Kill();
         _land = () => AnimFloat(0f);
+        _jump = Transform.DoLocalJump(Transform.LocalPosition, 16f, 1, 0.8f, null);
+        _jump.Kill();
         // The bob as its first landing builds it, spent: that landing takes it up like any later one.
         MakeBob().Kill();
         _animator?.Prebind();

@@ -38,6 +38,8 @@ public partial class GameMuseumFloor : ObjectBase, ITilePart
     private readonly List<(GameMoney Coin, Vector2 RestPos, int DispId)> _flightList = new();
     // Standard coins removed from this floor, for the next ones dropped here.
     private readonly MuseumPool<GameMoney> _coinPool = new();
+    // Standard coins this floor has made, wherever they are now: lying, in the air or in the pool.
+    private int _coinsMade;
     private readonly List<Vector2Int> _upPosList = new();
     private readonly List<Vector2Int> _downPosList = new();
     private readonly List<Vector2Int> _rightPosList = new();
@@ -101,6 +103,7 @@ public partial class GameMuseumFloor : ObjectBase, ITilePart
         _tile?.UpdatePart();
         _break?.UpdateView(NewestDisplay, false);
         UpdateView(false);
+        ReserveCoins();
         RestoreGolds(Data?.GetMoneyEtList() ?? new List<MoneyEntity>());
         _sortTw = Tweens.DelayedCall(SORT_INTERVAL, ObjectOrder.UpdateOrder, ignoreTimeScale: true).SetLoops(-1).SetLink(this);
         SortingLayerControl.UpdateLayer(Transform, SortingLayerName.Default, MaskInteraction.VisibleInsideMask);
@@ -297,12 +300,14 @@ public partial class GameMuseumFloor : ObjectBase, ITilePart
     {
         var parent = _moneyContainer ?? Transform;
         var pooled = type == MoneyType.STANDARD;
-        var coin = pooled && _coinPool.TryTake(out var kept) ? kept.Reuse(_coinPool.Look, gold, parent) : GameMoney.Create(gold, type, parent);
-        if (coin is null) return null;
-        if (pooled)
+        GameMoney? coin;
+        if (pooled && _coinPool.Count == 0) ReserveCoins();
+        if (pooled && _coinPool.TryTake(out var kept)) coin = kept.Reuse(_coinPool.Look, gold, parent);
+        else
         {
-            _coinPool.Look ??= TreeLook.Of(coin.GameObject);
-            coin.KeepFor(this);
+            coin = GameMoney.Create(gold, type, parent);
+            if (coin is null) return null;
+            if (pooled) Keep(coin);
         }
         coin.Transform.LocalPosition = new Vector3(localPos, coin.Transform.LocalPosition.Z);
         SortingLayerControl.MoveTo(coin.Transform, SortingLayerName.Default, MaskInteraction.VisibleInsideMask);
@@ -311,6 +316,40 @@ public partial class GameMuseumFloor : ObjectBase, ITilePart
         if (_isPause) coin.Pause();
         if (_moneyMt is null) StartShimmer(coin);
         return coin;
+    }
+
+    /// <summary>Coins waiting in this floor's pool.</summary>
+    internal int PooledCoinCount => _coinPool.Count;
+
+    /// <summary>A coin made for this floor's pool: its look is the pool's if it is the first.</summary>
+    private void Keep(GameMoney coin)
+    {
+        _coinPool.Look ??= TreeLook.Of(coin.GameObject);
+        coin.KeepFor(this);
+        _coinsMade++;
+    }
+
+    /// <summary>Coins fading out or flying to the gauge at once, beyond those lying.</summary>
+    internal const int COINS_IN_THE_AIR = 8;
+
+    /// <summary>
+    /// Makes and puts away as many coins as the floor holds with every display full (or as lie
+    /// now, when more do) and a few in the air besides: once when the floor is built, then
+    /// whenever its pool runs dry, so a full floor takes each new coin from its pool and never
+    /// builds one in a steady frame.
+    /// </summary>
+    private void ReserveCoins()
+    {
+        var limits = 0;
+        foreach (var disp in _displayList) limits += disp.GoldCntLimit;
+        var want = Math.Max(limits, MoneyList.Count) + COINS_IN_THE_AIR;
+        var parent = _moneyContainer ?? Transform;
+        while (_coinsMade < want && GameMoney.Create(0, MoneyType.STANDARD, parent) is { } coin)
+        {
+            Keep(coin);
+            coin.PutAway();
+            _coinPool.Give(coin);
+        }
     }
 
     private void StartShimmer(GameMoney coin)

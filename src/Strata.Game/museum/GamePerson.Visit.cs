@@ -64,6 +64,18 @@ public partial class GamePerson
         ranked.Clear();
     }
 
+    /// <summary>
+    /// Entries and room for a plan of every display, made with the visitor: its first plans, which
+    /// may come long after, in a steady frame, take them up instead of making them.
+    /// </summary>
+    private void ReservePlan()
+    {
+        var displays = DataManager.Instance.Museum.Current?.Display.List.Count ?? 0;
+        while (_dispEtFree.Count < displays) _dispEtFree.Push(DispEntity.Create(0, 0, 0, 0));
+        _planScratch.EnsureCapacity(displays);
+        _dispEtList.EnsureCapacity(displays);
+    }
+
     /// <summary>The plan's candidates and then its kept displays, reused from plan to plan.</summary>
     private readonly List<DispEntity> _planScratch = new();
 
@@ -96,8 +108,8 @@ public partial class GamePerson
     private Action? _roundDone;
     private RelayEntity? _roundSpot;
     private DispEntity? _roundEntry;
-    private Action? _roundNext;
-    private Action<bool>? _roundArrive;
+    private readonly Action _roundNext;
+    private readonly Action<bool> _roundArrive;
 
     /// <summary>Visits every planned display in turn.</summary>
     public void RunMoveDisplay(bool isRun, Action? onComplete)
@@ -117,7 +129,7 @@ public partial class GamePerson
         }
         if (JoinedFloor.Id != entry.FloorId)
         {
-            RunMoveFloor(entry.FloorId, isRun, _roundFloorChanged ??= RoundFloorChanged);
+            RunMoveFloor(entry.FloorId, isRun, _roundFloorChanged);
             return;
         }
         _dispEtList.RemoveAt(0);
@@ -133,7 +145,7 @@ public partial class GamePerson
         _roundSpot = spot;
         if (_roundEntry is { } seen && seen != entry) _dispEtFree.Push(seen);
         _roundEntry = entry;
-        RunMove(spot.CellPosition, isRun, _roundArrive ??= ArriveAtDisplay);
+        RunMove(spot.CellPosition, isRun, _roundArrive);
     }
 
     private void RoundFloorChanged(bool ok)
@@ -165,7 +177,7 @@ public partial class GamePerson
             percent = Math.Max(fossil.OwnPercent.Value + entry.ChargePercent, 0);
             chargeBase = fossil.ChargeBase;
         }
-        RunEmote(chargeBase, percent, _roundNext ??= NextDisplay);
+        RunEmote(chargeBase, percent, _roundNext);
         Heard.Display?.Invoke(this, record);
     }
 
@@ -190,17 +202,17 @@ public partial class GamePerson
         }
         _emoteGold = GetGold(chargeBase, percent);
         _emoteThen = onComplete;
-        AnimEmote(type, _dropAfterEmote ??= DropAfterEmote);
+        AnimEmote(type, _dropAfterEmote);
     }
 
     // The emote under way and what follows it, kept with their callbacks: a visitor likes a display every few seconds.
     private int _emoteGold;
     private Action? _emoteThen;
-    private Action? _dropAfterEmote;
+    private readonly Action _dropAfterEmote;
     private EmoteType _emoteType;
     private Action? _emoteDone;
-    private Action? _showEmote;
-    private Action? _hideEmote;
+    private readonly Action _showEmote;
+    private readonly Action _hideEmote;
 
     private void DropAfterEmote()
     {
@@ -263,7 +275,7 @@ public partial class GamePerson
     {
         _emoteType = type;
         _emoteDone = onComplete;
-        RunKeep(1f, _showEmote ??= ShowEmote);
+        RunKeep(1f, _showEmote);
     }
 
     private void ShowEmote()
@@ -277,7 +289,7 @@ public partial class GamePerson
         _emoteAnim?.GameObject.SetActive(true);
         MuseumAnim.Play(_emoteAnim, state, 1f);
         LastEmote = _emoteType;
-        RunKeep(1.5f, _hideEmote ??= HideEmote);
+        RunKeep(1.5f, _hideEmote);
     }
 
     private void HideEmote()

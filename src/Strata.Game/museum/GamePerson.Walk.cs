@@ -25,12 +25,10 @@ public partial class GamePerson
 
     public void ReserveMoveFloor(int floorId) => _reserveMoveFloorId = floorId;
 
-    /// <summary>Runs whenever a pattern ends.</summary>
-    /// <summary><see cref="UpdatePattern"/> as a callback, made once: every step of a visitor's day hands it on.</summary>
-    private Action NextPattern => _nextPattern ??= UpdatePattern;
-    private Action? _nextPattern;
-
-    private Action<bool>? _patternAfterFloor;
+    /// <summary><see cref="UpdatePattern"/> as a callback: every step of a visitor's day hands it on.</summary>
+    private Action NextPattern => _nextPattern;
+    private readonly Action _nextPattern;
+    private readonly Action<bool> _patternAfterFloor;
 
     public void UpdatePattern()
     {
@@ -55,7 +53,7 @@ public partial class GamePerson
             {
                 var id = _reserveMoveFloorId;
                 _reserveMoveFloorId = -1;
-                RunMoveFloor(id, false, _patternAfterFloor ??= _ => UpdatePattern());
+                RunMoveFloor(id, false, _patternAfterFloor);
                 return;
             }
             _patternIdx++;
@@ -131,7 +129,7 @@ public partial class GamePerson
             }
         }
         _entryDone = onComplete;
-        RunLegs(_entered ??= Entered);
+        RunLegs(_entered);
     }
 
     private void Entered(bool ok)
@@ -142,14 +140,14 @@ public partial class GamePerson
 
     // The legs of the walk in or out under way and what follows, kept with their callbacks: one
     // walk of legs at a time per character.
-    private readonly List<Vector2Int> _legs = new();
+    private readonly List<Vector2Int> _legs = new(3); // the longest walk of legs
     private int _legIdx;
     private Action<bool>? _legsDone;
-    private Action<bool>? _legArrive;
+    private readonly Action<bool> _legArrive;
     private Action? _entryDone;
-    private Action<bool>? _entered;
+    private readonly Action<bool> _entered;
     private Action? _exitDone;
-    private Action<bool>? _exited;
+    private readonly Action<bool> _exited;
 
     // Walks the legs one after another whatever each result; reports the last one's.
     private void RunLegs(Action<bool> onComplete)
@@ -161,7 +159,7 @@ public partial class GamePerson
             onComplete(false);
             return;
         }
-        RunMove(_legs[0], false, _legArrive ??= LegWalked);
+        RunMove(_legs[0], false, _legArrive);
     }
 
     private void LegWalked(bool ok)
@@ -172,7 +170,7 @@ public partial class GamePerson
             return;
         }
         _legIdx++;
-        RunMove(_legs[_legIdx], false, _legArrive ??= LegWalked);
+        RunMove(_legs[_legIdx], false, _legArrive);
     }
 
     /// <summary>The street walk of a passer-by, with a look at the museum one time in five.</summary>
@@ -195,23 +193,23 @@ public partial class GamePerson
         _throughDone = onComplete;
         if (Utils.GetRandom(1, 100) <= 80)
         {
-            RunMove(goal, false, _throughEnd ??= _ => EndThrough());
+            RunMove(goal, false, _throughEnd);
             return;
         }
-        RunMove(stop, false, _throughStop ??= _ => LookAtMuseum());
+        RunMove(stop, false, _throughStop);
     }
 
     // The street walk under way, kept with its callbacks: passers-by come all day.
     private Vector2Int _throughGoal;
     private Action? _throughDone;
-    private Action<bool>? _throughEnd;
-    private Action<bool>? _throughStop;
-    private Action? _throughOn;
+    private readonly Action<bool> _throughEnd;
+    private readonly Action<bool> _throughStop;
+    private readonly Action _throughOn;
 
     private void LookAtMuseum()
     {
         UpdateDirection(PersonDirection.UP, PersonStatus.KEEP, false, false);
-        Wait(1.5f, _throughOn ??= () => RunMove(_throughGoal, false, _throughEnd ??= _ => EndThrough()));
+        Wait(1.5f, _throughOn);
     }
 
     private void EndThrough()
@@ -228,7 +226,7 @@ public partial class GamePerson
         if (JoinedFloor is { Id: not 1 })
         {
             _exitWanted = onComplete;
-            RunMoveFloor(1, false, _exitDown ??= WentDownToExit);
+            RunMoveFloor(1, false, _exitDown);
             return;
         }
         var relay3 = new Vector2Int(Utils.GetRandom(14, 17), ENTRY_TOP_ROW);
@@ -239,12 +237,12 @@ public partial class GamePerson
         _legs.Add(relay4);
         _legs.Add(goal);
         _exitDone = onComplete;
-        RunLegs(_exited ??= Exited);
+        RunLegs(_exited);
     }
 
     // The way down to the ground floor before the walk out, and what the walk out was asked to do after.
     private Action? _exitWanted;
-    private Action<bool>? _exitDown;
+    private readonly Action<bool> _exitDown;
 
     private void WentDownToExit(bool ok)
     {
@@ -278,24 +276,24 @@ public partial class GamePerson
     {
         var goal = JoinedFloor?.GetRelayCellPos(_lastTilePos) ?? _lastTilePos;
         _relayDone = onComplete;
-        RunMove(goal, isRun, _relayArrive ??= _ => _relayDone?.Invoke());
+        RunMove(goal, isRun, _relayArrive);
     }
 
     // Relays, strolls and floor changes come one at a time per character and every few seconds,
     // so each keeps its state and callbacks here instead of closures made per walk.
     private Action? _relayDone;
-    private Action<bool>? _relayArrive;
+    private readonly Action<bool> _relayArrive;
     private Vector2Int _strollDir;
     private Action? _strollDone;
-    private Action<bool>? _strollOut, _strollBackEnd, _strollEnd;
-    private Action? _strollBack, _strollAgain;
+    private readonly Action<bool> _strollOut, _strollBackEnd, _strollEnd;
+    private readonly Action _strollBack, _strollAgain;
     private GameMuseumFloor? _floorFrom;
     private int _floorTo;
     private bool _floorRun;
     private Action<bool>? _floorDone;
-    private Action<bool>? _floorCrossed;
-    private Action? _floorRelayed;
-    private Action<bool>? _roundFloorChanged;
+    private readonly Action<bool> _floorCrossed;
+    private readonly Action _floorRelayed;
+    private readonly Action<bool> _roundFloorChanged;
 
     /// <summary>A few cells back and forth along one axis.</summary>
     public void RunStroll(Action? onComplete)
@@ -308,7 +306,7 @@ public partial class GamePerson
             _ => new Vector2Int(0, -1),
         };
         _strollDone = onComplete;
-        RunMove(StrollStep(Utils.GetRandom(1, 2)), false, _strollOut ??= StrollOut);
+        RunMove(StrollStep(Utils.GetRandom(1, 2)), false, _strollOut);
     }
 
     private Vector2Int StrollStep(int k) => new(_lastTilePos.X + _strollDir.X * k, _lastTilePos.Y + _strollDir.Y * k);
@@ -320,7 +318,7 @@ public partial class GamePerson
             _strollDone?.Invoke();
             return;
         }
-        RunKeep(0.2f, _strollBack ??= () => RunMove(StrollStep(-Utils.GetRandom(1, 3)), false, _strollBackEnd ??= StrollBackEnd));
+        RunKeep(0.2f, _strollBack);
     }
 
     private void StrollBackEnd(bool _)
@@ -330,7 +328,7 @@ public partial class GamePerson
             _strollDone?.Invoke();
             return;
         }
-        RunKeep(0.2f, _strollAgain ??= () => RunMove(StrollStep(Utils.GetRandom(1, 2)), false, _strollEnd ??= _ => _strollDone?.Invoke()));
+        RunKeep(0.2f, _strollAgain);
     }
 
     /// <summary>Walks to the crossing cell, changes floor there and takes a relay walk on the new floor.</summary>
@@ -344,7 +342,7 @@ public partial class GamePerson
             return;
         }
         (_floorFrom, _floorTo, _floorRun, _floorDone) = (floor, floorId, isRun, onComplete);
-        RunMove(cell, isRun, _floorCrossed ??= FloorCrossed);
+        RunMove(cell, isRun, _floorCrossed);
     }
 
     private void FloorCrossed(bool ok)
@@ -359,7 +357,7 @@ public partial class GamePerson
         target.JoinPerson(this);
         if (target.Tile is { } tile) UpdateTilePos(tile.WorldToTilePos(Transform.Position.XY()));
         UpdateDirection(_direction, _status, _isRun, true);
-        RunMoveRelay(_floorRun, _floorRelayed ??= () => _floorDone?.Invoke(true));
+        RunMoveRelay(_floorRun, _floorRelayed);
     }
 
     /// <summary>Forgets the walks of a former life (a visitor taken up again).</summary>

@@ -128,11 +128,13 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
         var template = GameResource.Instance?.PersonPrefab;
         if (template is null) return null;
         var person = template.Instantiate(parent).GetComponent<GamePerson>();
-        person?.Init(type, id);
-        // Bound with the visitor, not at its first walk or emote: a visitor from the pool binds nothing either.
-        person?._animator?.Prebind();
-        person?._emoteAnim?.Prebind();
-        person?.MakeKeptCallbacks();
+        if (person is null) return null;
+        person.Init(type, id);
+        // Bound with the visitor, not at its first walk or emote: a visitor from the pool binds nothing
+        // either, even when it comes back in another look (the looks animate the same renderers).
+        person._animator?.Prebind();
+        person._emoteAnim?.Prebind();
+        person.ReservePlan();
         return person;
     }
 
@@ -144,16 +146,27 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
     }
 
     /// <summary>
-    /// The round's and the walk out's callbacks, made with the visitor rather than at its first
-    /// display or exit, which may come long after, in a steady frame.
+    /// Makes the callbacks of every walk, round and emote with the character rather than at their
+    /// first use, which may come long after, in a steady frame.
     /// </summary>
-    private void MakeKeptCallbacks()
+    public GamePerson()
     {
-        _roundNext ??= NextDisplay;
-        _roundArrive ??= ArriveAtDisplay;
-        _roundFloorChanged ??= RoundFloorChanged;
-        _exited ??= Exited;
-        _exitDown ??= WentDownToExit;
+        _walk = new WalkChain(this);
+        _nextPattern = UpdatePattern;
+        _patternAfterFloor = _ => UpdatePattern();
+        (_entered, _legArrive, _exited, _exitDown) = (Entered, LegWalked, Exited, WentDownToExit);
+        _throughEnd = _ => EndThrough();
+        _throughStop = _ => LookAtMuseum();
+        _throughOn = () => RunMove(_throughGoal, false, _throughEnd);
+        _relayArrive = _ => _relayDone?.Invoke();
+        (_strollOut, _strollBackEnd) = (StrollOut, StrollBackEnd);
+        _strollEnd = _ => _strollDone?.Invoke();
+        _strollBack = () => RunMove(StrollStep(-Utils.GetRandom(1, 3)), false, _strollBackEnd);
+        _strollAgain = () => RunMove(StrollStep(Utils.GetRandom(1, 2)), false, _strollEnd);
+        _floorCrossed = FloorCrossed;
+        _floorRelayed = () => _floorDone?.Invoke(true);
+        (_roundNext, _roundArrive, _roundFloorChanged) = (NextDisplay, ArriveAtDisplay, RoundFloorChanged);
+        (_dropAfterEmote, _showEmote, _hideEmote) = (DropAfterEmote, ShowEmote, HideEmote);
     }
 
     /// <summary>From now on a removal hands the visitor back to <paramref name="museum"/> instead of destroying it.</summary>
@@ -189,7 +202,7 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
         _throughDone = null;
         ForgetWalks();
         _legs.Clear();
-        if (_walk is not null) _walk.OnComplete = null;
+        _walk.OnComplete = null;
         _roundSpot = null;
         _emoteType = EmoteType.NONE;
         _isInit = false;
@@ -282,14 +295,14 @@ public partial class GamePerson : ObjectBase, IMuseumOrder
         _restIdx = Utils.GetRandomBool() ? -1 : (int)MathF.Floor(_finding.Route.Count * 0.6f);
         _findingIdx = 0;
         _lastTilePos = goal;
-        var walk = _walk ??= new WalkChain(this);
+        var walk = _walk;
         walk.IsRun = isRun;
         walk.OnComplete = onComplete;
         walk.Next();
     }
 
     /// <summary>The walk along the route: one a character, its callback made once and taken on at every cell of every walk.</summary>
-    private WalkChain? _walk;
+    private readonly WalkChain _walk;
 
     private sealed class WalkChain
     {

@@ -110,7 +110,7 @@ internal sealed class TreeLook
     }
 }
 
-/// <summary>Objects of one kind put away for reuse. It only ever holds objects that once lived, so it never outgrows the most that lived at once.</summary>
+/// <summary>Objects of one kind put away for reuse, the ones that lived and any made ahead for it.</summary>
 internal sealed class MuseumPool<T> where T : class
 {
     private readonly List<T> _free = new();

@@ -142,6 +142,61 @@ public sealed class AnimatorTests
         Assert.Equal(new[] { "drill", "end" }, calls);
     }
 
+    public class BaseReceiver : Behaviour
+    {
+        public readonly List<string> Calls = new();
+        public void Inherited() => Calls.Add("inherited");
+        public virtual void Turn() => Calls.Add("base turn");
+    }
+
+    public sealed class Receiver : BaseReceiver
+    {
+        public override void Turn() => Calls.Add("turn");
+        public void Say(object what) => Calls.Add($"say {what}");
+        public void Pick(float f) => Calls.Add($"pick {f}");
+        public void Pick() => Calls.Add("pick none");
+        public bool Answer() { Calls.Add("answer"); return true; }
+        public void Fail() => throw new InvalidOperationException("broken handler");
+    }
+
+    [Theory]
+    // function, argument, what the receiver hears
+    [InlineData("Inherited", null, "inherited")]
+    [InlineData("Turn", null, "turn")]                // the override, as a call by name would
+    [InlineData("Say", "hello", "say hello")]         // an object parameter takes any argument
+    [InlineData("Pick", 2.5f, "pick 2.5")]            // a value argument reaches its typed parameter
+    [InlineData("Pick", "text", "pick none")]         // an argument no overload takes: the one without
+    [InlineData("Answer", null, "answer")]            // a method with a result
+    public void An_event_reaches_its_method_however_it_is_declared(string function, object? argument, string heard)
+    {
+        var clip = new AnimationClip("c", 10).Sprites("", F[0], F[1], F[2]).Event(1, function, argument);
+        var rig = new Rig(new AnimatorController("c").AddState("c", clip));
+        var receiver = rig.Go.AddComponent<Receiver>();
+        Assert.Empty(receiver.Calls);
+        rig.Frames(1);
+        Assert.Equal([heard], receiver.Calls);
+        // Played again, the same call, once.
+        rig.Animator.Play("c");
+        rig.Frames(3);
+        Assert.Equal([heard, heard], receiver.Calls);
+    }
+
+    [Fact]
+    public void A_failing_event_handler_surfaces_its_own_exception_or_is_logged()
+    {
+        var clip = new AnimationClip("c", 10).Sprites("", F[0], F[1], F[2]).Event(1, nameof(Receiver.Fail)).Event(2, nameof(Listener.AnimEnded));
+        var rig = new Rig(new AnimatorController("c").AddState("c", clip));
+        rig.Go.AddComponent<Receiver>();
+        Assert.Throws<InvalidOperationException>(() => rig.Frames(1));
+
+        rig.Host.Runtime.RethrowHookExceptions = false;
+        rig.Animator.Play("c");
+        using var log = Log.Capture();
+        rig.Frames(3);
+        Assert.Contains("broken handler", Assert.Single(log.Entries, e => e.Message.Contains("animation event 'Fail'")).Message);
+        Assert.Equal(["end"], rig.Listener.Calls); // the next event still fires
+    }
+
     [Fact]
     public void An_event_without_a_receiver_is_reported_once()
     {
@@ -244,6 +299,27 @@ public sealed class AnimatorTests
         Assert.Equal((0.5f, false), (rig.Body.Color.A, rig.Shadow.Enabled));
         rig.Animator.Rebind();
         Assert.Equal((0.25f, true), (rig.Body.Color.A, rig.Shadow.Enabled));
+    }
+
+    [Fact]
+    public void Another_controller_plays_from_the_look_before_any_clip_and_switching_back_and_forth_finds_replaced_renderers()
+    {
+        var rig = new Rig(Controller());
+        var other = new AnimatorController("other").AddState("run", new AnimationClip("run", 10, loop: true).Sprites("Shadow", F[1], F[2]));
+        rig.Frames(1);
+        Assert.Equal("f1/f2", rig.Sprites);
+
+        rig.Animator.Controller = other;
+        Assert.Equal("/f1", rig.Sprites); // the body back as it was before any clip touched it
+        rig.Frames(1);
+        Assert.Equal("/f2", rig.Sprites);
+
+        // Back and forth: each look animates its renderers again, replaced ones included.
+        rig.Shadow.GameObject.Transform.SetParent(null);
+        var shadow = new GameObject("Shadow", rig.Go.Transform).AddComponent<SpriteRenderer>();
+        rig.Animator.Controller = Controller();
+        rig.Animator.Controller = other;
+        Assert.Equal(("f1", (string?)null), (shadow.Sprite?.Name, rig.Shadow.Sprite?.Name));
     }
 
     [Fact]

@@ -279,8 +279,9 @@ public class CoinTests
         Assert.Equal(landed, Assert.Single(g.Floor1.MoneyList).RestPosition);
     }
 
+    // Coins waiting in a floor's pool are not in play.
     private static int Count<T>(MuseumFixture f) where T : Component =>
-        f.Host.Scene.FindObjectsOfType<T>(includeInactive: true).Count(c => c.IsAlive);
+        f.Host.Scene.FindObjectsOfType<T>(includeInactive: true).Count(c => c.IsAlive && c is not GameMoney { IsPutAway: true });
 
     [Fact]
     public void One_press_on_a_dirt_spot_makes_one_puff_and_at_most_one_coin()

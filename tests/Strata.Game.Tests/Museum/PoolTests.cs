@@ -123,7 +123,14 @@ public class PoolTests
         var f = new MuseumFixture();
         f.Consent();
         var floor = f.Floor1;
-        if (builtHidden) floor.HideMoveContents();
+        Assert.True(floor.PooledCoinCount > GameMuseumFloor.COINS_IN_THE_AIR - 1); // made with the floor
+        if (builtHidden)
+        {
+            floor.HideMoveContents();
+            // Every coin made ahead taken: the next comes from coins made while the floor is hidden.
+            for (var n = floor.PooledCoinCount; n > 0; n--) floor.CreateGold(1, MoneyType.STANDARD, new Vector2(10, 100), false, 2f);
+            Assert.Equal(0, floor.PooledCoinCount);
+        }
         var coin = floor.CreateGold(5, MoneyType.STANDARD, new Vector2(10, 100), false, 2f)!;
         if (builtHidden) floor.ShowMoveContents();
         var r = coin.GetComponent<SpriteRenderer>()!;
@@ -157,7 +164,9 @@ public class PoolTests
         var lives = new List<List<(float Bob, string? Sprite)>>();
         for (var life = 0; life < 2; life++)
         {
+            var pooled = floor.PooledCoinCount;
             var dropped = floor.CreateGold(5, MoneyType.STANDARD, new Vector2(10, 100), false, 0f)!;
+            Assert.Equal(pooled - 1, floor.PooledCoinCount); // the first life too: a coin the floor made ahead
             if (life == 1) Assert.Same(coin, dropped);
             coin = dropped;
             var r = coin.GetComponent<SpriteRenderer>()!;
@@ -276,7 +285,7 @@ public class PoolTests
     }
 
     [Fact]
-    public void Over_a_busy_quarter_hour_no_more_coins_and_visitors_are_made_than_ever_lived_at_once()
+    public void Over_a_busy_quarter_hour_no_more_visitors_are_made_than_ever_lived_at_once_nor_coins_than_a_full_floor_needs()
     {
         var f = new MuseumFixture(dm =>
         {
@@ -300,8 +309,12 @@ public class PoolTests
         Assert.Contains(people, p => p.IsPutAway);
         Assert.Contains(CoinsOf(f, 0), c => c.IsPutAway);
         Assert.InRange(people.Count, 1, mostVisitors);
-        // Counted at the frame's end: a coin dropped in the frame another lands is made before that one is put away.
-        for (var k = 0; k < 2; k++) Assert.InRange(CoinsOf(f, k).Count(), 0, mostCoins[k] + 2);
+        // A floor makes ahead what it holds full (or the most that lay at once) and a few in the air; no more.
+        for (var k = 0; k < 2; k++)
+        {
+            var full = f.Scene.Floors[k].DisplayList.Sum(d => d.GoldCntLimit);
+            Assert.InRange(CoinsOf(f, k).Count(), 0, Math.Max(full, mostCoins[k]) + GameMuseumFloor.COINS_IN_THE_AIR);
+        }
     }
 
     private static T[] Made<T>(MuseumFixture f) where T : class => f.Host.Scene.FindObjectsOfType<T>(includeInactive: true);
