@@ -188,7 +188,7 @@ internal sealed class FramePlan
 
         // This item's quads go straight to the kept ones in draw order, then are turned to front-to-back order.
         var start = _kept.Count;
-        foreach (var p in _pieces)
+        foreach (var p in CollectionsMarshal.AsSpan(_pieces))
         {
             // Sprite batches take whole texels; a cut tile's fraction of a texel is rounded away.
             var src = p.Source;

@@ -94,7 +94,8 @@ public sealed class DrawSystem
     public void Build()
     {
         var list = Current;
-        list.Clear();
+        // The items are written over in place by the emit below; clearing them first would only wipe them twice.
+        list.Masks.Clear();
         var view = View;
         list.ViewCenter = view.Center;
         list.ViewHalfHeight = view.HalfHeight;
@@ -195,27 +196,39 @@ public sealed class DrawSystem
         slot.Renderer = r;
     }
 
-    /// <summary>The kept slots without those that left, merged with the sorted arrivals.</summary>
+    /// <summary>
+    /// The kept slots without those that left, merged with the sorted arrivals. Only the stretch
+    /// between the first change and the last is rewritten: what lies before keeps its place, and so
+    /// does what lies after when as many left as arrive (a renderer taking a new place in the order).
+    /// </summary>
     private void Merge(int arrivals)
     {
-        if (_merged.Length < _count + arrivals) _merged = new Slot[Math.Max(_count + arrivals, _merged.Length * 2)];
-        // What comes before the first change keeps its place.
         var first = 0;
         while (first < _count && _slots[first].Renderer is not null && (arrivals == 0 || _slots[first].Key < _arrivals[0].Key)) first++;
-        Array.Copy(_slots, _merged, first);
-        int i = first, j = 0, n = first;
+        var left = 0;
+        for (var i = first; i < _count; i++)
+            if (_slots[i].Renderer is null) left++;
+        var tail = _count;
+        if (left == arrivals)
+            while (tail > first && _slots[tail - 1].Renderer is not null && _slots[tail - 1].Key > _arrivals[arrivals - 1].Key) tail--;
+
+        var middle = tail - first - left + arrivals;
+        if (_merged.Length < middle) _merged = new Slot[Math.Max(middle, _merged.Length * 2)];
+        int k = first, j = 0, n = 0;
         while (true)
         {
-            while (i < _count && _slots[i].Renderer is null) i++;
-            var fromKept = i < _count && (j == arrivals || _slots[i].Key < _arrivals[j].Key);
+            while (k < tail && _slots[k].Renderer is null) k++;
+            var fromKept = k < tail && (j == arrivals || _slots[k].Key < _arrivals[j].Key);
             if (!fromKept && j == arrivals) break;
-            ref var to = ref _merged[n];
-            to = fromKept ? _slots[i++] : _arrivals[j++];
-            to.Renderer!.DrawSlot = n++;
+            _merged[n++] = fromKept ? _slots[k++] : _arrivals[j++];
         }
-        Array.Clear(_slots, 0, _count);
-        (_slots, _merged) = (_merged, _slots);
-        _count = n;
+        var count = first + middle + (_count - tail);
+        if (_slots.Length < count) Array.Resize(ref _slots, Math.Max(count, _slots.Length * 2));
+        Array.Copy(_merged, 0, _slots, first, middle);
+        Array.Clear(_merged, 0, middle);
+        for (var i = first; i < first + middle; i++) _slots[i].Renderer!.DrawSlot = i;
+        if (count < _count) Array.Clear(_slots, count, _count - count);
+        _count = count;
     }
 
     /// <summary>The frame's items: each kept one with its material's flash values and the bits of the masks over it.</summary>
