@@ -46,8 +46,9 @@ internal sealed class OpaqueCoverage
         var y1 = Math.Min(_height - 1, (int)MathF.Ceiling(maxY + Spare - 0.5f) - 1);
         if (x0 > x1 || y0 > y1) return true; // touches no pixel of the view
         var span = new RowSpan(x0, x1);
-        for (var y = y0; y <= y1; y++)
-            if (_rowOpen[y] != 0 && !AllSet(y * _stride, span)) return false;
+        var rowOpen = _rowOpen;
+        for (int y = y0, row = y0 * _stride; y <= y1; y++, row += _stride)
+            if (rowOpen[y] != 0 && !AllSet(row, span)) return false;
         return true;
     }
 
@@ -61,13 +62,16 @@ internal sealed class OpaqueCoverage
         var y1 = Math.Min(_height - 1, (int)MathF.Floor(maxY - Spare - 0.5f));
         if (x0 > x1 || y0 > y1) return;
         var span = new RowSpan(x0, x1);
-        for (var y = y0; y <= y1; y++)
+        var rowOpen = _rowOpen;
+        long painted = 0;
+        for (int y = y0, row = y0 * _stride; y <= y1; y++, row += _stride)
         {
-            if (_rowOpen[y] == 0) continue;
-            var added = SetAll(y * _stride, span);
-            _rowOpen[y] -= added;
-            _open -= added;
+            if (rowOpen[y] == 0) continue;
+            var added = SetAll(row, span);
+            rowOpen[y] -= added;
+            painted += added;
         }
+        _open -= painted;
     }
 
     /// <summary>Pixels x0..x1 of a row as words: the first and last word's bits, the whole words between.</summary>
