@@ -178,6 +178,23 @@ public sealed class FramePlanTests
         Assert.Equal(hidden ? 0 : 1, drawn);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void A_tiled_sprite_under_a_cover_keeps_its_other_tiles_in_their_own_order(int covered)
+    {
+        // Five 20 x 20 tiles in a row from world x -50 (screen x 175); an opaque 24 x 24 cover over one of them.
+        var list = List();
+        list.Items.Add(Item(Whole(Solid("tile", 20, 20, Color.White)), Vector2.Zero, mode: SpriteDrawMode.Tiled, size: new Vector2(100, 20)));
+        list.Items.Add(Item(Whole(Solid("cover", 4, 4, Color.Red)), new Vector2(-40 + covered * 20, 0), scale: new Vector2(6, 6)));
+
+        var plan = Plan(list);
+
+        var tiles = plan.Batches.Where(b => b.Key.Texture.Name == "tile").SelectMany(b => b.Quads).Select(q => q.Position.X);
+        Assert.Equal(Enumerable.Range(0, 5).Where(i => i != covered).Select(i => 175f + i * 20), tiles);
+    }
+
     [Fact]
     public void A_flash_look_reads_the_silhouette_beside_the_sprite_and_keeps_one_batch()
     {

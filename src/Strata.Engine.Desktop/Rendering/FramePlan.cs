@@ -11,6 +11,12 @@ internal enum StencilTest : byte { None, Inside, Outside }
 internal readonly record struct BatchKey(Texture2D Texture, bool Silhouette, StencilTest Test, int Bits)
 {
     public bool Point => Texture.FilterMode == FilterMode.Point;
+
+    // Asked for every quad against each batch it looks back at: compared field by field, without the generic comparers.
+    public bool Equals(BatchKey other) =>
+        ReferenceEquals(Texture, other.Texture) && Silhouette == other.Silhouette && Test == other.Test && Bits == other.Bits;
+
+    public override int GetHashCode() => HashCode.Combine(Texture, Silhouette, Test, Bits);
 }
 
 /// <summary>
@@ -85,8 +91,6 @@ internal sealed class FramePlan
     private readonly List<MaskShape> _shapes = new();
     private readonly OpacityCache _opacity = new();
     private readonly OpaqueCoverage _coverage = new();
-    /// <summary>This item's quads, in the order they draw.</summary>
-    private readonly List<Planned> _item = new();
     /// <summary>The quads that show, the last drawn first.</summary>
     private readonly List<Planned> _kept = new();
     private int _fullBits;
@@ -135,8 +139,8 @@ internal sealed class FramePlan
 
         _coverage.Reset(screenWidth, screenHeight);
         _kept.Clear();
-        var items = list.Items;
-        for (var i = items.Count - 1; i >= 0 && !_coverage.Full; i--) AddItem(cam, items[i]);
+        var items = CollectionsMarshal.AsSpan(list.Items);
+        for (var i = items.Length - 1; i >= 0 && !_coverage.Full; i--) AddItem(cam, items[i]);
         var kept = CollectionsMarshal.AsSpan(_kept);
         for (var i = kept.Length - 1; i >= 0; i--) Place(kept[i].Key, kept[i].Quad);
 
@@ -182,8 +186,9 @@ internal sealed class FramePlan
         int silX = 0, silY = 0;
         if (s.HasSilhouette) { silX = (int)(s.Silhouette.X - s.Rect.X); silY = (int)(s.Silhouette.Y - s.Rect.Y); }
 
-        _item.Clear();
-        foreach (var p in _pieces)
+        // This item's quads go straight to the kept ones in draw order, then are turned to front-to-back order.
+        var start = _kept.Count;
+        foreach (var p in CollectionsMarshal.AsSpan(_pieces))
         {
             // Sprite batches take whole texels; a cut tile's fraction of a texel is rounded away.
             var src = p.Source;
@@ -194,21 +199,25 @@ internal sealed class FramePlan
             var (test, bits) = (itemTest, itemBits);
             if (!Resolve(ref test, ref bits, q)) continue;
             var key = new BatchKey(s.Texture, false, test, bits);
-            _item.Add(new Planned(key, q, test == StencilTest.None && a >= 1f));
+            _kept.Add(new Planned(key, q, test == StencilTest.None && a >= 1f));
             if (rate <= 0f) continue;
-            if (s.HasSilhouette) _item.Add(new Planned(key, q with { SrcX = sx + silX, SrcY = sy + silY, Color = flash }, false));
-            else _item.Add(new Planned(key with { Silhouette = true }, q with { Color = flash }, false));
+            if (s.HasSilhouette) _kept.Add(new Planned(key, q with { SrcX = sx + silX, SrcY = sy + silY, Color = flash }, false));
+            else _kept.Add(new Planned(key with { Silhouette = true }, q with { Color = flash }, false));
         }
 
         // Front to back: a piece painted over by what is drawn later (this item's later pieces too) is left out.
-        var planned = CollectionsMarshal.AsSpan(_item);
-        for (var i = planned.Length - 1; i >= 0; i--)
+        var planned = CollectionsMarshal.AsSpan(_kept)[start..];
+        if (planned.Length > 1) planned.Reverse();
+        var shown = 0;
+        for (var i = 0; i < planned.Length; i++)
         {
             ref readonly var p = ref planned[i];
             if (_coverage.Hides(p.Quad.MinX, p.Quad.MinY, p.Quad.MaxX, p.Quad.MaxY)) continue;
-            _kept.Add(p);
             if (p.Opaque && IsAxisAligned(p.Quad)) PaintOpaque(s, p.Quad);
+            if (shown != i) planned[shown] = p;
+            shown++;
         }
+        if (shown < planned.Length) CollectionsMarshal.SetCount(_kept, start + shown);
     }
 
     /// <summary>

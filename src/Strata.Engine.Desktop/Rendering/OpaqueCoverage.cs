@@ -45,8 +45,10 @@ internal sealed class OpaqueCoverage
         var x1 = Math.Min(_width - 1, (int)MathF.Ceiling(maxX + Spare - 0.5f) - 1);
         var y1 = Math.Min(_height - 1, (int)MathF.Ceiling(maxY + Spare - 0.5f) - 1);
         if (x0 > x1 || y0 > y1) return true; // touches no pixel of the view
-        for (var y = y0; y <= y1; y++)
-            if (_rowOpen[y] != 0 && !AllSet(y * _stride, x0, x1)) return false;
+        var span = new RowSpan(x0, x1);
+        var rowOpen = _rowOpen;
+        for (int y = y0, row = y0 * _stride; y <= y1; y++, row += _stride)
+            if (rowOpen[y] != 0 && !AllSet(row, span)) return false;
         return true;
     }
 
@@ -59,44 +61,53 @@ internal sealed class OpaqueCoverage
         var x1 = Math.Min(_width - 1, (int)MathF.Floor(maxX - Spare - 0.5f));
         var y1 = Math.Min(_height - 1, (int)MathF.Floor(maxY - Spare - 0.5f));
         if (x0 > x1 || y0 > y1) return;
-        for (var y = y0; y <= y1; y++)
+        var span = new RowSpan(x0, x1);
+        var rowOpen = _rowOpen;
+        long painted = 0;
+        for (int y = y0, row = y0 * _stride; y <= y1; y++, row += _stride)
         {
-            if (_rowOpen[y] == 0) continue;
-            var added = SetAll(y * _stride, x0, x1);
-            _rowOpen[y] -= added;
-            _open -= added;
+            if (rowOpen[y] == 0) continue;
+            var added = SetAll(row, span);
+            rowOpen[y] -= added;
+            painted += added;
         }
+        _open -= painted;
     }
 
-    private bool AllSet(int row, int x0, int x1)
+    /// <summary>Pixels x0..x1 of a row as words: the first and last word's bits, the whole words between.</summary>
+    private readonly struct RowSpan(int x0, int x1)
     {
-        int w0 = x0 >> 6, w1 = x1 >> 6;
-        for (var w = w0; w <= w1; w++)
-        {
-            var mask = Span(w, w0, w1, x0, x1);
-            if ((_bits[row + w] & mask) != mask) return false;
-        }
-        return true;
+        public readonly int First = x0 >> 6, Last = x1 >> 6;
+        public readonly ulong FirstMask = (~0UL << (x0 & 63)) & (x0 >> 6 == x1 >> 6 ? ~0UL >> (63 - (x1 & 63)) : ~0UL);
+        public readonly ulong LastMask = ~0UL >> (63 - (x1 & 63));
     }
 
-    private int SetAll(int row, int x0, int x1)
+    // The edge masks are worked out once a quad, not once a word of every row.
+    private bool AllSet(int row, in RowSpan s)
     {
-        int w0 = x0 >> 6, w1 = x1 >> 6, added = 0;
-        for (var w = w0; w <= w1; w++)
+        var bits = _bits;
+        if ((bits[row + s.First] & s.FirstMask) != s.FirstMask) return false;
+        if (s.First == s.Last) return true;
+        for (var w = row + s.First + 1; w < row + s.Last; w++)
+            if (bits[w] != ~0UL) return false;
+        return (bits[row + s.Last] & s.LastMask) == s.LastMask;
+    }
+
+    private int SetAll(int row, in RowSpan s)
+    {
+        var bits = _bits;
+        ref var first = ref bits[row + s.First];
+        var added = BitOperations.PopCount(s.FirstMask & ~first);
+        first |= s.FirstMask;
+        if (s.First == s.Last) return added;
+        for (var w = row + s.First + 1; w < row + s.Last; w++)
         {
-            var mask = Span(w, w0, w1, x0, x1);
-            ref var word = ref _bits[row + w];
-            added += BitOperations.PopCount(mask & ~word);
-            word |= mask;
+            added += BitOperations.PopCount(~bits[w]);
+            bits[w] = ~0UL;
         }
+        ref var last = ref bits[row + s.Last];
+        added += BitOperations.PopCount(s.LastMask & ~last);
+        last |= s.LastMask;
         return added;
-    }
-
-    // The bits of word w that lie within pixels x0..x1.
-    private static ulong Span(int w, int w0, int w1, int x0, int x1)
-    {
-        var lo = w == w0 ? ~0UL << (x0 & 63) : ~0UL;
-        var hi = w == w1 ? ~0UL >> (63 - (x1 & 63)) : ~0UL;
-        return lo & hi;
     }
 }

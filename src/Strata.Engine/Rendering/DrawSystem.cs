@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Strata.Engine.Rendering;
 
 /// <summary>
@@ -92,7 +94,8 @@ public sealed class DrawSystem
     public void Build()
     {
         var list = Current;
-        list.Clear();
+        // The items are written over in place by the emit below; clearing them first would only wipe them twice.
+        list.Masks.Clear();
         var view = View;
         list.ViewCenter = view.Center;
         list.ViewHalfHeight = view.HalfHeight;
@@ -148,17 +151,27 @@ public sealed class DrawSystem
         foreach (var r in _changed)
         {
             r.DrawChanged = false;
-            var visible = r.RegistryIndex >= 0 && r.IsVisible && !BehindBackdrop(r);
-            var fresh = default(Slot);
-            if (visible) fresh = SlotOf(r);
-            // Reading the world place clears the transform's mark, so its next move is heard again;
-            // behind a backdrop the mark stays, so moves cost nothing until the backdrop goes.
-            else if (r.IsAlive && !BehindBackdrop(r)) _ = r.Transform.LocalToWorld;
+            var behind = BehindBackdrop(r);
+            var visible = r.RegistryIndex >= 0 && r.IsVisible && !behind;
             var at = r.DrawSlot;
-            if (at >= 0 && visible && _slots[at].Key == fresh.Key)
+            if (!visible)
             {
-                _slots[at] = fresh;
-                continue;
+                // Reading the world place clears the transform's mark, so its next move is heard again;
+                // behind a backdrop the mark stays, so moves cost nothing until the backdrop goes.
+                if (r.IsAlive && !behind) _ = r.Transform.LocalToWorld;
+            }
+            else
+            {
+                var world = r.Transform.LocalToWorld;
+                var key = new DrawKey(r.LayerRank(_layers), r.SortingOrder, world.Tz, r.InstanceId);
+                // Most changes keep the place in the order (a move in x and y, a new frame): rewritten where it lies.
+                if (at >= 0 && _slots[at].Key == key)
+                {
+                    Fill(ref _slots[at], r, key, world);
+                    continue;
+                }
+                if (arrivals == _arrivals.Length) Array.Resize(ref _arrivals, arrivals * 2);
+                Fill(ref _arrivals[arrivals++], r, key, world);
             }
             if (at >= 0)
             {
@@ -166,9 +179,6 @@ public sealed class DrawSystem
                 r.DrawSlot = -1;
                 left = true;
             }
-            if (!visible) continue;
-            if (arrivals == _arrivals.Length) Array.Resize(ref _arrivals, arrivals * 2);
-            _arrivals[arrivals++] = fresh;
         }
         _changed.Clear();
         if (arrivals == 0 && !left) return;
@@ -177,50 +187,66 @@ public sealed class DrawSystem
         Array.Clear(_arrivals, 0, arrivals);
     }
 
-    private Slot SlotOf(SpriteRenderer r)
+    private static void Fill(ref Slot slot, SpriteRenderer r, in DrawKey key, in Matrix2D world)
     {
-        var world = r.Transform.LocalToWorld;
-        return new Slot
-        {
-            Key = new DrawKey(r.LayerRank(_layers), r.SortingOrder, world.Tz, r.InstanceId),
-            Item = new DrawItem(r.Sprite!, world, r.Color, r.DrawMode, r.Size, r.FlipX, r.FlipY, 0f, Color.White, 0, 0),
-            Mask = r.MaskInteraction,
-            Material = r.SharedMaterial,
-            Renderer = r,
-        };
+        slot.Key = key;
+        slot.Item = new DrawItem(r.Sprite!, world, r.Color, r.DrawMode, r.Size, r.FlipX, r.FlipY, 0f, Color.White, 0, 0);
+        slot.Mask = r.MaskInteraction;
+        slot.Material = r.SharedMaterial;
+        slot.Renderer = r;
     }
 
-    /// <summary>The kept slots without those that left, merged with the sorted arrivals.</summary>
+    /// <summary>
+    /// The kept slots without those that left, merged with the sorted arrivals. Only the stretch
+    /// between the first change and the last is rewritten: what lies before keeps its place, and so
+    /// does what lies after when as many left as arrive (a renderer taking a new place in the order).
+    /// </summary>
     private void Merge(int arrivals)
     {
-        if (_merged.Length < _count + arrivals) _merged = new Slot[Math.Max(_count + arrivals, _merged.Length * 2)];
-        // What comes before the first change keeps its place.
         var first = 0;
         while (first < _count && _slots[first].Renderer is not null && (arrivals == 0 || _slots[first].Key < _arrivals[0].Key)) first++;
-        Array.Copy(_slots, _merged, first);
-        int i = first, j = 0, n = first;
+        var left = 0;
+        for (var i = first; i < _count; i++)
+            if (_slots[i].Renderer is null) left++;
+        var tail = _count;
+        if (left == arrivals)
+            while (tail > first && _slots[tail - 1].Renderer is not null && _slots[tail - 1].Key > _arrivals[arrivals - 1].Key) tail--;
+
+        var middle = tail - first - left + arrivals;
+        if (_merged.Length < middle) _merged = new Slot[Math.Max(middle, _merged.Length * 2)];
+        int k = first, j = 0, n = 0;
         while (true)
         {
-            while (i < _count && _slots[i].Renderer is null) i++;
-            var fromKept = i < _count && (j == arrivals || _slots[i].Key < _arrivals[j].Key);
+            while (k < tail && _slots[k].Renderer is null) k++;
+            var fromKept = k < tail && (j == arrivals || _slots[k].Key < _arrivals[j].Key);
             if (!fromKept && j == arrivals) break;
-            ref var to = ref _merged[n];
-            to = fromKept ? _slots[i++] : _arrivals[j++];
-            to.Renderer!.DrawSlot = n++;
+            _merged[n++] = fromKept ? _slots[k++] : _arrivals[j++];
         }
-        Array.Clear(_slots, 0, _count);
-        (_slots, _merged) = (_merged, _slots);
-        _count = n;
+        var count = first + middle + (_count - tail);
+        if (_slots.Length < count) Array.Resize(ref _slots, Math.Max(count, _slots.Length * 2));
+        Array.Copy(_merged, 0, _slots, first, middle);
+        Array.Clear(_merged, 0, middle);
+        for (var i = first; i < first + middle; i++) _slots[i].Renderer!.DrawSlot = i;
+        if (count < _count) Array.Clear(_slots, count, _count - count);
+        _count = count;
     }
 
     /// <summary>The frame's items: each kept one with its material's flash values and the bits of the masks over it.</summary>
     private void Emit(DrawList list)
     {
+        // Written straight into the list's storage: most items are the kept one as it stands.
         var items = list.Items;
-        items.EnsureCapacity(_count);
+        CollectionsMarshal.SetCount(items, _count);
+        var into = CollectionsMarshal.AsSpan(items);
+        var n = 0;
         for (var i = 0; i < _count; i++)
         {
             ref readonly var s = ref _slots[i];
+            if (s.Mask == SpriteMaskInteraction.None && s.Material is null)
+            {
+                into[n++] = s.Item;
+                continue;
+            }
             var item = s.Item;
             if (s.Mask != SpriteMaskInteraction.None)
             {
@@ -235,8 +261,9 @@ public sealed class DrawSystem
                 else item = item with { OutsideMaskBits = bits };
             }
             if (s.Material is { } m) item = item with { FlashRate = m.ColorRate, FlashColor = m.FlashColor };
-            items.Add(item);
+            into[n++] = item;
         }
+        CollectionsMarshal.SetCount(items, n);
     }
 
     private void AssignMaskBits(DrawList list)
