@@ -150,6 +150,42 @@ public sealed class WalletLevelTimerTests
     }
 
     [Fact]
+    public void A_counter_restarted_again_and_again_ends_once_on_its_last_schedule()
+    {
+        var counter = TimeData.Create(11, 10);
+        var updates = 0;
+        counter.OnUpdate += _ => updates++;
+        for (var round = 0; round < 3; round++)
+        {
+            _fx.Host.Run(6f, frame: 0.5f);
+            counter.SecLeftLimit = 10; // as the reward window does: a new span, then counting from now
+            counter.Clear();
+        }
+        Assert.Equal(3, updates); // the clears; none of the earlier schedules fired
+        _fx.Host.Run(10.5f, frame: 0.5f);
+        Assert.False(counter.IsEnd);
+        _fx.Host.Run(1f, frame: 0.5f);
+        Assert.True(counter.IsEnd);
+        Assert.Equal(4, updates);
+
+        // Restarted from inside its own end event, it runs its next span to the end too.
+        var restarts = 1;
+        counter.OnUpdate += _ => { if (counter.IsEnd && restarts-- > 0) counter.Clear(); };
+        counter.Clear();
+        _fx.Host.Run(11.5f, frame: 0.5f);
+        Assert.False(counter.IsEnd);
+        Assert.True(counter.HasTimer);
+        // A restart from outside puts off the schedule made inside the event.
+        _fx.Host.Run(5f, frame: 0.5f);
+        counter.Clear();
+        _fx.Host.Run(6f, frame: 0.5f);
+        Assert.False(counter.IsEnd);
+        _fx.Host.Run(5.5f, frame: 0.5f);
+        Assert.True(counter.IsEnd);
+        Assert.False(counter.HasTimer);
+    }
+
+    [Fact]
     public void The_end_timer_waits_out_the_global_pause()
     {
         var counter = TimeData.Create(11, 10);

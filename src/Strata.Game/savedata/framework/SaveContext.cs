@@ -66,19 +66,26 @@ public sealed class SaveContext
 
     /// <summary>
     /// Starts a one-shot call in real time (an unscaled delayed call, so the global pause of every
-    /// tween holds it).
+    /// tween holds it). A killed or finished timer handed back as the last argument is taken up
+    /// again, so a counter restarted every few minutes makes nothing.
     /// </summary>
-    public Func<float, Action, ISaveTimer?> StartRealtimeCall { get; set; } = DefaultRealtimeCall;
+    public Func<float, Action, ISaveTimer?, ISaveTimer?> StartRealtimeCall { get; set; } = DefaultRealtimeCall;
 
     /// <summary>The debug dumps of the value lists' load and save passes.</summary>
     public StringBuilder LoadDump { get; } = new();
     public StringBuilder SaveDump { get; } = new();
 
-    private static ISaveTimer? DefaultRealtimeCall(float seconds, Action callback) =>
-        new TweenTimer(Tweens.DelayedCall(seconds, callback, ignoreTimeScale: true));
+    private static ISaveTimer? DefaultRealtimeCall(float seconds, Action callback, ISaveTimer? spent)
+    {
+        if (spent is not TweenTimer timer) return new TweenTimer(Tweens.DelayedCall(seconds, callback, ignoreTimeScale: true));
+        // A call still running its own callback is not taken up: a new one is made in its place.
+        timer.Call = Tweens.DelayedCall(seconds, callback, ignoreTimeScale: true, timer.Call);
+        return timer;
+    }
 
     private sealed class TweenTimer(Tween call) : ISaveTimer
     {
-        public void Kill() => call.Kill();
+        public Tween Call = call;
+        public void Kill() => Call.Kill();
     }
 }

@@ -13,9 +13,13 @@ public class TimeData : Data, ISave, IDisposable
     private readonly DatetimeValue _lastTime;
     private readonly BoolValue _isEnd;
     private ISaveTimer? _tw;
+    // One timer and one callback for the counter's life, taken up again at every restart.
+    private ISaveTimer? _timer;
+    private readonly Action _onEnd;
 
     protected TimeData(int id, long secLeft)
     {
+        _onEnd = OnEnd;
         InitData("time", SaveContext.Current.Password, id);
         _sec = LongValue.CreateData(0, "Sec", _dtCtl);
         _sec.Min = 0;
@@ -75,15 +79,16 @@ public class TimeData : Data, ISave, IDisposable
             IsEnd = true;
             return;
         }
-        ISaveTimer? timer = null;
-        timer = SaveContext.Current.StartRealtimeCall(left + 1f, () =>
-        {
-            if (ReferenceEquals(_tw, timer)) _tw = null;
-            if (IsEnd) return;
-            IsEnd = true;
-            OnUpdate(this);
-        });
-        _tw = timer;
+        _tw = _timer = SaveContext.Current.StartRealtimeCall(left + 1f, _onEnd, _timer);
+    }
+
+    // Only the scheduled timer calls this: every restart kills the one before.
+    private void OnEnd()
+    {
+        _tw = null;
+        if (IsEnd) return;
+        IsEnd = true;
+        OnUpdate(this);
     }
 
     public void Load()
