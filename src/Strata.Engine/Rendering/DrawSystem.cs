@@ -263,6 +263,7 @@ public sealed class DrawSystem
             if (s.Material is { } m) item = item with { FlashRate = m.ColorRate, FlashColor = m.FlashColor };
             into[n++] = item;
         }
+        // Items inside a mask that is not drawn were skipped.
         CollectionsMarshal.SetCount(items, n);
     }
 

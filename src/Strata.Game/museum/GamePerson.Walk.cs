@@ -20,13 +20,12 @@ public partial class GamePerson
     {
         IsBus = type == EntranceType.BUS;
         if (!isThrough) UpdateDispDtList();
-        RunEntry(type, NextPattern);
+        RunEntry(type, _nextPattern);
     }
 
     public void ReserveMoveFloor(int floorId) => _reserveMoveFloorId = floorId;
 
     /// <summary><see cref="UpdatePattern"/> as a callback: every step of a visitor's day hands it on.</summary>
-    private Action NextPattern => _nextPattern;
     private readonly Action _nextPattern;
     private readonly Action<bool> _patternAfterFloor;
 
@@ -36,7 +35,7 @@ public partial class GamePerson
         // immediate returns the loop waits a moment instead.
         if (_patternDepth >= PATTERN_DEPTH_LIMIT)
         {
-            Wait(0.5f, NextPattern);
+            Wait(0.5f, _nextPattern);
             return;
         }
         _patternDepth++;
@@ -61,13 +60,13 @@ public partial class GamePerson
             {
                 switch (_patternList[_patternIdx])
                 {
-                    case PersonPattern.KEEP: RunKeep(1f, NextPattern); return;
-                    case PersonPattern.WALK_RELAY: RunMoveRelay(false, NextPattern); return;
-                    case PersonPattern.RUN_RELAY: RunMoveRelay(true, NextPattern); return;
-                    case PersonPattern.WALK_DISPLAY: RunMoveDisplay(false, NextPattern); return;
-                    case PersonPattern.RUN_DISPLAY: RunMoveDisplay(true, NextPattern); return;
-                    case PersonPattern.LOST: RunLost(NextPattern); return;
-                    case PersonPattern.STROLL: RunStroll(NextPattern); return;
+                    case PersonPattern.KEEP: RunKeep(1f, _nextPattern); return;
+                    case PersonPattern.WALK_RELAY: RunMoveRelay(false, _nextPattern); return;
+                    case PersonPattern.RUN_RELAY: RunMoveRelay(true, _nextPattern); return;
+                    case PersonPattern.WALK_DISPLAY: RunMoveDisplay(false, _nextPattern); return;
+                    case PersonPattern.RUN_DISPLAY: RunMoveDisplay(true, _nextPattern); return;
+                    case PersonPattern.LOST: RunLost(_nextPattern); return;
+                    case PersonPattern.STROLL: RunStroll(_nextPattern); return;
                     default: continue;
                 }
             }
@@ -81,7 +80,7 @@ public partial class GamePerson
             // A list without a walking pattern would spin here; the player stands a moment instead.
             if (++passes > 1)
             {
-                RunKeep(1f, NextPattern);
+                RunKeep(1f, _nextPattern);
                 return;
             }
         }
